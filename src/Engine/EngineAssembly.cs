@@ -1,0 +1,3 @@
+namespace Quillmarsh.Engine;
+/// <summary>Marker so the assembly is never empty.</summary>
+internal static class EngineAssembly { }

@@ -1,0 +1,2 @@
+namespace Quillmarsh.Game;
+internal static class Program { private static int Main(string[] args) => args.Length >= 0 ? 0 : 1; }

@@ -1,0 +1,3 @@
+namespace Quillmarsh.Protocol;
+/// <summary>Marker so the assembly is never empty.</summary>
+internal static class ProtocolAssembly { }
