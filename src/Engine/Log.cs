@@ -1,0 +1,23 @@
+namespace Quillmarsh.Engine;
+
+/// <summary>Plain log lines to stderr (stdout belongs to the automation driver).</summary>
+public static class Log
+{
+    /// <summary>Every line logged, for tests and tools that want to read them.</summary>
+    public static event Action<LogLevel, string>? Written;
+
+    public static bool Quiet { get; set; }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    private static void Write(LogLevel level, string message)
+    {
+        Written?.Invoke(level, message);
+        if (Quiet) return;
+        Console.Error.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {level.ToString().ToUpperInvariant()} {message}");
+    }
+}
+
+public enum LogLevel { Info, Warning, Error }

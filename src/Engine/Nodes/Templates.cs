@@ -1,0 +1,20 @@
+namespace Quillmarsh.Engine.Nodes;
+
+/// <summary>Screen and prefab templates: named builders that make a fresh node tree on demand.</summary>
+public static class Templates
+{
+    private static readonly Dictionary<string, Func<Node>> Builders = new();
+
+    public static void Register(string path, Func<Node> build) => Builders[path] = build;
+    public static bool Exists(string path) => Builders.ContainsKey(path);
+    public static IEnumerable<string> Paths => Builders.Keys.OrderBy(k => k, StringComparer.Ordinal);
+
+    /// <summary>Builds the template under a parent; null when no template has that path.</summary>
+    public static Node? Instantiate(string path, Node? parent = null)
+    {
+        if (!Builders.TryGetValue(path, out var build)) return null;
+        var node = build();
+        if (parent is not null) node.SetParent(parent);
+        return node;
+    }
+}
