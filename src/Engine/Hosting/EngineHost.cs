@@ -1,0 +1,94 @@
+using Quillmarsh.Engine.Input;
+using Quillmarsh.Engine.Loop;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Render;
+
+namespace Quillmarsh.Engine.Hosting;
+
+/// <summary>
+/// Owns the frame loop and the engine's services. Each frame: scene switch, main-thread results, input,
+/// updates, routines, tweens, layout, draw, end-of-frame destruction.
+/// </summary>
+public sealed partial class EngineHost
+{
+    private readonly List<Action> frameStart = new();
+    private readonly List<Action<float>> systems = new();
+    private List<Node> rootCache = new();
+
+    public EngineHost(IRenderer renderer)
+    {
+        Renderer = renderer;
+        Routines = new Routines(Clock);
+        Routines.Active = Routines;
+        Pointer = new PointerInput(() => rootCache = RootOrder.Of(Scenes));
+        Current = this;
+    }
+
+    /// <summary>The running host; components reach the clock and services through it.</summary>
+    public static EngineHost Current { get; private set; } = null!;
+
+    public ManualClock Clock { get; } = new();
+    public Routines Routines { get; }
+    public SceneManager Scenes { get; } = new();
+    public IRenderer Renderer { get; }
+    public PointerInput Pointer { get; }
+    public DrawContext? DrawContext { get; private set; }
+
+    /// <summary>True while the window is minimised or unfocused: game time stands still.</summary>
+    public bool IsPaused { get; private set; }
+    /// <summary>Raised with true when the game goes to the background and false when it returns.</summary>
+    public event Action<bool>? ApplicationPause;
+    public event Action? Quitting;
+
+    /// <summary>Runs at the start of every frame (background results are handed over here).</summary>
+    public void AddFrameStart(Action a) => frameStart.Add(a);
+    /// <summary>Runs every frame after routines with the frame's delta (tweens, layout).</summary>
+    public void AddSystem(Action<float> s) => systems.Add(s);
+
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        ApplicationPause?.Invoke(paused);
+    }
+
+    /// <summary>Runs one frame of logic (no drawing) of the given length.</summary>
+    public void Tick(float dt)
+    {
+        Scenes.ApplyPending();
+        foreach (var a in frameStart) a();
+        if (IsPaused) dt = 0;
+        Clock.Advance(dt);
+        rootCache = RootOrder.Of(Scenes);
+        if (dt > 0 || !IsPaused)
+        {
+            TreeUpdater.Update(rootCache);
+            Routines.Update();
+            foreach (var s in systems) s(dt);
+        }
+        Layout.LayoutSystem.Run(RootOrder.Of(Scenes));
+    }
+
+    /// <summary>Draws the current tree with the host's renderer.</summary>
+    public void Draw()
+    {
+        DrawContext ??= new DrawContext(Renderer);
+        TreeDrawer.Draw(RootOrder.Of(Scenes), DrawContext);
+    }
+
+    /// <summary>Ends the frame: nodes destroyed during it go now.</summary>
+    public static void EndFrame() => DestroyQueue.Flush();
+
+    /// <summary>Steps headless frames of 1/60 s until the given seconds have passed.</summary>
+    public void Step(double seconds)
+    {
+        int frames = Math.Max(1, (int)Math.Round(seconds / ManualClock.FrameSeconds));
+        for (int i = 0; i < frames; i++)
+        {
+            Tick(ManualClock.FrameSeconds);
+            EndFrame();
+        }
+    }
+
+    public void RaiseQuitting() => Quitting?.Invoke();
+}

@@ -1,0 +1,16 @@
+namespace Quillmarsh.Engine.Hosting;
+
+/// <summary>How the engine runs: a window or headless, and the window's first size.</summary>
+public sealed record HostOptions
+{
+    public bool Headless { get; init; }
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    public string Title { get; init; } = "Quillmarsh";
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>True when a window can be opened here (raylib crashes instead of failing without a display).</summary>
+    public static bool DisplayAvailable =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Quillmarsh.Engine.Render;
+
+/// <summary>Glyph metrics (always) and a glyph atlas (when there is a window) for one typeface.</summary>
+public sealed unsafe class GameFont
+{
+    private readonly Dictionary<int, Glyph> glyphs = new();
+
+    private GameFont(int baseSize) => BaseSize = baseSize;
+
+    /// <summary>The pixel size the glyphs were rasterised at; other sizes scale from it.</summary>
+    public int BaseSize { get; }
+    public Texture? Atlas { get; private set; }
+    public int GlyphCount => glyphs.Count;
+
+    /// <summary>Advance, offset and atlas rect of one glyph, in base-size pixels.</summary>
+    public readonly record struct Glyph(float Advance, float OffsetX, float OffsetY, Vector4 AtlasRect);
+
+    public bool HasGlyph(int codepoint) => glyphs.ContainsKey(codepoint);
+
+    public Glyph GetGlyph(int codepoint)
+    {
+        if (glyphs.TryGetValue(codepoint, out var g)) return g;
+        if (glyphs.TryGetValue('?', out g)) return g;
+        return new Glyph(codepoint < 0x2E80 ? BaseSize * 0.55f : BaseSize, 0, 0, default);
+    }
+
+    /// <summary>Line advance as a factor of the font size.</summary>
+    public const float LineFactor = 1.25f;
+
+    /// <summary>
+    /// Loads a TrueType face for the given codepoints. The atlas is only built with a window; headless runs keep
+    /// the metrics so layout is the same.
+    /// </summary>
+    public static GameFont Load(byte[] ttf, IReadOnlyCollection<int> codepoints, int baseSize, bool withAtlas)
+    {
+        var font = new GameFont(baseSize);
+        var cps = codepoints.Distinct().ToArray();
+        GlyphInfo* infos;
+        fixed (byte* data = ttf)
+        fixed (int* cp = cps)
+            infos = Raylib.LoadFontData(data, ttf.Length, baseSize, cp, cps.Length, FontType.Default);
+        if (infos == null)
+        {
+            Log.Warning("Font data could not be read; text falls back to estimated metrics");
+            return font;
+        }
+        Rectangle* recs = null;
+        if (withAtlas)
+        {
+            var atlas = Raylib.GenImageFontAtlas(infos, &recs, cps.Length, baseSize, 4, 0);
+            var tex = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            Raylib.GenTextureMipmaps(&tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            font.Atlas = RaylibRenderer.Wrap("font-atlas", tex);
+        }
+        for (int i = 0; i < cps.Length; i++)
+        {
+            var info = infos[i];
+            if (info.Value == 0 && cps[i] != 0) continue;
+            var rect = recs != null ? new Vector4(recs[i].X, recs[i].Y, recs[i].Width, recs[i].Height)
+                                    : new Vector4(0, 0, info.Image.Width, info.Image.Height);
+            // Missing glyphs come back as empty images with no advance; skip them so the fallback applies.
+            if (info.AdvanceX == 0 && info.Image.Width == 0 && cps[i] != ' ') continue;
+            font.glyphs[cps[i]] = new Glyph(info.AdvanceX, info.OffsetX, info.OffsetY, rect);
+        }
+        if (recs != null) Raylib.MemFree(recs);
+        Raylib.UnloadFontData(infos, cps.Length);
+        return font;
+    }
+
+    /// <summary>A font with estimated metrics only, for runs with no font file.</summary>
+    public static GameFont Estimated(int baseSize = 64) => new(baseSize);
+}

@@ -1,0 +1,21 @@
+namespace Quillmarsh.Engine.Render;
+
+/// <summary>A picture in video memory (or, headless, just its size).</summary>
+public sealed class Texture
+{
+    internal Texture(string name, int width, int height, object? handle)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Handle = handle;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public bool IsReleased { get; internal set; }
+    internal object? Handle { get; set; }
+
+    public override string ToString() => $"{Name} {Width}x{Height}";
+}

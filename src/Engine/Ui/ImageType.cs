@@ -1,0 +1,3 @@
+namespace Quillmarsh.Engine.Ui;
+
+public enum ImageType { Simple, Sliced, FilledHorizontal, FilledVertical, FilledRadial }

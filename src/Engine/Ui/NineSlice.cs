@@ -1,0 +1,29 @@
+using System.Numerics;
+using Quillmarsh.Engine.Render;
+
+namespace Quillmarsh.Engine.Ui;
+
+/// <summary>Draws a sprite as nine quads so corners keep their size while the middle stretches.</summary>
+internal static class NineSlice
+{
+    public static void Draw(DrawContext ctx, Sprite s, Vector2 min, Vector2 max, Color4 tint)
+    {
+        var b = s.Border; // left, bottom, right, top in pixels
+        float w = s.Width, h = s.Height;
+        var size = max - min;
+        // Shrink borders proportionally when the rect is smaller than both borders together.
+        float kx = MathF.Min(1, size.X / MathF.Max(1, b.X + b.Z));
+        float ky = MathF.Min(1, size.Y / MathF.Max(1, b.Y + b.W));
+        float[] xs = { min.X, min.X + b.X * kx, max.X - b.Z * kx, max.X };
+        float[] ys = { min.Y, min.Y + b.Y * ky, max.Y - b.W * ky, max.Y };
+        float[] us = { 0, b.X / w, 1 - b.Z / w, 1 };
+        float[] vs = { 1, 1 - b.Y / h, b.W / h, 0 }; // v runs downward in the texture
+        for (int i = 0; i < 3; i++)
+        for (int j = 0; j < 3; j++)
+        {
+            if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
+            ctx.DrawRect(s.Texture, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]),
+                new Vector4(us[i], vs[j + 1], us[i + 1], vs[j]), tint);
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Quillmarsh.Engine.Render;
+
+namespace Quillmarsh.Engine.Ui;
+
+/// <summary>A label: wraps to the rect's width, aligns inside it, optional outline or shadow for numbers.</summary>
+public sealed class Text : Graphic
+{
+    private TextLayout? cached;
+    private (string text, float size, float width, float spacing, GameFont font) cacheKey;
+
+    public Text() => RaycastTarget = false;
+
+    public string Value { get; set; } = "";
+    public float FontSize { get; set; } = 44;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public TextOverflow HorizontalOverflow { get; set; } = TextOverflow.Wrap;
+    public float LineSpacing { get; set; } = 1f;
+    public bool Bold { get; set; }
+    public GameFont? Font { get; set; }
+    public Color4? OutlineColor { get; set; }
+    public float OutlineSize { get; set; } = 3f;
+    /// <summary>Shows only the first N characters (-1 = all), for type-writer effects.</summary>
+    public int VisibleCharacters { get; set; } = -1;
+
+    private GameFont UsedFont => Font ?? Fonts.Default;
+
+    public TextLayout Layout
+    {
+        get
+        {
+            float width = HorizontalOverflow == TextOverflow.Wrap ? Rect.Size.X : float.MaxValue;
+            var key = (Value, FontSize, width, LineSpacing, UsedFont);
+            if (cached is null || key != cacheKey)
+            {
+                cached = TextLayout.Build(UsedFont, TextLayout.StripTags(Value), FontSize, width, LineSpacing);
+                cacheKey = key;
+            }
+            return cached;
+        }
+    }
+
+    public float PreferredWidth => TextLayout.Build(UsedFont, TextLayout.StripTags(Value), FontSize, float.MaxValue, LineSpacing).Width;
+    public float PreferredHeight => Layout.Height;
+
+    /// <summary>Where the given character ends, in the node's local space (baseline middle of its line).</summary>
+    public Vector2 GetCharacterEndPosition(int charIndex)
+    {
+        var layout = Layout;
+        if (layout.Chars.Count == 0) return Origin(layout, 0);
+        var c = layout.Chars[Math.Clamp(charIndex, 0, layout.Chars.Count - 1)];
+        var o = Origin(layout, c.Line);
+        return new Vector2(o.X + c.X + c.Advance, o.Y - layout.LineHeight / 2);
+    }
+
+    /// <summary>Top-left of a line in local space, after alignment.</summary>
+    private Vector2 Origin(TextLayout layout, int line)
+    {
+        var (min, max) = Rect.LocalRect;
+        int col = (int)Alignment % 3, row = (int)Alignment / 3;
+        float lineWidth = line < layout.LineWidths.Count ? layout.LineWidths[line] : 0;
+        float x = col switch { 0 => min.X, 1 => (min.X + max.X - lineWidth) / 2, _ => max.X - lineWidth };
+        float top = row switch { 0 => max.Y, 1 => (min.Y + max.Y + layout.Height) / 2, _ => min.Y + layout.Height };
+        return new Vector2(x, top - line * layout.LineHeight);
+    }
+
+    public override void Draw(DrawContext ctx)
+    {
+        if (Value.Length == 0) return;
+        var font = UsedFont;
+        var layout = Layout;
+        if (OutlineColor is { } oc)
+        {
+            float s = OutlineSize;
+            foreach (var d in OutlineOffsets)
+                DrawGlyphs(ctx, font, layout, d * s, oc with { A = oc.A * Color.A });
+        }
+        DrawGlyphs(ctx, font, layout, Vector2.Zero, Color);
+        if (Bold) DrawGlyphs(ctx, font, layout, new Vector2(FontSize * 0.03f, 0), Color);
+    }
+
+    private static readonly Vector2[] OutlineOffsets =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f), new(0, -1.6f),
+    };
+
+    private void DrawGlyphs(DrawContext ctx, GameFont font, TextLayout layout, Vector2 shift, Color4 tint)
+    {
+        if (font.Atlas is not { } atlas) return;
+        float scale = layout.Scale;
+        float ascentPad = (layout.LineHeight - FontSize) / 2;
+        int shown = VisibleCharacters < 0 ? int.MaxValue : VisibleCharacters;
+        int n = 0;
+        foreach (var c in layout.Chars)
+        {
+            if (n++ >= shown) break;
+            if (c.Codepoint == ' ') continue;
+            var g = font.GetGlyph(c.Codepoint);
+            if (g.AtlasRect.Z <= 0) continue;
+            var o = Origin(layout, c.Line) + shift;
+            float x0 = o.X + c.X + g.OffsetX * scale;
+            float yTop = o.Y - ascentPad - g.OffsetY * scale;
+            var min = new Vector2(x0, yTop - g.AtlasRect.W * scale);
+            var max = new Vector2(x0 + g.AtlasRect.Z * scale, yTop);
+            var uv = new Vector4(g.AtlasRect.X / atlas.Width, g.AtlasRect.Y / atlas.Height,
+                (g.AtlasRect.X + g.AtlasRect.Z) / atlas.Width, (g.AtlasRect.Y + g.AtlasRect.W) / atlas.Height);
+            ctx.DrawRect(atlas, min, max, uv, tint);
+        }
+    }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        base.Describe(fields);
+        fields["text"] = Value;
+    }
+}
