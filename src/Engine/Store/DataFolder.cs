@@ -1,0 +1,50 @@
+namespace Quillmarsh.Engine.Store;
+
+/// <summary>The player's persistent data folder (preferences, pictures, event logs).</summary>
+public static class DataFolder
+{
+    private static string? path;
+
+    /// <summary>The folder, created on first use; the default follows XDG_DATA_HOME.</summary>
+    public static string Path
+    {
+        get
+        {
+            if (path is null)
+                Initialise(DefaultPath());
+            return path!;
+        }
+    }
+
+    /// <summary>Uses <paramref name="folder"/> (a profile directory given at start-up) from now on.</summary>
+    public static void Initialise(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        var full = System.IO.Path.GetFullPath(folder);
+        Directory.CreateDirectory(full);
+        path = full;
+    }
+
+    /// <summary>$XDG_DATA_HOME/Quillmarsh, or ~/.local/share/Quillmarsh when it is unset.</summary>
+    public static string DefaultPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        // XDG says a relative value is invalid and must be ignored.
+        if (string.IsNullOrWhiteSpace(xdg) || !System.IO.Path.IsPathRooted(xdg))
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            xdg = System.IO.Path.Combine(home, ".local", "share");
+        }
+
+        return System.IO.Path.Combine(xdg, "Quillmarsh");
+    }
+
+    /// <summary>A folder inside the data folder, created if missing; the name may not climb out.</summary>
+    public static string GetSubfolder(string name)
+    {
+        if (!SafePath.TryCombine(Path, name, out var full))
+            throw new ArgumentException($"'{name}' is not a folder name inside the data folder.", nameof(name));
+        Directory.CreateDirectory(full);
+        return full;
+    }
+}
