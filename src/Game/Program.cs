@@ -1,2 +1,28 @@
+using Quillmarsh.Engine;
+
 namespace Quillmarsh.Game;
-internal static class Program { private static int Main(string[] args) => args.Length >= 0 ? 0 : 1; }
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        GameOptions options;
+        try
+        {
+            options = GameOptions.Parse(args);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or IndexOutOfRangeException)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(GameOptions.Usage);
+            return 2;
+        }
+        if (options.Serve) return ServeMode.Run(options);
+        if (options.Drive) GameDriver.ClaimStdout();
+        using var app = GameApp.Create(options);
+        app.Start();
+        app.Run();
+        Log.Info("Bye");
+        return 0;
+    }
+}

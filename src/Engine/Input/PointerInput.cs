@@ -36,6 +36,7 @@ public sealed class PointerInput
         data.PressPosition = p;
         data.Delta = Vector2.Zero;
         pressHit = Raycaster.Hit(roots(), p);
+        LastPressHitPath = pressHit?.Path;
         downTarget = Raycaster.HandlerFor<IPointerDownHandler>(pressHit);
         clickTarget = Raycaster.HandlerFor<IPointerClickHandler>(pressHit);
         dragTarget = Raycaster.HandlerFor<IDragHandler>(pressHit);
@@ -81,6 +82,6 @@ public sealed class PointerInput
         dragging = false;
     }
 
-    /// <summary>The node under the last press, for tools.</summary>
-    public Node? LastPressHit => pressHit;
+    /// <summary>Path of the node the last press hit, for tools.</summary>
+    public string? LastPressHitPath { get; private set; }
 }

@@ -1,0 +1,128 @@
+using Quillmarsh.Engine;
+using Quillmarsh.Engine.Drive;
+using Quillmarsh.Engine.Hosting;
+using Quillmarsh.Engine.Loop;
+using Quillmarsh.Engine.Render;
+using Quillmarsh.Engine.Store;
+using Quillmarsh.Game.Templates;
+using Raylib_cs;
+
+namespace Quillmarsh.Game;
+
+/// <summary>Puts the game together: data folder, engine host, art, fonts, scenes, driver, then the first scene.</summary>
+public sealed partial class GameApp : IDisposable
+{
+    private WindowRunner? window;
+    private bool quitRequested;
+
+    private GameApp(GameOptions options, EngineHost host, WindowRunner? window)
+    {
+        Options = options;
+        Host = host;
+        this.window = window;
+        Instance = this;
+    }
+
+    public static GameApp Instance { get; private set; } = null!;
+    public GameOptions Options { get; }
+    public EngineHost Host { get; }
+    public DriverCommands Driver { get; } = new();
+    public bool IsWindowed => window is not null;
+
+    /// <summary>Keys pressed in the window (Esc closes the topmost pop-up).</summary>
+    public event Action<KeyboardKey>? KeyPressed;
+
+    /// <summary>Runs once the host and documents are ready, before the first scene loads (services hook in here).</summary>
+    public static event Action<GameApp>? Starting;
+
+    /// <summary>The scene every launch starts in, first of these that exists.</summary>
+    public static readonly string[] FirstScenes = { "LoadingScene", "LobbyScene", "MainScene", GalleryScene.Name };
+
+    /// <summary>Builds the game without starting a scene: headless when asked or when there is no display.</summary>
+    public static GameApp Create(GameOptions options)
+    {
+        DataFolder.Initialise(options.Profile ?? DataFolder.DefaultPath());
+        WindowRunner? window = null;
+        bool headless = options.Headless;
+        if (!headless && !HostOptions.DisplayAvailable)
+        {
+            Log.Warning("No display found (DISPLAY is empty): running headless");
+            headless = true;
+        }
+        if (!headless)
+            window = new WindowRunner(new HostOptions { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight });
+        IRenderer renderer = window is not null ? window.Renderer : new NullRenderer();
+        var host = new EngineHost(renderer);
+        host.AddFrameStart(() => MainThreadQueue.Drain());
+        var app = new GameApp(options, host, window);
+        if (window is not null) window.KeyPressed += k => app.KeyPressed?.Invoke(k);
+        app.InstallServices();
+        TemplateDiscovery.RegisterAll(host.Scenes);
+        GameDriver.Register(app);
+        Starting?.Invoke(app);
+        return app;
+    }
+
+    /// <summary>Loads the first scene of a launch.</summary>
+    public void Start()
+    {
+        if (Options.Gallery)
+        {
+            GalleryScene.Screen = Options.GalleryScreen;
+            Host.Scenes.LoadNow(GalleryScene.Name);
+            return;
+        }
+        var first = FirstScenes.First(Host.Scenes.IsRegistered);
+        Host.Scenes.LoadNow(first);
+    }
+
+    /// <summary>Runs until the window closes or the driver says quit.</summary>
+    public void Run()
+    {
+        if (Options.Drive) { RunDriven(); return; }
+        if (window is null)
+        {
+            Log.Warning("Headless without --drive has nothing to do; use --drive");
+            return;
+        }
+        while (!window.ShouldClose && !quitRequested)
+        {
+            window.PollInput(Host);
+            Host.Tick(WindowRunner.FrameTime);
+            window.DrawFrame(Host);
+            EngineHost.EndFrame();
+        }
+        Host.RaiseQuitting();
+    }
+
+    /// <summary>Steps frames of 1/60 s, drawing each when there is a window.</summary>
+    public void Step(double seconds)
+    {
+        int frames = Math.Max(1, (int)Math.Round(seconds / ManualClock.FrameSeconds));
+        for (int i = 0; i < frames; i++)
+        {
+            if (window is not null) window.PollInput(Host);
+            Host.Tick(ManualClock.FrameSeconds);
+            window?.DrawFrame(Host);
+            EngineHost.EndFrame();
+        }
+    }
+
+    public void Quit() => quitRequested = true;
+
+    /// <summary>Saves the next frame as PNG (window only).</summary>
+    public void Screenshot(string path)
+    {
+        if (window is null) throw new DriverException("screenshot needs a window (run without --headless under a display)");
+        window.RequestScreenshot(path);
+        window.DrawFrame(Host);
+    }
+
+    public void Dispose()
+    {
+        Prefs.Save();
+        Prefs.Close();
+        window?.Dispose();
+        window = null;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine.Drive;
+using Quillmarsh.Engine.Loop;
+using Quillmarsh.Engine.Store;
+using Quillmarsh.Game.Platform;
+
+namespace Quillmarsh.Game;
+
+/// <summary>The game's driver commands on top of the engine's: prefs, setpref, clock, events, idle, screenshot.</summary>
+public static class GameDriver
+{
+    /// <summary>The real stdout, kept for driver answers; everything else printed goes to stderr.</summary>
+    public static TextWriter Output { get; private set; } = Console.Out;
+
+    /// <summary>Moves stray console output to stderr so stdout carries only answers.</summary>
+    public static void ClaimStdout()
+    {
+        Output = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
+        Console.SetOut(Console.Error);
+    }
+
+    /// <summary>Called by setpref after writing, so owners of cached values can re-read them.</summary>
+    public static event Action<string>? PreferenceWritten;
+
+    /// <summary>Sets the wall clock; the device layer installs the real handler.</summary>
+    public static Action<long> SetWallClock { get; set; } = _ => throw new DriverException("the wall clock cannot be set in this build");
+
+    public static void Register(GameApp app)
+    {
+        var d = app.Driver;
+        EngineDriverCommands.Register(d, app.Host, app.Step, app.Quit);
+        d.Register("prefs", _ =>
+        {
+            var o = new JsonObject();
+            foreach (var (key, value) in Prefs.All())
+                o[key] = value switch { int i => i, float f => f, string s => s, _ => value.ToString() };
+            return new JsonObject { ["prefs"] = o };
+        });
+        d.Register("setpref", r =>
+        {
+            var key = r["key"]?.GetValue<string>() ?? throw new DriverException("missing \"key\"");
+            var value = r["value"] as JsonValue ?? throw new DriverException("missing \"value\"");
+            if (value.TryGetValue<string>(out var s)) Prefs.SetString(key, s);
+            else if (value.TryGetValue<int>(out var i)) Prefs.SetInt(key, i);
+            else if (value.TryGetValue<double>(out var f)) Prefs.SetFloat(key, (float)f);
+            else if (value.TryGetValue<bool>(out var b)) Prefs.SetInt(key, b ? 1 : 0);
+            else throw new DriverException("value must be a number or a string");
+            Prefs.Save();
+            PreferenceWritten?.Invoke(key);
+            return new JsonObject();
+        });
+        d.Register("clock", r =>
+        {
+            long t = r["unix"]?.GetValue<long>() ?? throw new DriverException("missing \"unix\"");
+            SetWallClock(t);
+            return new JsonObject { ["unix"] = t };
+        });
+        d.Register("events", _ => new JsonObject { ["events"] = EventJournal.ReadAll() });
+        d.Register("idle", r =>
+        {
+            double timeout = r["timeout"]?.GetValue<double>() ?? 10;
+            bool idle = MainThreadQueue.WaitIdle(TimeSpan.FromSeconds(Math.Clamp(timeout, 0, 600)));
+            return new JsonObject { ["idle"] = idle };
+        });
+        d.Register("screenshot", r =>
+        {
+            var file = r["file"]?.GetValue<string>() ?? throw new DriverException("missing \"file\"");
+            app.Screenshot(file);
+            return new JsonObject { ["file"] = Path.GetFullPath(file) };
+        });
+        d.Register("screens", _ => new JsonObject
+        {
+            ["screens"] = new JsonArray(Engine.Nodes.Templates.Paths.Select(p => (JsonNode)p).ToArray()),
+            ["scenes"] = new JsonArray(app.Host.Scenes.Names.Order(StringComparer.Ordinal).Select(p => (JsonNode)p).ToArray()),
+        });
+    }
+}

@@ -1,0 +1,3 @@
+namespace Quillmarsh.Game.Templates;
+
+public enum ButtonStyle { Primary, Secondary, Disabled, Round, Plain }
