@@ -34,7 +34,11 @@ public static class GalleryScene
 
     private static IEnumerator Walk(Node parent, Text caption, string[] screens)
     {
-        if (screens.Length == 0) caption.Value = "No screen templates registered";
+        if (screens.Length == 0)
+        {
+            caption.Value = "No screen templates registered";
+            yield break;
+        }
         do
         {
             foreach (var path in screens)

@@ -41,6 +41,7 @@ public sealed partial class GameApp : IDisposable
     /// <summary>Builds the game without starting a scene: headless when asked or when there is no display.</summary>
     public static GameApp Create(GameOptions options)
     {
+        Prefs.Close();
         DataFolder.Initialise(options.Profile ?? DataFolder.DefaultPath());
         WindowRunner? window = null;
         bool headless = options.Headless;

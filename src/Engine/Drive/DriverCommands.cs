@@ -12,6 +12,10 @@ public sealed class DriverCommands
 
     public IEnumerable<string> Names => handlers.Keys;
 
+    // Answers are read by people too: keep quotes and non-ASCII text as they are.
+    private static readonly System.Text.Json.JsonSerializerOptions JsonOptions =
+        new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>Runs one request line and returns the answer line; never throws.</summary>
     public string Handle(string line)
     {
@@ -40,7 +44,7 @@ public sealed class DriverCommands
             answer.Remove(k);
             ordered[k] = v;
         }
-        return ordered.ToJsonString();
+        return ordered.ToJsonString(JsonOptions);
     }
 }
 

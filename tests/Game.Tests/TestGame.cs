@@ -1,0 +1,51 @@
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine.Hosting;
+using Quillmarsh.Engine.Nodes;
+
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Quillmarsh.Game.Tests;
+
+/// <summary>A headless game on a fresh temporary profile, offline unless told otherwise.</summary>
+public sealed class TestGame : IDisposable
+{
+    private readonly bool ownsProfile;
+
+    public TestGame(string? profile = null, string server = "offline", bool start = false)
+    {
+        ownsProfile = profile is null;
+        Profile = profile ?? Path.Combine(Path.GetTempPath(), "quillmarsh-test-" + Guid.NewGuid().ToString("N"));
+        App = GameApp.Create(new GameOptions { Headless = true, Profile = Profile, Server = server });
+        if (start) App.Start();
+    }
+
+    public string Profile { get; }
+    public GameApp App { get; }
+    public EngineHost Host => App.Host;
+
+    public Scene Load(string scene) => Host.Scenes.LoadNow(scene);
+    public void Step(double seconds) => App.Step(seconds);
+
+    /// <summary>The node at a path from a root of the active scene or the persistent roots.</summary>
+    public Node Find(string path) => Host.Scenes.Find(path) ?? throw new Xunit.Sdk.XunitException($"no node at '{path}'");
+    public Node? TryFind(string path) => Host.Scenes.Find(path);
+
+    /// <summary>Sends one driver command and returns the answer.</summary>
+    public JsonObject Drive(string json) => (JsonObject)JsonNode.Parse(App.Driver.Handle(json))!;
+
+    public void Tap(string path)
+    {
+        var answer = Drive(new JsonObject { ["cmd"] = "tap", ["path"] = path }.ToJsonString());
+        if (answer["ok"]?.GetValue<bool>() != true) throw new Xunit.Sdk.XunitException($"tap {path}: {answer}");
+    }
+
+    public void Dispose()
+    {
+        App.Dispose();
+        if (ownsProfile)
+        {
+            try { Directory.Delete(Profile, true); }
+            catch (IOException) { }
+        }
+    }
+}
