@@ -1,0 +1,172 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Quillmarsh.Engine.Media;
+
+/// <summary>
+/// Sound through raylib. Effects are decoded once into Sounds; music streams from a native copy
+/// of its WAV bytes (raylib reads the memory while it plays, so it must not move or be freed).
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend
+{
+    private readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> wavs = new(StringComparer.Ordinal);
+    private readonly HashSet<string> pausedSounds = new(StringComparer.Ordinal);
+    private Music music;
+    private byte* musicMemory;
+    private bool hasMusic;
+    private bool musicPaused;
+    private bool ownsDevice;
+
+    private RaylibAudioBackend()
+    {
+    }
+
+    public bool IsAudible => true;
+
+    public bool IsMusicPlaying => hasMusic;
+
+    /// <summary>
+    /// Opens the default sound device; null when there is none (raylib then stays harmless, and
+    /// the caller uses the silent backend).
+    /// </summary>
+    public static RaylibAudioBackend? TryCreate()
+    {
+        var owns = false;
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Raylib.InitAudioDevice();
+            owns = true;
+        }
+
+        if (!Raylib.IsAudioDeviceReady())
+            return null;
+        return new RaylibAudioBackend { ownsDevice = owns };
+    }
+
+    public bool Load(string name, byte[] wavBytes)
+    {
+        if (!WavInfo.TryParse(wavBytes, out _))
+            return false;
+        var wave = Raylib.LoadWaveFromMemory(".wav", wavBytes);
+        if (!Raylib.IsWaveValid(wave))
+            return false;
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        if (!Raylib.IsSoundValid(sound))
+            return false;
+        if (sounds.Remove(name, out var old))
+            Raylib.UnloadSound(old);
+        sounds[name] = sound;
+        wavs[name] = wavBytes;
+        return true;
+    }
+
+    public bool Has(string name) => sounds.ContainsKey(name);
+
+    public void PlaySound(string name, float volume)
+    {
+        if (!sounds.TryGetValue(name, out var sound))
+            return;
+        Raylib.SetSoundVolume(sound, volume);
+        Raylib.PlaySound(sound);
+    }
+
+    public void PlayMusic(string name, bool loop, float volume)
+    {
+        StopMusic();
+        if (!wavs.TryGetValue(name, out var bytes))
+            return;
+        musicMemory = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(musicMemory, bytes.Length));
+        fixed (byte* type = ".wav\0"u8)
+            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, musicMemory, bytes.Length);
+        if (!Raylib.IsMusicValid(music))
+        {
+            Log.Warning($"Music '{name}' could not be streamed.");
+            FreeMusicMemory();
+            return;
+        }
+
+        music.Looping = loop;
+        Raylib.SetMusicVolume(music, volume);
+        Raylib.PlayMusicStream(music);
+        if (musicPaused)
+            Raylib.PauseMusicStream(music);
+        hasMusic = true;
+    }
+
+    public void StopMusic()
+    {
+        if (!hasMusic)
+            return;
+        Raylib.StopMusicStream(music);
+        Raylib.UnloadMusicStream(music);
+        hasMusic = false;
+        FreeMusicMemory();
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        if (hasMusic)
+            Raylib.SetMusicVolume(music, volume);
+    }
+
+    public void PauseAll()
+    {
+        musicPaused = true;
+        if (hasMusic)
+            Raylib.PauseMusicStream(music);
+        foreach (var (name, sound) in sounds)
+        {
+            if (Raylib.IsSoundPlaying(sound))
+            {
+                Raylib.PauseSound(sound);
+                pausedSounds.Add(name);
+            }
+        }
+    }
+
+    public void ResumeAll()
+    {
+        musicPaused = false;
+        if (hasMusic)
+            Raylib.ResumeMusicStream(music);
+        foreach (var name in pausedSounds)
+        {
+            if (sounds.TryGetValue(name, out var sound))
+                Raylib.ResumeSound(sound);
+        }
+
+        pausedSounds.Clear();
+    }
+
+    public void Update()
+    {
+        if (!hasMusic)
+            return;
+        Raylib.UpdateMusicStream(music);
+        // A track that does not loop stops by itself; let its memory go.
+        if (!musicPaused && !Raylib.IsMusicStreamPlaying(music))
+            StopMusic();
+    }
+
+    public void Dispose()
+    {
+        StopMusic();
+        foreach (var sound in sounds.Values)
+            Raylib.UnloadSound(sound);
+        sounds.Clear();
+        wavs.Clear();
+        if (ownsDevice)
+            Raylib.CloseAudioDevice();
+        ownsDevice = false;
+    }
+
+    private void FreeMusicMemory()
+    {
+        if (musicMemory != null)
+            NativeMemory.Free(musicMemory);
+        musicMemory = null;
+    }
+}

@@ -1,0 +1,65 @@
+namespace Quillmarsh.Engine.Media;
+
+/// <summary>
+/// The backend without a sound device (headless runs, machines with no audio): keeps the
+/// sounds' lengths so music still ends on time by the given clock, and plays nothing.
+/// </summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    private readonly Dictionary<string, double> durations = new(StringComparer.Ordinal);
+    private readonly Func<double> now;
+    private string? music;
+    private bool musicLoops;
+    private double musicEndsAt;
+    private double? pausedAt;
+
+    public SilentAudioBackend(Func<double> now) => this.now = now;
+
+    public bool IsAudible => false;
+
+    public bool IsMusicPlaying => music is not null;
+
+    public bool Load(string name, byte[] wavBytes)
+    {
+        if (!WavInfo.TryParse(wavBytes, out var info))
+            return false;
+        durations[name] = info.Duration;
+        return true;
+    }
+
+    public bool Has(string name) => durations.ContainsKey(name);
+
+    public void PlaySound(string name, float volume)
+    {
+    }
+
+    public void PlayMusic(string name, bool loop, float volume)
+    {
+        music = name;
+        musicLoops = loop;
+        musicEndsAt = (pausedAt ?? now()) + durations.GetValueOrDefault(name);
+    }
+
+    public void StopMusic() => music = null;
+
+    public void SetMusicVolume(float volume)
+    {
+    }
+
+    public void PauseAll() => pausedAt ??= now();
+
+    public void ResumeAll()
+    {
+        if (pausedAt is { } since)
+            musicEndsAt += now() - since;
+        pausedAt = null;
+    }
+
+    public void Update()
+    {
+        if (music is not null && !musicLoops && pausedAt is null && now() >= musicEndsAt)
+            music = null;
+    }
+
+    public void Dispose() => durations.Clear();
+}
