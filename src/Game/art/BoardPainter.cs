@@ -1,0 +1,158 @@
+using SkiaSharp;
+
+namespace Quillmarsh.Game.Art;
+
+/// <summary>The puzzle board: twig perches, slot markers, glows, the bars and the vignette.</summary>
+internal static class BoardPainter
+{
+    /// <summary>Pieces stand on this line of the nest image (its pivot), 30 px from the top.</summary>
+    private const int NestStandY = 34;
+    private static readonly SKColor Straw = new(0xC9, 0x93, 0x55);
+
+    public static void Register(IDictionary<string, ArtRecipe> book)
+    {
+        book[ArtNames.Nest] = new ArtRecipe(600, 120, Nest) { PivotY = NestStandY / 120f };
+        book[ArtNames.SlotMarker] = new ArtRecipe(150, 64, SlotMarker);
+        book[ArtNames.NestGlow] = new ArtRecipe(680, 260, NestGlow);
+        book[ArtNames.Vignette] = new ArtRecipe(270, 480, Vignette);
+        book[ArtNames.ClockPill] = new ArtRecipe(240, 100, ClockPill).Sliced(50);
+        book[ArtNames.TopBar] = new ArtRecipe(1080, 180, TopBar).Sliced(64, 0, 64, 64);
+        book[ArtNames.BottomBar] = new ArtRecipe(1080, 250, BottomBar).Sliced(64, 64, 64, 0);
+        book[ArtNames.DinoShadow] = new ArtRecipe(160, 44, DinoShadow);
+    }
+
+    private static void Nest(SKCanvas c)
+    {
+        var rect = new SKRect(20, NestStandY - 10, 580, NestStandY + 62);
+        using var body = new SKPathBuilder();
+        body.MoveTo(rect.Left + 30, rect.Top);
+        body.CubicTo(200, rect.Top + 8, 400, rect.Top + 8, rect.Right - 30, rect.Top);
+        body.CubicTo(rect.Right + 8, rect.Top + 6, rect.Right + 4, rect.Bottom - 20, rect.Right - 40, rect.Bottom - 6);
+        body.CubicTo(400, rect.Bottom + 8, 200, rect.Bottom + 8, rect.Left + 40, rect.Bottom - 6);
+        body.CubicTo(rect.Left - 4, rect.Bottom - 20, rect.Left - 8, rect.Top + 6, rect.Left + 30, rect.Top);
+        body.Close();
+        Brush.Shadow(c, body, 10, 8, 0.35f);
+        Brush.Blob(c, body, Palette.Twig, 4);
+        c.Save();
+        c.ClipPath(body, antialias: true);
+        var rng = new Random(7);
+        // Woven twigs: two layers of crossing curved strokes, light over dark.
+        for (var layer = 0; layer < 2; layer++)
+        {
+            using var twig = Brush.Stroke(layer == 0 ? Palette.Darken(Palette.Twig, 0.3f) : Straw, layer == 0 ? 7 : 4);
+            for (var x = -20f; x < 620; x += 22)
+            {
+                var dir = (x / 22) % 2 == 0 ? 1 : -1;
+                using var p = new SKPathBuilder();
+                var y0 = rect.Top - 4;
+                var y1 = rect.Bottom + 4;
+                var jitter = (float)rng.NextDouble() * 8;
+                p.MoveTo(x + jitter, y0);
+                p.QuadTo(x + dir * 30, (y0 + y1) / 2, x + jitter + dir * 44, y1);
+                c.DrawPath(p, twig);
+            }
+        }
+        using (var band = Brush.Stroke(Palette.Alpha(Palette.Lighten(Straw, 0.3f), 0.8f), 5))
+        {
+            c.DrawLine(rect.Left, rect.Top + 26, rect.Right, rect.Top + 26, band);
+            c.DrawLine(rect.Left, rect.Top + 48, rect.Right, rect.Top + 48, band);
+        }
+        using (var topLight = Brush.Vertical(Palette.Alpha(Palette.Lighten(Straw, 0.5f), 0.7f), Palette.Alpha(Straw, 0), rect.Top, rect.Top + 16))
+            c.DrawRect(new SKRect(0, rect.Top, 600, rect.Top + 16), topLight);
+        c.Restore();
+        using (var rim = Brush.Stroke(Palette.Darken(Palette.Twig, 0.4f), 4)) c.DrawPath(body, rim);
+        foreach (var (x, flip) in new[] { (34f, -1f), (566f, 1f) })
+            Leaf(c, x, rect.Bottom - 14, flip);
+    }
+
+    private static void Leaf(SKCanvas c, float x, float y, float dir)
+    {
+        var green = new SKColor(0x6B, 0xAE, 0x4A);
+        using var leaf = new SKPathBuilder();
+        leaf.MoveTo(x, y);
+        leaf.QuadTo(x + dir * 18, y - 30, x + dir * 44, y - 22);
+        leaf.QuadTo(x + dir * 26, y + 2, x, y);
+        leaf.Close();
+        Brush.Blob(c, leaf, green, 3);
+        using var leaf2 = new SKPathBuilder();
+        leaf2.MoveTo(x, y);
+        leaf2.QuadTo(x + dir * 26, y + 2, x + dir * 40, y + 18);
+        leaf2.QuadTo(x + dir * 10, y + 22, x, y);
+        leaf2.Close();
+        Brush.Blob(c, leaf2, Palette.Darken(green, 0.1f), 3);
+    }
+
+    private static void SlotMarker(SKCanvas c)
+    {
+        using (var glow = Brush.Soft(Palette.Alpha(Palette.Gold, 0.45f), 8)) c.DrawOval(new SKRect(14, 14, 136, 50), glow);
+        using (var ring = Brush.Stroke(Palette.Alpha(Palette.Cream, 0.95f), 5)) c.DrawOval(new SKRect(22, 18, 128, 46), ring);
+        using var inner = Brush.Fill(Palette.Alpha(SKColors.White, 0.25f));
+        c.DrawOval(new SKRect(34, 24, 116, 40), inner);
+    }
+
+    private static void NestGlow(SKCanvas c)
+    {
+        c.Save();
+        c.Scale(1, 260f / 680f, 340, 130);
+        using var glow = Brush.Radial(new SKPoint(340, 130), 330, Palette.Alpha(Palette.Lighten(Palette.Gold, 0.3f), 0.85f), Palette.Alpha(Palette.Gold, 0));
+        c.DrawCircle(340, 130, 330, glow);
+        c.Restore();
+    }
+
+    private static void Vignette(SKCanvas c)
+    {
+        c.Save();
+        c.Scale(1, 480f / 270f, 135, 240);
+        using var paint = Brush.Fill(SKColors.White);
+        paint.Shader = SKShader.CreateRadialGradient(new SKPoint(135, 240), 200,
+            [SKColors.Transparent, SKColors.Transparent, Palette.Alpha(new SKColor(0x10, 0x1C, 0x20), 0.45f)],
+            [0f, 0.55f, 1f], SKShaderTileMode.Clamp);
+        c.DrawRect(new SKRect(-10, -200, 280, 700), paint);
+        c.Restore();
+    }
+
+    private static void ClockPill(SKCanvas c)
+    {
+        var r = new SKRect(8, 8, 232, 88);
+        using var path = Brush.RoundRect(r, 40);
+        Brush.Shadow(c, path, 4, 4, 0.3f);
+        using (var fill = Brush.Vertical(Palette.Alpha(Palette.Lighten(Palette.Teal, 0.1f), 0.92f), Palette.Alpha(Palette.Darken(Palette.Teal, 0.2f), 0.92f), r.Top, r.Bottom))
+            c.DrawPath(path, fill);
+        using var rim = Brush.Stroke(Palette.Alpha(Palette.Cream, 0.9f), 4);
+        c.DrawPath(path, rim);
+    }
+
+    private static void TopBar(SKCanvas c)
+    {
+        var r = new SKRect(0, -60, 1080, 160);
+        using var path = Brush.RoundRect(r, 56);
+        Brush.Shadow(c, path, 6, 6, 0.3f);
+        using (var fill = Brush.Vertical(Palette.Alpha(Palette.Darken(Palette.Teal, 0.3f), 0.9f), Palette.Alpha(Palette.Teal, 0.82f), 0, 160))
+            c.DrawPath(path, fill);
+        using var rim = Brush.Stroke(Palette.Alpha(Palette.Sand, 0.8f), 5);
+        c.DrawPath(path, rim);
+    }
+
+    private static void BottomBar(SKCanvas c)
+    {
+        var r = new SKRect(0, 20, 1080, 320);
+        using var path = Brush.RoundRect(r, 56);
+        using (var shadow = Brush.Soft(Palette.Alpha(SKColors.Black, 0.25f), 6))
+        {
+            c.Save();
+            c.Translate(0, -6);
+            c.DrawPath(path, shadow);
+            c.Restore();
+        }
+        using (var fill = Brush.Vertical(Palette.Alpha(Palette.Teal, 0.82f), Palette.Alpha(Palette.Darken(Palette.Teal, 0.3f), 0.92f), 20, 250))
+            c.DrawPath(path, fill);
+        using var rim = Brush.Stroke(Palette.Alpha(Palette.Sand, 0.8f), 5);
+        c.DrawPath(path, rim);
+    }
+
+    private static void DinoShadow(SKCanvas c)
+    {
+        using var paint = Brush.Soft(Palette.Alpha(SKColors.Black, 0.3f), 6);
+        c.DrawOval(new SKRect(14, 10, 146, 34), paint);
+    }
+}
