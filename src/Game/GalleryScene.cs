@@ -36,7 +36,7 @@ public static class GalleryScene
     {
         if (screens.Length == 0)
         {
-            caption.Value = "No screen templates registered";
+            caption.Value = "Quillmarsh · 恐竜パズル · 공룡 퍼즐 — no screens yet";
             yield break;
         }
         do
