@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quillmarsh.Engine.Loop;
+
+namespace Quillmarsh.Engine.Media;
+
+// The decoding thread: probe, run ffmpeg, cut its output into frames.
+public sealed partial class VideoDecoder
+{
+    private void Pump()
+    {
+        try
+        {
+            var probe = VideoProbe.Run(File);
+            Volatile.Write(ref framesPerSecond, probe.FramesPerSecond);
+            long index = 0;
+            while (!disposed)
+            {
+                var before = index;
+                if (!RunOnce(ref index) || disposed)
+                    break;
+                // -stream_loop keeps one process looping; a restart only happens if it stops anyway.
+                if (!Loop || index == before)
+                    break;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            if (!disposed)
+                ReportFailure($"Video {File} stopped decoding: {ex.Message}");
+        }
+        finally
+        {
+            producerDone = true;
+            lock (gate)
+                Monitor.PulseAll(gate);
+            // A video that never produced a frame must not keep the driver waiting.
+            EndFirstFrameWork();
+        }
+    }
+
+    // One ffmpeg run; false when it failed. Frames are numbered on from index.
+    private bool RunOnce(ref long index)
+    {
+        var info = new ProcessStartInfo(VideoTools.FfmpegPath)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        var fps = FramesPerSecond.ToString("0.######", CultureInfo.InvariantCulture);
+        var args = new List<string> { "-nostdin", "-v", "error" };
+        if (Loop)
+            args.AddRange(["-stream_loop", "-1"]);
+        args.AddRange(["-i", "file:" + File, "-an", "-sn", "-vf", $"scale={Width}:{Height}",
+            "-r", fps, "-f", "rawvideo", "-pix_fmt", "rgba", "-"]);
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+
+        using var proc = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start");
+        lock (gate)
+            process = proc;
+        var stderr = proc.StandardError.ReadToEndAsync();
+        var output = proc.StandardOutput.BaseStream;
+        while (!disposed)
+        {
+            var buffer = TakeFreeBuffer();
+            if (buffer is null)
+                break;
+            var filled = output.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+            if (filled < buffer.Length)
+            {
+                ReturnFreeBuffer(buffer);
+                break;
+            }
+
+            Publish(buffer, index);
+            index++;
+        }
+
+        if (disposed)
+        {
+            // Dispose may have looked for the process before it was started.
+            KillProcess();
+            return false;
+        }
+
+        proc.WaitForExit();
+        var message = stderr.GetAwaiter().GetResult().Trim();
+        if (proc.ExitCode != 0)
+        {
+            ReportFailure($"Video {File} could not be decoded: {(message.Length > 0 ? message : "ffmpeg exited with " + proc.ExitCode)}");
+            return false;
+        }
+
+        if (message.Length > 0)
+            Log.Warning($"Video {File}: {message}");
+        return true;
+    }
+
+    private byte[]? TakeFreeBuffer()
+    {
+        lock (gate)
+        {
+            while (free.Count == 0 && !disposed)
+                Monitor.Wait(gate);
+            return disposed ? null : free.Pop();
+        }
+    }
+
+    private void ReturnFreeBuffer(byte[] buffer)
+    {
+        lock (gate)
+            free.Push(buffer);
+    }
+
+    private void Publish(byte[] buffer, long index)
+    {
+        lock (gate)
+            ready.Enqueue(new Frame(buffer, index, index / FramesPerSecond));
+        if (index != 0 || firstFrameReady)
+            return;
+        FirstFrameLatency = sinceStart.Elapsed;
+        firstFrameReady = true;
+        MainThreadQueue.Post(() =>
+        {
+            if (!disposed)
+                FirstFrameReady?.Invoke(this);
+        });
+        EndFirstFrameWork();
+    }
+
+    private void ReportFailure(string message)
+    {
+        error = message;
+        Log.Warning(message);
+    }
+
+    private void KillProcess()
+    {
+        Process? proc;
+        lock (gate)
+            proc = process;
+        try
+        {
+            if (proc is not null && !proc.HasExited)
+                proc.Kill(entireProcessTree: true);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // Already gone.
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using Quillmarsh.Engine.Loop;
+
+namespace Quillmarsh.Engine.Media;
+
+/// <summary>
+/// Decodes a video file to RGBA frames at a given size with an ffmpeg pipe on a background
+/// thread. Frames wait in a ring of <see cref="RingSize"/> buffers (the decoder stalls when it is
+/// full), and the main thread takes the one due at its video time with <see cref="TryTakeFrame"/>.
+/// Until the first frame is decoded the decoder counts as in-flight work.
+/// </summary>
+public sealed partial class VideoDecoder : IDisposable
+{
+    /// <summary>Frame buffers in all: one held by the caller, the rest decoded ahead.</summary>
+    public const int RingSize = 3;
+
+    private readonly object gate = new();
+    private readonly Queue<Frame> ready = new();
+    private readonly Stack<byte[]> free = new();
+    private readonly Stopwatch sinceStart = new();
+    private Frame? current;
+    private Thread? thread;
+    private Process? process;
+    private MainThreadQueue.WorkToken? firstFrameWork;
+    private volatile bool disposed;
+    private volatile bool producerDone;
+    private volatile bool firstFrameReady;
+    private volatile string? error;
+    private double framesPerSecond;
+
+    public VideoDecoder(string file, int width, int height, bool loop = true)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(file);
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 2);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 2);
+        File = Path.GetFullPath(file);
+        Width = width;
+        Height = height;
+        Loop = loop;
+    }
+
+    public string File { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public bool Loop { get; }
+
+    /// <summary>Bytes in one RGBA frame.</summary>
+    public int FrameBytes => Width * Height * 4;
+
+    /// <summary>True when ffmpeg is installed; without it videos are not shown.</summary>
+    public static bool IsAvailable => VideoTools.IsFfmpegAvailable;
+
+    /// <summary>Frame rate from ffprobe (or the default); 0 until decoding has begun.</summary>
+    public double FramesPerSecond => Volatile.Read(ref framesPerSecond);
+
+    /// <summary>True once a first frame is waiting (or was taken).</summary>
+    public bool IsFirstFrameReady => firstFrameReady;
+
+    /// <summary>Time from <see cref="Start"/> to the first decoded frame.</summary>
+    public TimeSpan? FirstFrameLatency { get; private set; }
+
+    /// <summary>Raised on the main thread when the first frame is ready.</summary>
+    public event Action<VideoDecoder>? FirstFrameReady;
+
+    /// <summary>Why decoding stopped early; null while all is well.</summary>
+    public string? Error => error;
+
+    public bool IsStarted { get; private set; }
+
+    /// <summary>Index of the frame last taken (counting on across loops); -1 before the first.</summary>
+    public long CurrentFrameIndex => current?.Index ?? -1;
+
+    /// <summary>True when no more frames will come: a non-looping video played out, or a failure.</summary>
+    public bool IsFinished
+    {
+        get
+        {
+            lock (gate)
+                return producerDone && ready.Count == 0;
+        }
+    }
+
+    /// <summary>Starts decoding; false (with a warning) when ffmpeg or the file is missing.</summary>
+    public bool Start()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (IsStarted)
+            return true;
+        if (!IsAvailable)
+            return Fail($"ffmpeg was not found at {VideoTools.FfmpegPath}; videos are not shown (install it: apt-get install ffmpeg).");
+        if (!System.IO.File.Exists(File))
+            return Fail($"Video {File} does not exist.");
+
+        IsStarted = true;
+        for (var i = 0; i < RingSize; i++)
+            free.Push(new byte[FrameBytes]);
+        firstFrameWork = MainThreadQueue.BeginWork();
+        sinceStart.Start();
+        thread = new Thread(Pump) { IsBackground = true, Name = "video " + Path.GetFileName(File) };
+        thread.Start();
+        return true;
+    }
+
+    /// <summary>
+    /// Takes the newest frame whose time (index / fps, counting on across loops) is at or before
+    /// <paramref name="videoTime"/>, skipping older ones. False when no new frame is due; the span
+    /// stays valid until the next call or Dispose.
+    /// </summary>
+    public bool TryTakeFrame(double videoTime, out ReadOnlySpan<byte> rgba)
+    {
+        var took = false;
+        lock (gate)
+        {
+            while (ready.Count > 0 && ready.Peek().Time <= videoTime + 1e-9)
+            {
+                if (current is not null)
+                    free.Push(current.Buffer);
+                current = ready.Dequeue();
+                took = true;
+            }
+
+            if (took)
+                Monitor.PulseAll(gate);
+        }
+
+        rgba = took ? current!.Buffer : default;
+        return took;
+    }
+
+    /// <summary>Stops ffmpeg and the decoding thread.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        lock (gate)
+            Monitor.PulseAll(gate);
+        KillProcess();
+        thread?.Join(TimeSpan.FromSeconds(3));
+        EndFirstFrameWork();
+        lock (gate)
+        {
+            ready.Clear();
+            free.Clear();
+            current = null;
+        }
+    }
+
+    private bool Fail(string message)
+    {
+        error = message;
+        producerDone = true;
+        Log.Warning(message);
+        return false;
+    }
+
+    private void EndFirstFrameWork()
+    {
+        if (firstFrameWork is { } work)
+            MainThreadQueue.EndWork(work);
+    }
+
+    private sealed record Frame(byte[] Buffer, long Index, double Time);
+}

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Quillmarsh.Engine.Media;
+
+/// <summary>What ffprobe says about a video's first stream: frame rate and length.</summary>
+public readonly record struct VideoProbe(double FramesPerSecond, double Duration)
+{
+    /// <summary>Used when ffprobe is missing or has no answer.</summary>
+    public const double DefaultFramesPerSecond = 30;
+
+    /// <summary>Runs ffprobe (a few tens of milliseconds; call it off the main thread).</summary>
+    public static VideoProbe Run(string file)
+    {
+        var output = VideoTools.RunTool(VideoTools.FfprobePath, ["-v", "error", "-select_streams", "v:0",
+            "-show_entries", "stream=avg_frame_rate,r_frame_rate:format=duration",
+            "-of", "default=noprint_wrappers=1", "file:" + file]);
+        return output is null ? new VideoProbe(DefaultFramesPerSecond, 0) : Parse(output);
+    }
+
+    /// <summary>Reads ffprobe's "key=value" lines; the average rate wins over the base rate.</summary>
+    public static VideoProbe Parse(string output)
+    {
+        double avg = 0, baseRate = 0, duration = 0;
+        foreach (var line in output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var eq = line.IndexOf('=');
+            if (eq <= 0)
+                continue;
+            var value = line[(eq + 1)..];
+            switch (line[..eq])
+            {
+                case "avg_frame_rate":
+                    avg = Rate(value);
+                    break;
+                case "r_frame_rate":
+                    baseRate = Rate(value);
+                    break;
+                case "duration" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0:
+                    duration = d;
+                    break;
+            }
+        }
+
+        var fps = avg is >= 1 and <= 240 ? avg : baseRate is >= 1 and <= 240 ? baseRate : DefaultFramesPerSecond;
+        return new VideoProbe(fps, duration);
+    }
+
+    private static double Rate(string text)
+    {
+        var parts = text.Split('/');
+        if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var num))
+            return 0;
+        if (parts.Length == 1)
+            return num;
+        return double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var den) && den > 0 ? num / den : 0;
+    }
+}

@@ -1,0 +1,31 @@
+using System.Diagnostics;
+
+namespace Quillmarsh.Engine.Tests.Media;
+
+/// <summary>A one-second, 10 fps test-pattern mp4 made with ffmpeg for the decoder tests.</summary>
+public sealed class TestVideoFixture : IDisposable
+{
+    public const int Fps = 10;
+
+    public TestVideoFixture()
+    {
+        Folder = new TempFolder();
+        VideoPath = Folder.File("clip.mp4");
+        // Installed by the project's set-up scripts; a missing ffmpeg must fail these tests, not skip them.
+        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-nostdin", "-v", "error", "-f", "lavfi", "-i", $"testsrc=duration=1:size=320x240:rate={Fps}",
+                     "-pix_fmt", "yuv420p", VideoPath })
+            info.ArgumentList.Add(a);
+        using var ffmpeg = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start");
+        var errors = ffmpeg.StandardError.ReadToEnd();
+        ffmpeg.WaitForExit();
+        if (ffmpeg.ExitCode != 0 || !File.Exists(VideoPath))
+            throw new InvalidOperationException($"ffmpeg could not make the test video: {errors}");
+    }
+
+    public TempFolder Folder { get; }
+
+    public string VideoPath { get; }
+
+    public void Dispose() => Folder.Dispose();
+}

@@ -1,0 +1,193 @@
+using Quillmarsh.Engine.Loop;
+using Quillmarsh.Engine.Media;
+using Quillmarsh.Engine.Tests.Loop;
+using Xunit;
+
+namespace Quillmarsh.Engine.Tests.Media;
+
+[Collection(MainThreadCollection.Name)]
+public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
+{
+    private const int W = 64;
+    private const int H = 48;
+    private readonly TestVideoFixture video;
+
+    public VideoDecoderTests(TestVideoFixture video) => this.video = video;
+
+    [Fact]
+    public void DecodesEveryFrameAtTheRequestedSizeThenFinishes()
+    {
+        using var decoder = new VideoDecoder(video.VideoPath, W, H, loop: false);
+        Assert.True(decoder.Start());
+        var frames = TakeAll(decoder, upToTime: 100);
+
+        Assert.Equal(TestVideoFixture.Fps, decoder.FramesPerSecond);
+        Assert.Equal(TestVideoFixture.Fps, frames.Count);
+        Assert.All(frames, f => Assert.Equal(W * H * 4, f.Length));
+        Assert.All(frames, f => Assert.True(f.Where((_, i) => i % 4 == 3).All(a => a == 255)));
+        // The test pattern moves every frame.
+        Assert.Equal(frames.Count, frames.Select(Convert.ToBase64String).Distinct().Count());
+        Assert.True(decoder.IsFinished);
+        Assert.Null(decoder.Error);
+    }
+
+    [Fact]
+    public void LoopingRepeatsTheSameFrames()
+    {
+        using var decoder = new VideoDecoder(video.VideoPath, W, H, loop: true);
+        Assert.True(decoder.Start());
+        var frames = TakeAll(decoder, upToTime: 2.55);
+
+        Assert.Equal(26, frames.Count);
+        Assert.Equal(25, decoder.CurrentFrameIndex);
+        Assert.False(decoder.IsFinished);
+        for (var i = 0; i + 10 < frames.Count; i++)
+            Assert.Equal(frames[i], frames[i + 10]);
+        Assert.NotEqual(frames[0], frames[1]);
+    }
+
+    [Fact]
+    public void FramesAreHandedOutByVideoTime()
+    {
+        using var decoder = new VideoDecoder(video.VideoPath, W, H, loop: false);
+        Assert.True(decoder.Start());
+        Assert.True(MainThreadQueue.WaitIdle(TimeSpan.FromSeconds(10)));
+
+        Assert.True(decoder.TryTakeFrame(0.05, out _));
+        Assert.Equal(0, decoder.CurrentFrameIndex);
+        Assert.False(decoder.TryTakeFrame(0.05, out var none));
+        Assert.True(none.IsEmpty);
+
+        // At 0.35 s frame 3 is due; the ring holds only a couple ahead, so it may take two calls.
+        WaitFor(() => decoder.TryTakeFrame(0.35, out _) && decoder.CurrentFrameIndex == 3);
+        Assert.False(decoder.TryTakeFrame(0.39, out _));
+        WaitFor(() => decoder.TryTakeFrame(0.4, out _));
+        Assert.Equal(4, decoder.CurrentFrameIndex);
+    }
+
+    [Fact]
+    public void FirstFrameIsInFlightWorkAndAnnouncedOnTheMainThread()
+    {
+        MainThreadQueue.Drain();
+        using var decoder = new VideoDecoder(video.VideoPath, W, H);
+        var announced = new List<int>();
+        decoder.FirstFrameReady += _ => announced.Add(Environment.CurrentManagedThreadId);
+        Assert.True(decoder.Start());
+        Assert.True(MainThreadQueue.WaitIdle(TimeSpan.FromSeconds(10)));
+
+        Assert.True(decoder.IsFirstFrameReady);
+        Assert.NotNull(decoder.FirstFrameLatency);
+        Assert.Empty(announced);
+        MainThreadQueue.Drain();
+        Assert.Equal([Environment.CurrentManagedThreadId], announced);
+        Assert.True(decoder.TryTakeFrame(0, out var first));
+        Assert.Equal(W * H * 4, first.Length);
+    }
+
+    [Fact]
+    public void MissingFfmpegIsAWarningNotACrash()
+    {
+        var real = VideoTools.FfmpegPath;
+        VideoTools.FfmpegPath = "/nonexistent/ffmpeg";
+        try
+        {
+            using var log = new LogCapture();
+            using var decoder = new VideoDecoder(video.VideoPath, W, H);
+            Assert.False(VideoDecoder.IsAvailable);
+            Assert.False(decoder.Start());
+            Assert.True(log.Has(LogLevel.Warning, "ffmpeg"));
+            Assert.True(decoder.IsFinished);
+            Assert.False(decoder.TryTakeFrame(10, out _));
+            Assert.Equal(0, MainThreadQueue.InFlight);
+        }
+        finally
+        {
+            VideoTools.FfmpegPath = real;
+        }
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("garbage")]
+    public void UnplayableFileEndsWithAnErrorAndReleasesTheDriver(string kind)
+    {
+        var path = video.Folder.File(kind + ".mp4");
+        if (kind == "garbage")
+            File.WriteAllBytes(path, Enumerable.Range(0, 5000).Select(i => (byte)(i * 31)).ToArray());
+        using var log = new LogCapture();
+        using var decoder = new VideoDecoder(path, W, H);
+        decoder.Start();
+
+        Assert.True(MainThreadQueue.WaitIdle(TimeSpan.FromSeconds(10)));
+        WaitFor(() => decoder.IsFinished);
+        Assert.False(decoder.IsFirstFrameReady);
+        Assert.Contains(path, decoder.Error);
+        Assert.True(log.Has(LogLevel.Warning, path));
+        Assert.False(decoder.TryTakeFrame(10, out _));
+    }
+
+    [Fact]
+    public void DisposeEndsTheFfmpegProcess()
+    {
+        var decoder = new VideoDecoder(video.VideoPath, W, H, loop: true);
+        Assert.True(decoder.Start());
+        Assert.True(MainThreadQueue.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.NotEmpty(FfmpegProcessesFor(video.VideoPath));
+
+        decoder.Dispose();
+        WaitFor(() => FfmpegProcessesFor(video.VideoPath).Count == 0);
+        Assert.False(decoder.TryTakeFrame(100, out _));
+    }
+
+    private static List<byte[]> TakeAll(VideoDecoder decoder, double upToTime)
+    {
+        var frames = new List<byte[]>();
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!decoder.IsFinished && (frames.Count == 0 || decoder.CurrentFrameIndex < (long)Math.Floor(upToTime * TestVideoFixture.Fps + 1e-6)))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "decoder made no progress");
+            // Step time one frame at a time so no frame is skipped.
+            var next = (decoder.CurrentFrameIndex + 1) / (double)TestVideoFixture.Fps;
+            if (decoder.TryTakeFrame(next, out var rgba))
+                frames.Add(rgba.ToArray());
+            else
+                Thread.Sleep(1);
+        }
+
+        return frames;
+    }
+
+    private static void WaitFor(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "condition never held");
+            Thread.Sleep(2);
+        }
+    }
+
+    private static List<int> FfmpegProcessesFor(string file)
+    {
+        var found = new List<int>();
+        foreach (var dir in Directory.GetDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out var pid))
+                continue;
+            try
+            {
+                var cmdline = File.ReadAllText(Path.Combine(dir, "cmdline"));
+                if (cmdline.Contains("ffmpeg", StringComparison.Ordinal) && cmdline.Contains(file, StringComparison.Ordinal) && !cmdline.Contains("lavfi", StringComparison.Ordinal))
+                    found.Add(pid);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+
+        return found;
+    }
+}
