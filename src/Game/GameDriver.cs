@@ -12,10 +12,20 @@ public static class GameDriver
     /// <summary>The real stdout, kept for driver answers; everything else printed goes to stderr.</summary>
     public static TextWriter Output { get; private set; } = Console.Out;
 
-    /// <summary>Moves stray console output to stderr so stdout carries only answers.</summary>
+    /// <summary>
+    /// Moves stray output to stderr so stdout carries only answers. Native libraries (raylib) print to the
+    /// process's fd 1, so on Unix the real stdout is duplicated for answers and fd 1 is pointed at stderr.
+    /// </summary>
     public static void ClaimStdout()
     {
-        Output = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
+        Stream answers = Console.OpenStandardOutput();
+        if (!OperatingSystem.IsWindows())
+        {
+            int copy = NativeFd.dup(1);
+            if (copy >= 0 && NativeFd.dup2(2, 1) >= 0)
+                answers = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(copy, true), FileAccess.Write);
+        }
+        Output = new StreamWriter(answers) { AutoFlush = true };
         Console.SetOut(Console.Error);
     }
 
