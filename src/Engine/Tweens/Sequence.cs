@@ -39,7 +39,7 @@ public sealed class Sequence : Tween
     {
         if (!CanEdit()) return this;
         lastInsert = duration;
-        duration += (float)ValidTime(seconds);
+        duration += ValidTime(seconds);
         return this;
     }
 
@@ -51,7 +51,7 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Calls back when the playhead reaches the current end.</summary>
-    public Sequence AppendCallback(Action callback) => InsertCallback(duration, callback);
+    public Sequence AppendCallback(Action callback) => CallbackAt(duration, callback);
 
     /// <summary>Calls back at the very start, before anything else.</summary>
     public Sequence PrependCallback(Action callback)
@@ -62,13 +62,14 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Calls back when the playhead passes a time (in either direction, for yoyo loops).</summary>
-    public Sequence InsertCallback(float atSeconds, Action callback)
+    public Sequence InsertCallback(float atSeconds, Action callback) => CallbackAt(ValidTime(atSeconds), callback);
+
+    private Sequence CallbackAt(double at, Action callback)
     {
         if (!CanEdit()) return this;
-        double at = ValidTime(atSeconds);
         lastInsert = at;
         Add(new SequenceItem(at, null, callback));
-        if (at > duration) duration = (float)at;
+        if (at > duration) duration = at;
         return this;
     }
 
@@ -88,7 +89,7 @@ public sealed class Sequence : Tween
         lastInsert = start;
         Add(new SequenceItem(start, tween, null));
         double end = start + tween.FullDuration;
-        if (end > duration) duration = (float)end;
+        if (end > duration) duration = end;
         return this;
     }
 
@@ -110,7 +111,7 @@ public sealed class Sequence : Tween
     private void Shift(double seconds)
     {
         for (int i = 0; i < items.Count; i++) items[i] = items[i] with { Start = items[i].Start + seconds };
-        duration += (float)seconds;
+        duration += seconds;
         lastInsert += seconds;
     }
 
@@ -164,7 +165,7 @@ public sealed class Sequence : Tween
     private double PlayheadAt(long loop, double cycleTime)
     {
         double time = Directed(loop, cycleTime);
-        return ease == Ease.Linear ? time : Eased(time) * (double)duration;
+        return ease == Ease.Linear ? time : Eased(time) * duration;
     }
 
     private void MoveTo(double target)
@@ -183,7 +184,7 @@ public sealed class Sequence : Tween
                 }
                 double local = target - item.Start;
                 if (tween.IsKilled || local < 0) continue;
-                local = Math.Min(local, tween.FullDuration);
+                local = Snap(local, tween.FullDuration);
                 if (local != tween.Position) tween.GotoNested(local);
             }
             return;
@@ -197,9 +198,16 @@ public sealed class Sequence : Tween
                 continue;
             }
             if (tween.IsKilled || tween.Position < 0) continue;
-            double local = Math.Clamp(target - item.Start, 0, tween.FullDuration);
+            double local = Snap(target - item.Start, tween.FullDuration);
             if (local != tween.Position) tween.GotoNested(local);
         }
+    }
+
+    // Start times and lengths are sums of floats; a hair short of an end is the end.
+    private static double Snap(double local, double full)
+    {
+        if (local >= full - TimeEpsilon) return full;
+        return local <= TimeEpsilon ? 0 : local;
     }
 
     // Restart loop: everything back to its start values, then played again as if new.

@@ -20,7 +20,7 @@ public abstract class Tween
     private protected Tween(TweenManager manager, float duration)
     {
         Manager = manager;
-        this.duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+        this.duration = float.IsFinite(duration) && duration > 0f ? duration : 0;
         manager.Add(this);
     }
 
@@ -35,7 +35,8 @@ public abstract class Tween
     /// <summary>Played time within all cycles, delay excluded; negative before the first step.</summary>
     internal double Position { get; private set; } = -1;
 
-    private protected float duration;
+    // Double so a sequence's length adds up exactly from its parts.
+    private protected double duration;
     internal float delay;
     internal int loops = 1;
     internal LoopType loopType;
@@ -53,7 +54,7 @@ public abstract class Tween
     public string? Property { get; internal set; }
 
     /// <summary>Length of one cycle in seconds.</summary>
-    public float Duration => duration;
+    public float Duration => (float)duration;
 
     public float Delay => delay;
 
@@ -80,7 +81,7 @@ public abstract class Tween
 
     /// <summary>Total length of all cycles; infinite for endless loops.</summary>
     internal double FullDuration =>
-        loops < 0 && duration > 0f ? double.PositiveInfinity : (double)duration * Math.Max(loops, 1);
+        loops < 0 && duration > 0 ? double.PositiveInfinity : duration * Math.Max(loops, 1);
 
     /// <summary>Stops the tween where it is, or first jumps to its end (running OnComplete) when asked.</summary>
     public void Kill(bool complete = false)
@@ -177,11 +178,11 @@ public abstract class Tween
     /// <summary>Which cycle a position falls in and how far into it; the end belongs to the last cycle.</summary>
     private protected (long Loop, double Time) SplitPosition(double position)
     {
-        if (duration <= 0f) return (Math.Max(loops, 1) - 1, 0);
+        if (duration <= 0) return (Math.Max(loops, 1) - 1, 0);
         double full = FullDuration;
         if (position >= full) return (Math.Max(loops, 1) - 1, duration);
         long loop = (long)Math.Floor(position / duration);
-        return (loop, position - loop * (double)duration);
+        return (loop, position - loop * duration);
     }
 
     /// <summary>Time within the cycle as played: running backwards on the odd cycles of a yoyo.</summary>
@@ -189,7 +190,7 @@ public abstract class Tween
         loopType == LoopType.Yoyo && (loop & 1) == 1 ? duration - cycleTime : cycleTime;
 
     private protected float Eased(double cycleTime) =>
-        EaseFunctions.Evaluate(ease, (float)cycleTime, duration, overshootOrAmplitude, period);
+        EaseFunctions.Evaluate(ease, (float)cycleTime, (float)duration, overshootOrAmplitude, period);
 
     /// <summary>Captures start values; runs once, when the delay is over.</summary>
     private protected virtual void OnStart() { }

@@ -24,7 +24,7 @@ public sealed class VibrationTween : Tweener
         ends = new float[segmentDurations.Length];
         float sum = 0f;
         for (int i = 0; i < ends.Length; i++) ends[i] = sum += segmentDurations[i];
-        ends[^1] = this.duration; // rounding must not keep the last swing from landing on the start
+        ends[^1] = duration; // rounding must not keep the last swing from landing on the start
     }
 
     /// <summary>The value the vibration started from and returns to.</summary>
