@@ -82,7 +82,7 @@ public sealed class PathTween : Tweener
         }
         catch (Exception e)
         {
-            TweenLog.Error($"Path waypoint callback failed: {e}");
+            Log.Error($"Path waypoint callback failed: {e}");
         }
     }
 

@@ -96,7 +96,7 @@ public sealed class Sequence : Tween
     private static void FixInfiniteLoops(Tween tween)
     {
         if (tween.loops >= 0) return;
-        TweenLog.Warning("A tween that loops forever cannot end inside a sequence; it plays once.");
+        Log.Warning("A tween that loops forever cannot end inside a sequence; it plays once.");
         tween.loops = 1;
     }
 
@@ -120,7 +120,7 @@ public sealed class Sequence : Tween
     private bool CanEdit()
     {
         if (!IsStarted && !Promoted && Parent is null && !IsKilled) return true;
-        TweenLog.Warning("A sequence can only be composed before it starts or is nested; the change is ignored.");
+        Log.Warning("A sequence can only be composed before it starts or is nested; the change is ignored.");
         return false;
     }
 
@@ -130,7 +130,7 @@ public sealed class Sequence : Tween
         if (tween != this && tween.Manager == Manager && tween.Parent is null && !tween.Promoted
             && !tween.IsStarted && !tween.IsKilled)
             return true;
-        TweenLog.Warning("Only a fresh tween (not started, killed or nested) can join a sequence; it is left out.");
+        Log.Warning("Only a fresh tween (not started, killed or nested) can join a sequence; it is left out.");
         return false;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quillmarsh.Engine.Nodes;
 
 namespace Quillmarsh.Engine.Tweens;
 
@@ -46,6 +47,7 @@ public abstract class Tween
     internal Action? onComplete;
     internal Action? onUpdate;
     internal Action? onKill;
+    internal Node? link;
 
     /// <summary>The object this tween animates (for <see cref="TweenManager.Kill(object, bool)"/>).</summary>
     public object? Target { get; internal set; }
@@ -123,7 +125,8 @@ public abstract class Tween
     /// <summary>One frame for a top-level tween.</summary>
     internal void Advance(double deltaSeconds)
     {
-        if (paused || IsKilled) return;
+        if (IsKilled || LinkIsGone()) return;
+        if (paused) return;
         elapsed += deltaSeconds;
         double position = elapsed - delay;
         if (position < 0) return;
@@ -140,7 +143,7 @@ public abstract class Tween
     /// <summary>Moves a tween that a sequence drives to a time of its own.</summary>
     internal void GotoNested(double position)
     {
-        if (IsKilled) return;
+        if (IsKilled || LinkIsGone()) return;
         bool wasComplete = IsComplete;
         Goto(position);
         IsComplete = position >= FullDuration;
@@ -152,6 +155,14 @@ public abstract class Tween
     {
         Position = -1;
         IsComplete = false;
+    }
+
+    /// <summary>A tween linked to a destroyed node dies quietly instead of writing to it.</summary>
+    internal bool LinkIsGone()
+    {
+        if (link is not { IsDestroyed: true }) return false;
+        KillQuietly();
+        return true;
     }
 
     private void Goto(double position)
@@ -209,7 +220,7 @@ public abstract class Tween
         }
         catch (Exception e)
         {
-            TweenLog.Error($"Tween callback failed: {e}");
+            Log.Error($"Tween callback failed: {e}");
         }
     }
 }

@@ -48,7 +48,7 @@ public sealed class TweenManager
                 }
                 catch (Exception e)
                 {
-                    TweenLog.Error($"Tween failed and was killed: {e}");
+                    Log.Error($"Tween failed and was killed: {e}");
                     tween.KillQuietly();
                 }
             }

@@ -1,3 +1,5 @@
+using Quillmarsh.Engine.Nodes;
+
 namespace Quillmarsh.Engine.Tweens;
 
 /// <summary>Chainable settings for tweens and sequences; each returns the tween it was given.</summary>
@@ -41,11 +43,18 @@ public static class TweenSettings
     {
         if (tween.Promoted)
         {
-            TweenLog.Warning("A tween's target can only be set before it starts; the change is ignored.");
+            Log.Warning("A tween's target can only be set before it starts; the change is ignored.");
             return tween;
         }
         tween.Target = target;
         tween.Property = property;
+        return tween;
+    }
+
+    /// <summary>Ties the tween to a node: once the node is destroyed the tween is killed (without completing).</summary>
+    public static T SetLink<T>(this T tween, Node? node) where T : Tween
+    {
+        tween.link = node;
         return tween;
     }
 
@@ -73,7 +82,7 @@ public static class TweenSettings
     private static bool CanReschedule(Tween tween, string what)
     {
         if (!tween.IsStarted && tween.Parent is null && !tween.IsKilled) return true;
-        TweenLog.Warning($"A tween's {what} can only be set before it starts or joins a sequence; the change is ignored.");
+        Log.Warning($"A tween's {what} can only be set before it starts or joins a sequence; the change is ignored.");
         return false;
     }
 }

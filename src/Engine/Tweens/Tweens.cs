@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmarsh.Engine.Render;
 
 namespace Quillmarsh.Engine.Tweens;
 
@@ -11,6 +12,10 @@ public static class Tweens
 
     /// <summary>Tweens a vector from its current value to an end.</summary>
     public static Vector2Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        new(TweenManager.Active, getter, setter, end, duration);
+
+    /// <summary>Tweens a colour from its current value to an end.</summary>
+    public static ColorTween To(Func<Color4> getter, Action<Color4> setter, Color4 end, float duration) =>
         new(TweenManager.Active, getter, setter, end, duration);
 
     /// <summary>

@@ -60,7 +60,7 @@ public abstract class ValueTween<T> : Tweener where T : struct
     private bool CanChangeStart()
     {
         if (!IsStarted && !startFixed) return true;
-        TweenLog.Warning("A tween's start can only be changed before it starts; the change is ignored.");
+        Log.Warning("A tween's start can only be changed before it starts; the change is ignored.");
         return false;
     }
 

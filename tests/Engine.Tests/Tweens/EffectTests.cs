@@ -20,9 +20,6 @@ public sealed class EffectTests : TweenTestBase
         return samples;
     }
 
-    private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(Ease.Linear)]
     [InlineData(Ease.OutQuad)]

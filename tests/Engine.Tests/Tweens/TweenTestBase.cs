@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmarsh.Engine.Tweens;
 using Xunit;
 
@@ -22,6 +23,9 @@ public abstract class TweenTestBase
     {
         for (int i = 0; i < frames; i++) Manager.Update(Frame);
     }
+
+    protected static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     /// <summary>Steps until the tween dies and returns the number of frames that took.</summary>
     protected int FramesUntilDone(Tween tween, int limit = 10_000)
