@@ -1,0 +1,5 @@
+using Quillmarsh.EngineBench;
+
+// Speed checks of the engine, apart from the tests (which never time anything).
+Quillmarsh.Engine.Log.Quiet = true;
+TweenBench.Run();
