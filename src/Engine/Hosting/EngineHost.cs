@@ -20,6 +20,8 @@ public sealed partial class EngineHost
         Renderer = renderer;
         Routines = new Routines(Clock);
         Routines.Active = Routines;
+        Tweens = new Quillmarsh.Engine.Tweens.TweenManager();
+        Quillmarsh.Engine.Tweens.TweenManager.Active = Tweens;
         Pointer = new PointerInput(() => rootCache = RootOrder.Of(Scenes));
         Current = this;
     }
@@ -29,6 +31,7 @@ public sealed partial class EngineHost
 
     public ManualClock Clock { get; } = new();
     public Routines Routines { get; }
+    public Quillmarsh.Engine.Tweens.TweenManager Tweens { get; }
     public SceneManager Scenes { get; } = new();
     public IRenderer Renderer { get; }
     public PointerInput Pointer { get; }
@@ -64,6 +67,7 @@ public sealed partial class EngineHost
         {
             TreeUpdater.Update(rootCache);
             Routines.Update();
+            Tweens.Update(dt);
             foreach (var s in systems) s(dt);
         }
         Layout.LayoutSystem.Run(RootOrder.Of(Scenes));
