@@ -32,6 +32,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// </summary>
     public static RaylibAudioBackend? TryCreate()
     {
+        RaylibLogRouter.Install();
         var owns = false;
         if (!Raylib.IsAudioDeviceReady())
         {

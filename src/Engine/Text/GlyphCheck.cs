@@ -10,6 +10,7 @@ public static unsafe class GlyphCheck
     {
         if (codepoints.Count == 0)
             return [];
+        Media.RaylibLogRouter.Install();
         var cps = codepoints.ToArray();
         GlyphInfo* glyphs;
         fixed (byte* data = face)
