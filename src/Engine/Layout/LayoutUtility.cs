@@ -75,7 +75,7 @@ public static class LayoutUtility
                 case ILayoutElement e:
                     best.Offer(e.LayoutPriority, e.GetLayoutSizes(axis));
                     break;
-                case Text t:
+                case Ui.Text t:
                     best.Offer(0, new LayoutSizes(0, axis == 0 ? t.PreferredWidth : t.PreferredHeight, -1));
                     break;
                 case Image { Sprite: { } s } img:

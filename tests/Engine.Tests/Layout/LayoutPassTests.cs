@@ -4,6 +4,7 @@ using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Tests.Nodes;
 using Quillmarsh.Engine.Ui;
 using Xunit;
+using UiText = Quillmarsh.Engine.Ui.Text;
 
 namespace Quillmarsh.Engine.Tests.Layout;
 
@@ -60,7 +61,7 @@ public sealed class LayoutPassTests
     public void ElementOverridesOutrankTextAndGroupMeasurements()
     {
         var node = t.Canvas.CreateChild("n", size: new Vector2(500, 10));
-        var text = node.AddComponent<Text>();
+        var text = node.AddComponent<UiText>();
         text.Font = Quillmarsh.Engine.Render.GameFont.Estimated();
         text.Value = "abc";
         Assert.Equal(3 * 24.2f, LayoutUtility.GetPreferredWidth(node), 0.01f);

@@ -5,6 +5,7 @@ using Quillmarsh.Engine.Render;
 using Quillmarsh.Engine.Tests.Nodes;
 using Quillmarsh.Engine.Ui;
 using Xunit;
+using UiText = Quillmarsh.Engine.Ui.Text;
 using static Quillmarsh.Engine.Tests.Layout.LayoutTestKit;
 
 namespace Quillmarsh.Engine.Tests.Layout;
@@ -91,7 +92,7 @@ public sealed class StackLayoutTests
 
     private static void AddText(Node parent, string value)
     {
-        var text = parent.CreateChild("text").AddComponent<Text>();
+        var text = parent.CreateChild("text").AddComponent<UiText>();
         text.Font = Font;
         text.FontSize = 44;
         text.Value = value;
@@ -189,7 +190,7 @@ public sealed class StackLayoutTests
         foreach (var value in new[] { "a\nb", "c\nd\ne\nf" })
         {
             var node = list.CreateChild("label", size: new Vector2(600, 1));
-            var text = node.AddComponent<Text>();
+            var text = node.AddComponent<UiText>();
             text.Font = Font;
             text.Value = value;
             node.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;

@@ -3,6 +3,7 @@ using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Render;
 using Quillmarsh.Engine.Ui;
 using Xunit;
+using UiText = Quillmarsh.Engine.Ui.Text;
 
 namespace Quillmarsh.Engine.Tests.Ui;
 
@@ -13,11 +14,11 @@ public sealed class TextTests
     private const float Line = 55f;
     private static readonly GameFont Font = GameFont.Estimated();
 
-    private static Text Label(string value, float width, TextAnchor alignment = TextAnchor.UpperLeft)
+    private static UiText Label(string value, float width, TextAnchor alignment = TextAnchor.UpperLeft)
     {
         var node = new Node("label");
         node.Rect.SizeDelta = new Vector2(width, 300);
-        var text = node.AddComponent<Text>();
+        var text = node.AddComponent<UiText>();
         text.Font = Font;
         text.FontSize = 44;
         text.Alignment = alignment;
