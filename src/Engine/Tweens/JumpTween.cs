@@ -34,6 +34,11 @@ public sealed class JumpTween : Tweener
     private protected override void Apply(float cycleTime)
     {
         float e = Math.Clamp(Eased(cycleTime), 0f, 1f);
+        if (e == 1f)
+        {
+            setter(EndValue);
+            return;
+        }
         float hops = e * jumps;
         float phase = hops - MathF.Floor(hops);
         float arc = 4f * phase * (1f - phase); // one parabola per hop, peak 1 halfway

@@ -88,7 +88,7 @@ public abstract class Tween
     /// <summary>Stops the tween where it is, or first jumps to its end (running OnComplete) when asked.</summary>
     public void Kill(bool complete = false)
     {
-        if (IsKilled) return;
+        if (IsKilled || LinkIsGone()) return;
         if (complete && Parent is null && !IsComplete)
         {
             Goto(CompletionPosition());

@@ -71,7 +71,12 @@ public abstract class ValueTween<T> : Tweener where T : struct
         EndValue = relative ? Add(StartValue, endArgument) : ResolveEnd(StartValue, endArgument);
     }
 
-    private protected override void Apply(float cycleTime) => setter(Lerp(StartValue, EndValue, Eased(cycleTime)));
+    private protected override void Apply(float cycleTime)
+    {
+        float t = Eased(cycleTime);
+        // The ends are set exactly, so "arrived" compares equal and an even yoyo lands on the start.
+        setter(t == 1f ? EndValue : t == 0f ? StartValue : Lerp(StartValue, EndValue, t));
+    }
 
     /// <summary>Unclamped interpolation, so back and elastic eases overshoot.</summary>
     private protected abstract T Lerp(T from, T to, float t);

@@ -86,6 +86,11 @@ public sealed class VibrationTween : Tweener
 
     private protected override void Apply(float cycleTime)
     {
+        if (duration <= 0)
+        {
+            setter(start);
+            return;
+        }
         int i = 0;
         while (i < ends.Length - 1 && cycleTime > ends[i]) i++;
         float segmentStart = i == 0 ? 0f : ends[i - 1];

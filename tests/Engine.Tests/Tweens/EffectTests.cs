@@ -97,6 +97,16 @@ public sealed class EffectTests : TweenTestBase
     }
 
     [Fact]
+    public void A_zero_length_punch_leaves_the_value_where_it_was()
+    {
+        position = new Vector2(2, 3);
+        var punch = Tw.Punch(() => position, p => position = p, new Vector2(5, 5), 0f);
+        Step();
+        Assert.False(punch.IsActive);
+        Assert.Equal(new Vector2(2, 3), position);
+    }
+
+    [Fact]
     public void A_shake_stays_within_its_strength_and_returns()
     {
         position = new Vector2(5, 5);

@@ -172,10 +172,13 @@ public sealed class SequenceTests : TweenTestBase
     [Fact]
     public void Only_fresh_tweens_join_and_only_before_the_sequence_starts()
     {
+        using var logs = new LogCapture();
         var running = Move(0, 1f, 1f);
         Step();
         var infinite = Move(1, 1f, 0.5f).SetLoops(-1);
         var sequence = Tw.Sequence().Append(running).Append(infinite);
+        Assert.True(logs.Has(LogLevel.Warning, "Only a fresh tween"));
+        Assert.True(logs.Has(LogLevel.Warning, "loops forever"));
         Assert.Equal(0.5f, sequence.Duration, 1e-5f); // the running tween was left out, the endless one plays once
         Assert.Equal(1, infinite.Loops);
         Step();
