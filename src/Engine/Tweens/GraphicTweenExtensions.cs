@@ -7,6 +7,7 @@ namespace Quillmarsh.Engine.Tweens;
 /// <summary>Colour and fade tweens of images, texts and canvas groups.</summary>
 public static class GraphicTweenExtensions
 {
+    /// <summary>Turns the colour, alpha included, to an end.</summary>
     public static ColorTween DOColor(this Graphic graphic, Color4 end, float duration) =>
         Tag(Tweens.To(() => graphic.Color, c => graphic.Color = c, end, duration), graphic, TweenProperties.Color);
 
@@ -19,9 +20,11 @@ public static class GraphicTweenExtensions
     public static FloatTween DOFade(this CanvasGroup group, float alpha, float duration) =>
         Tag(Tweens.To(() => group.Alpha, a => group.Alpha = a, alpha, duration), group, TweenProperties.Alpha);
 
+    /// <summary>Kills this graphic's tweens; returns how many.</summary>
     public static int DOKill(this Graphic graphic, bool complete = false) =>
         TweenManager.Active.Kill(graphic, complete);
 
+    /// <summary>Kills this group's tweens; returns how many.</summary>
     public static int DOKill(this CanvasGroup group, bool complete = false) =>
         TweenManager.Active.Kill(group, complete);
 

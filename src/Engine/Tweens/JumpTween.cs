@@ -25,8 +25,10 @@ public sealed class JumpTween : Tweener
         jumps = Math.Max(numJumps, 1);
     }
 
+    /// <summary>Where the jump took off; read when it starts.</summary>
     public Vector2 StartValue { get; private set; }
 
+    /// <summary>Where it lands.</summary>
     public Vector2 EndValue { get; }
 
     private protected override void OnStart() => StartValue = getter();

@@ -6,17 +6,21 @@ namespace Quillmarsh.Engine.Tweens;
 /// <summary>Scale, rotation and size tweens of a rect transform, and killing its tweens.</summary>
 public static class RectTransformTweenExtensions
 {
+    /// <summary>Scales to an end.</summary>
     public static Vector2Tween DOScale(this RectTransform rect, Vector2 end, float duration) =>
         RectTransformMoveExtensions.Tag(Tweens.To(() => rect.LocalScale, v => rect.LocalScale = v, end, duration),
             rect, TweenProperties.Scale);
 
+    /// <summary>Scales both axes to the same end.</summary>
     public static Vector2Tween DOScale(this RectTransform rect, float end, float duration) =>
         rect.DOScale(new Vector2(end), duration);
 
+    /// <summary>Scales x only.</summary>
     public static FloatTween DOScaleX(this RectTransform rect, float end, float duration) =>
         RectTransformMoveExtensions.Tag(Tweens.To(() => rect.LocalScale.X,
             x => rect.LocalScale = rect.LocalScale with { X = x }, end, duration), rect, TweenProperties.ScaleX);
 
+    /// <summary>Scales y only.</summary>
     public static FloatTween DOScaleY(this RectTransform rect, float end, float duration) =>
         RectTransformMoveExtensions.Tag(Tweens.To(() => rect.LocalScale.Y,
             y => rect.LocalScale = rect.LocalScale with { Y = y }, end, duration), rect, TweenProperties.ScaleY);
@@ -29,6 +33,7 @@ public static class RectTransformTweenExtensions
         RectTransformMoveExtensions.Tag(Tweens.ToAngle(() => rect.LocalRotation, r => rect.LocalRotation = r, z,
             duration, beyond360), rect, TweenProperties.Rotation);
 
+    /// <summary>Resizes (the size delta) to an end.</summary>
     public static Vector2Tween DOSizeDelta(this RectTransform rect, Vector2 end, float duration) =>
         RectTransformMoveExtensions.Tag(Tweens.To(() => rect.SizeDelta, v => rect.SizeDelta = v, end, duration),
             rect, TweenProperties.Size);

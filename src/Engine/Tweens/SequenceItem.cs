@@ -1,7 +1,4 @@
 namespace Quillmarsh.Engine.Tweens;
 
 /// <summary>One entry of a sequence's timeline: a tween or a callback at a time.</summary>
-internal readonly record struct SequenceItem(double Start, Tween? Tween, Action? Callback)
-{
-    public double End => Tween is null ? Start : Start + Tween.FullDuration;
-}
+internal readonly record struct SequenceItem(double Start, Tween? Tween, Action? Callback);

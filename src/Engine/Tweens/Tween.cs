@@ -58,13 +58,16 @@ public abstract class Tween
     /// <summary>Length of one cycle in seconds.</summary>
     public float Duration => (float)duration;
 
+    /// <summary>Seconds it waits before starting (0 once composed: its delay became its place in the sequence).</summary>
     public float Delay => delay;
 
     /// <summary>Number of cycles; -1 loops forever.</summary>
     public int Loops => loops;
 
+    /// <summary>How each cycle after the first begins.</summary>
     public LoopType LoopType => loopType;
 
+    /// <summary>The curve each cycle follows.</summary>
     public Ease Ease => ease;
 
     /// <summary>False once killed or completed.</summary>
@@ -102,8 +105,10 @@ public abstract class Tween
         KillQuietly();
     }
 
+    /// <summary>Holds the tween where it is; time stops counting for it.</summary>
     public void Pause() => paused = true;
 
+    /// <summary>Resumes a paused tween.</summary>
     public void Play() => paused = false;
 
     /// <summary>For routines: yields null every frame until the tween has completed or been killed.</summary>

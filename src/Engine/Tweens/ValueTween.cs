@@ -21,6 +21,7 @@ public abstract class ValueTween<T> : Tweener where T : struct
     /// <summary>Where the value starts; read from the getter when the tween starts.</summary>
     public T StartValue { get; private set; }
 
+    /// <summary>Where the value ends (resolved when the tween starts for relative and angle tweens).</summary>
     public T EndValue { get; private set; }
 
     /// <summary>Makes the end an offset from the start value rather than an absolute value.</summary>
