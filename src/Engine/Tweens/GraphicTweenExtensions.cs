@@ -28,7 +28,7 @@ public static class GraphicTweenExtensions
     public static int DOKill(this CanvasGroup group, bool complete = false) =>
         TweenManager.Active.Kill(group, complete);
 
-    // A component not yet on a node has no node to outlive.
+    // Tags a component's tween; a component not yet on a node has no node to outlive.
     internal static T Tag<T>(T tween, Component component, string property) where T : Tween =>
         tween.SetTarget(component, property).SetLink((Node?)component.Node);
 }

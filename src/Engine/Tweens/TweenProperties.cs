@@ -17,6 +17,7 @@ public static class TweenProperties
     public const string Color = "Color";
     public const string ColorAlpha = "Color.A";
     public const string Alpha = "Alpha";
+    public const string Scroll = "Scroll";
     public const string ScrollX = "Scroll.X";
     public const string ScrollY = "Scroll.Y";
 }
