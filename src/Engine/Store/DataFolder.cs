@@ -26,17 +26,17 @@ public static class DataFolder
     }
 
     /// <summary>$XDG_DATA_HOME/Quillmarsh, or ~/.local/share/Quillmarsh when it is unset.</summary>
-    public static string DefaultPath()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        // XDG says a relative value is invalid and must be ignored.
-        if (string.IsNullOrWhiteSpace(xdg) || !System.IO.Path.IsPathRooted(xdg))
-        {
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            xdg = System.IO.Path.Combine(home, ".local", "share");
-        }
+    public static string DefaultPath() =>
+        DefaultPath(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-        return System.IO.Path.Combine(xdg, "Quillmarsh");
+    /// <summary>The default folder for the given XDG_DATA_HOME value and home directory.</summary>
+    public static string DefaultPath(string? xdgDataHome, string home)
+    {
+        // XDG says a relative value is invalid and must be ignored.
+        var root = string.IsNullOrWhiteSpace(xdgDataHome) || !System.IO.Path.IsPathRooted(xdgDataHome)
+            ? System.IO.Path.Combine(home, ".local", "share")
+            : xdgDataHome;
+        return System.IO.Path.Combine(root, "Quillmarsh");
     }
 
     /// <summary>A folder inside the data folder, created if missing; the name may not climb out.</summary>

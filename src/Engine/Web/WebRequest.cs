@@ -115,6 +115,9 @@ public sealed partial class WebRequest
     /// <summary>Starts the request; returns itself so a caller can write <c>WebRequest.Get(u).Send()</c>.</summary>
     public WebRequest Send()
     {
+        // An aborted request has already ended; sending it is a no-op rather than a crash.
+        if (aborted)
+            return this;
         if (sent)
             throw new InvalidOperationException("A web request can be sent only once.");
         sent = true;

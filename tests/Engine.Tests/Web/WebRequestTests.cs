@@ -157,6 +157,21 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void AbortBeforeSendCompletesOnceAndNeverSends()
+    {
+        var completed = 0;
+        var request = WebRequest.Get(server.BaseUrl + "text");
+        request.Completed += _ => completed++;
+        request.Abort();
+        request.Send();
+        Assert.Equal(0, MainThreadQueue.InFlight);
+        MainThreadQueue.Drain();
+        Assert.Equal(1, completed);
+        Assert.Equal(WebResult.Aborted, request.Result);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
     public void SlowServerTimesOut()
     {
         var request = WebRequest.Get(server.BaseUrl + "hang");
