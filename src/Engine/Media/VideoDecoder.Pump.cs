@@ -11,7 +11,7 @@ public sealed partial class VideoDecoder
     {
         try
         {
-            var probe = VideoProbe.Run(File);
+            var probe = VideoProbe.RunCached(File);
             Volatile.Write(ref framesPerSecond, probe.FramesPerSecond);
             long index = 0;
             while (!disposed)

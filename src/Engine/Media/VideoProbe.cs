@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Quillmarsh.Engine.Media;
@@ -8,6 +8,25 @@ public readonly record struct VideoProbe(double FramesPerSecond, double Duration
 {
     /// <summary>Used when ffprobe is missing or has no answer.</summary>
     public const double DefaultFramesPerSecond = 30;
+
+    // Pictures are shown again and again; re-probing an unchanged file only delays its first frame.
+    private static readonly ConcurrentDictionary<(string File, long Length, DateTime Written), VideoProbe> Cache = new();
+
+    /// <summary>Like <see cref="Run"/>, remembering the answer while the file is unchanged.</summary>
+    public static VideoProbe RunCached(string file)
+    {
+        var info = new FileInfo(file);
+        if (!info.Exists)
+            return Run(file);
+        var key = (info.FullName, info.Length, info.LastWriteTimeUtc);
+        if (Cache.TryGetValue(key, out var known))
+            return known;
+        var probe = Run(file);
+        if (Cache.Count > 256)
+            Cache.Clear();
+        Cache[key] = probe;
+        return probe;
+    }
 
     /// <summary>Runs ffprobe (a few tens of milliseconds; call it off the main thread).</summary>
     public static VideoProbe Run(string file)
