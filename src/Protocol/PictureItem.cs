@@ -1,0 +1,13 @@
+using System.Text.Json.Serialization;
+
+namespace Quillmarsh.Protocol;
+
+/// <summary>
+/// A picture in a "/m/v3/ul" answer: its id, the address of the still image ("l") and of the video
+/// ("v", "" for a still picture), and its handle for the picture-mode transition.
+/// </summary>
+public sealed record PictureItem(
+    [property: JsonPropertyName("id")] long Id,
+    [property: JsonPropertyName("l")] string L,
+    [property: JsonPropertyName("v")] string V,
+    [property: JsonPropertyName("hid")] string? Hid = null);

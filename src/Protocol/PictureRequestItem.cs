@@ -1,0 +1,18 @@
+using System.Text.Json.Serialization;
+
+namespace Quillmarsh.Protocol;
+
+/// <summary>One item of a "/m/v3/ul" request: which tag, its digest, how many pictures.</summary>
+public sealed record PictureRequestItem(
+    [property: JsonPropertyName("tg")] string Tg,
+    [property: JsonPropertyName("s")] string S,
+    [property: JsonPropertyName("n")] int N,
+    [property: JsonPropertyName("in")] bool In = true)
+{
+    /// <summary>The item for a configured tag entry.</summary>
+    public static PictureRequestItem For(TagEntry entry, int count)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        return new PictureRequestItem(entry.Tag, entry.Digest, count, true);
+    }
+}
