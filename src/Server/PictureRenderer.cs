@@ -1,0 +1,38 @@
+using SkiaSharp;
+
+namespace Quillmarsh.Server;
+
+/// <summary>Renders still pictures: portrait 1080 x 1920, JPEG or PNG by the file's extension.</summary>
+internal static class PictureRenderer
+{
+    public const int Width = 1080;
+    public const int Height = 1920;
+
+    public static void RenderStill(int seed, string path) => Save(Paint(seed, 0, Width, Height), path);
+
+    /// <summary>One frame of a scene at the given size, as a raster image.</summary>
+    public static SKImage Paint(int seed, float time, int width, int height)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException("Skia could not create a surface.");
+        var canvas = surface.Canvas;
+        canvas.Scale(width / ScenePainter.Width, height / ScenePainter.Height);
+        new ScenePainter(seed).Paint(canvas, time);
+        return surface.Snapshot();
+    }
+
+    public static void Save(SKImage image, string path)
+    {
+        using (image)
+        {
+            var png = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
+            using var data = image.Encode(png ? SKEncodedImageFormat.Png : SKEncodedImageFormat.Jpeg, png ? 100 : 88)
+                ?? throw new InvalidOperationException("Skia could not encode " + Path.GetFileName(path));
+            // Write beside and move, so a crash never leaves a half file under the real name.
+            var temp = path + ".part";
+            using (var file = File.Create(temp))
+                data.SaveTo(file);
+            File.Move(temp, path, overwrite: true);
+        }
+    }
+}

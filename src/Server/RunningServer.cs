@@ -1,0 +1,45 @@
+namespace Quillmarsh.Server;
+
+/// <summary>A started server. <see cref="BaseUrl"/> is what the game uses as its server URL.</summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly IDisposable store;
+    private int stopped;
+
+    internal RunningServer(WebApplication app, IDisposable store, string baseUrl, string dataFolder, string databasePath)
+    {
+        this.app = app;
+        this.store = store;
+        BaseUrl = baseUrl;
+        DataFolder = dataFolder;
+        DatabasePath = databasePath;
+    }
+
+    /// <summary>Bound origin plus base path, without a trailing slash, e.g. "http://127.0.0.1:43121".</summary>
+    public string BaseUrl { get; }
+
+    public string DataFolder { get; }
+
+    public string DatabasePath { get; }
+
+    /// <summary>Completes when the server has been stopped.</summary>
+    public Task WaitForShutdownAsync(CancellationToken ct = default) => app.WaitForShutdownAsync(ct);
+
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref stopped, 1) == 1)
+            return;
+        try
+        {
+            await app.StopAsync();
+        }
+        finally
+        {
+            await app.DisposeAsync();
+            store.Dispose();
+        }
+    }
+
+    public ValueTask DisposeAsync() => new(StopAsync());
+}

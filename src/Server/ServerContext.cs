@@ -1,0 +1,25 @@
+using Microsoft.Extensions.Logging;
+
+namespace Quillmarsh.Server;
+
+/// <summary>The parts every endpoint shares.</summary>
+internal sealed record ServerContext(
+    ServerSettings Settings,
+    string BasePath,
+    string FilesFolder,
+    IGameStore Store,
+    ConfigDocument Config,
+    TagIndex Tags,
+    PictureCatalogue Catalogue,
+    TimeProvider Time,
+    ILogger Log)
+{
+    /// <summary>Origin and base path for picture addresses.</summary>
+    public string PublicBase(HttpRequest request) =>
+        string.IsNullOrWhiteSpace(Settings.PublicUrl)
+            ? $"{request.Scheme}://{request.Host}{BasePath}"
+            : Settings.PublicUrl.TrimEnd('/') + BasePath;
+
+    /// <summary>Address of a file served by <see cref="FileEndpoint"/>.</summary>
+    public static string FileUrl(string publicBase, string fileName) => $"{publicBase}{FileEndpoint.Prefix}/{fileName}";
+}
