@@ -1,0 +1,52 @@
+using System.Net;
+using System.Text;
+using System.Text.Json.Nodes;
+using Quillmarsh.Protocol;
+
+namespace Quillmarsh.Server.Tests;
+
+/// <summary>What the game would send, built from the shared protocol, plus ways to send it wrong.</summary>
+public sealed class ProtocolClient(string baseUrl, string key) : IDisposable
+{
+    private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(30) };
+
+    public string BaseUrl => baseUrl;
+
+    public HttpClient Http => http;
+
+    public Task<Exchange> PostAsync(string path, object body, string deviceId = "device-1") =>
+        SendAsync(RequestEnvelope.Build(baseUrl, path, ProtocolJson.Serialize(body), ProductInfo.Default, deviceId, key));
+
+    public async Task<Exchange> SendAsync(RequestEnvelope envelope, Func<RequestEnvelope, IEnumerable<KeyValuePair<string, string>>>? headers = null)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, envelope.Url)
+        {
+            Content = new StringContent(envelope.Body, new UTF8Encoding(false)),
+        };
+        request.Content.Headers.Remove("Content-Type");
+        foreach (var (name, value) in headers?.Invoke(envelope) ?? envelope.Headers)
+        {
+            if (name == ProtocolHeaders.ContentType)
+                request.Content.Headers.TryAddWithoutValidation(name, value);
+            else
+                request.Headers.TryAddWithoutValidation(name, value);
+        }
+        using var response = await http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+        JsonObject? answer = null;
+        if (response.StatusCode == HttpStatusCode.OK && BodyCipher.TryDecrypt(text, key, out var plain))
+            _ = ProtocolJson.TryParseObject(plain, out answer);
+        return new Exchange(response.StatusCode, text, answer);
+    }
+
+    public void Dispose() => http.Dispose();
+}
+
+/// <summary>Status, raw answer text and, for accepted answers, the deciphered object.</summary>
+public sealed record Exchange(HttpStatusCode Status, string Text, JsonObject? Answer)
+{
+    public JsonNode Data => Answer?["data"] ?? throw new InvalidOperationException($"No accepted answer: {Status} {Text}");
+
+    /// <summary>The "code" of a plain refusal body.</summary>
+    public int RefusalCode => ProtocolJson.TryParseObject(Text, out var obj) && obj["code"] is JsonValue v ? v.GetValue<int>() : -1;
+}
