@@ -6,7 +6,7 @@ namespace Quillmarsh.Server;
 /// <summary>"/u/bind_device": keeps the latest push token of each player's device.</summary>
 internal sealed class BindDeviceEndpoint(ServerContext server)
 {
-    public Reply Handle(BindDeviceRequest body, RequestMeta meta)
+    public async Task<Reply> HandleAsync(BindDeviceRequest body, RequestMeta meta)
     {
         if (!BodyRules.IsUid(body.Uid))
             return Reply.BadBody("uid is missing or too long");
@@ -17,7 +17,7 @@ internal sealed class BindDeviceEndpoint(ServerContext server)
         if (!BodyRules.IsShortText(body.Language, 8) || !BodyRules.IsShortText(body.AppVersion, 32))
             return Reply.BadBody("language or app_version too long");
 
-        server.Store.BindDevice(body, meta.Now);
+        await server.Store.BindDeviceAsync(body, meta.Now);
         return Reply.Ok(new JsonObject());
     }
 }

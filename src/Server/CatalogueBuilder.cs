@@ -71,7 +71,7 @@ internal sealed class CatalogueBuilder(IGameStore store, ServerSettings settings
 
         added.AddRange(stills);
         if (added.Count > 0 || newLists.Count > 0)
-            store.SaveCatalogue(added, newLists);
+            await store.SaveCatalogueAsync(added, newLists);
         var catalogue = new PictureCatalogue(store.LoadCatalogue());
         var count = catalogue.PictureCount;
         var elapsed = clock.ElapsedMilliseconds;

@@ -13,7 +13,7 @@ internal static class EncryptedExchange
     public const string AnswerContentType = "text/plain; charset=utf-8";
     public const int MaxDeviceIdLength = 128;
 
-    public static async Task HandleAsync<T>(HttpContext http, ServerContext server, Func<T, RequestMeta, Reply> handler)
+    public static async Task HandleAsync<T>(HttpContext http, ServerContext server, Func<T, RequestMeta, Task<Reply>> handler)
         where T : class
     {
         var reply = await ExchangeAsync(http, server, handler);
@@ -36,7 +36,7 @@ internal static class EncryptedExchange
         return http.Response.WriteAsync(AnswerEnvelope.Error(reply.Code, reply.Message), http.RequestAborted);
     }
 
-    private static async Task<Reply> ExchangeAsync<T>(HttpContext http, ServerContext server, Func<T, RequestMeta, Reply> handler)
+    private static async Task<Reply> ExchangeAsync<T>(HttpContext http, ServerContext server, Func<T, RequestMeta, Task<Reply>> handler)
         where T : class
     {
         var headers = http.Request.Headers;
@@ -60,7 +60,7 @@ internal static class EncryptedExchange
             return Reply.BadBody("body is not the expected JSON object");
 
         var meta = new RequestMeta(deviceId, server.PublicBase(http.Request), server.Time.GetUtcNow().ToUnixTimeSeconds());
-        return handler(body, meta);
+        return await handler(body, meta);
     }
 
     private static Reply MissingHeader(string name) =>

@@ -6,7 +6,7 @@ namespace Quillmarsh.Server;
 /// <summary>"/event/report": stores one picture event.</summary>
 internal sealed class EventReportEndpoint(ServerContext server)
 {
-    public Reply Handle(EventReport body, RequestMeta meta)
+    public async Task<Reply> HandleAsync(EventReport body, RequestMeta meta)
     {
         if (!BodyRules.IsShortText(body.Platform, 16) || body.Platform.Length == 0)
             return Reply.BadBody("platform is missing");
@@ -23,7 +23,7 @@ internal sealed class EventReportEndpoint(ServerContext server)
         if (body.EventData.Id <= 0 || body.EventData.Count is < 1 or > 1000)
             return Reply.BadBody("event_data.id or count out of range");
 
-        server.Store.AddEventReport(body, meta.DeviceId, meta.Now);
+        await server.Store.AddEventReportAsync(body, meta.DeviceId, meta.Now);
         return Reply.Ok(new JsonObject());
     }
 }

@@ -44,7 +44,7 @@ public static class GameServer
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmarsh.Server");
-        var store = new SqliteGameStore(databasePath);
+        var store = new SqliteGameStore(databasePath, log);
         try
         {
             var config = ConfigDocument.LoadOrSeed(dataFolder, settings.ConfigSeedPath, log);
@@ -61,7 +61,7 @@ public static class GameServer
         catch
         {
             await app.DisposeAsync();
-            store.Dispose();
+            await store.DisposeAsync();
             throw;
         }
     }
@@ -111,13 +111,13 @@ public static class GameServer
 
         app.MapPost(basePath.Length == 0 ? "/" : basePath, startup.HandleAsync);
         app.MapPost(basePath + ProtocolPaths.PictureList, (HttpContext http) =>
-            EncryptedExchange.HandleAsync<PictureListRequest>(http, context, pictureList.Handle));
+            EncryptedExchange.HandleAsync<PictureListRequest>(http, context, pictureList.HandleAsync));
         app.MapPost(basePath + ProtocolPaths.PictureHandles, (HttpContext http) =>
-            EncryptedExchange.HandleAsync<PictureHandlesRequest>(http, context, pictureHandles.Handle));
+            EncryptedExchange.HandleAsync<PictureHandlesRequest>(http, context, pictureHandles.HandleAsync));
         app.MapPost(basePath + ProtocolPaths.EventReport, (HttpContext http) =>
-            EncryptedExchange.HandleAsync<EventReport>(http, context, eventReport.Handle));
+            EncryptedExchange.HandleAsync<EventReport>(http, context, eventReport.HandleAsync));
         app.MapPost(basePath + ProtocolPaths.BindDevice, (HttpContext http) =>
-            EncryptedExchange.HandleAsync<BindDeviceRequest>(http, context, bindDevice.Handle));
+            EncryptedExchange.HandleAsync<BindDeviceRequest>(http, context, bindDevice.HandleAsync));
         app.MapGet(basePath + FileEndpoint.Prefix + "/{name}", (string name) => files.Handle(name));
         app.MapMethods(basePath + FileEndpoint.Prefix + "/{**rest}", ["GET", "HEAD"], () =>
             Results.Json(new { code = AnswerCodes.NotFound, msg = "no such file" }, statusCode: StatusCodes.Status404NotFound));

@@ -4,10 +4,10 @@ namespace Quillmarsh.Server;
 public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication app;
-    private readonly IDisposable store;
+    private readonly IAsyncDisposable store;
     private int stopped;
 
-    internal RunningServer(WebApplication app, IDisposable store, string baseUrl, string dataFolder, string databasePath)
+    internal RunningServer(WebApplication app, IAsyncDisposable store, string baseUrl, string dataFolder, string databasePath)
     {
         this.app = app;
         this.store = store;
@@ -37,7 +37,7 @@ public sealed class RunningServer : IAsyncDisposable
         finally
         {
             await app.DisposeAsync();
-            store.Dispose();
+            await store.DisposeAsync();
         }
     }
 

@@ -1,61 +1,55 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
 using Quillmarsh.Protocol;
 
 namespace Quillmarsh.Server;
 
 /// <summary>
-/// SQLite storage in one file. One connection, one writer at a time: SQLite serialises writers anyway, and
-/// taking turns in process avoids its busy-retry sleeps under load. Every statement is parameterised.
+/// SQLite storage in one file. Writes go through one writer that commits whatever has queued up in a single
+/// transaction (group commit), so requests wait for their commit without holding a thread or a lock, and
+/// SQLite never sees two writers. Serving positions are counted in memory and written through. Every
+/// statement is parameterised.
 /// </summary>
 internal sealed class SqliteGameStore : IGameStore
 {
-    private readonly SqliteConnection connection;
-    private readonly Lock gate = new();
+    private const int MaxBatch = 512;
 
-    public SqliteGameStore(string path)
+    private readonly SqliteConnection writeConnection;
+    private readonly SqliteConnection readConnection;
+    private readonly Lock readGate = new();
+    private readonly Channel<WriteOp> queue = Channel.CreateUnbounded<WriteOp>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentDictionary<(string Uid, string Tag), Lazy<Position>> positions = new();
+    private readonly ILogger log;
+    private readonly Task writer;
+
+    public SqliteGameStore(string path, ILogger log)
     {
+        this.log = log;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
-        connection.Open();
-        Execute("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000;");
-        Execute("""
-            CREATE TABLE IF NOT EXISTS pictures (
-                id INTEGER PRIMARY KEY, hid TEXT NOT NULL UNIQUE, image TEXT NOT NULL, video TEXT);
-            CREATE TABLE IF NOT EXISTS tag_pictures (
-                tag TEXT NOT NULL, pos INTEGER NOT NULL, picture_id INTEGER NOT NULL REFERENCES pictures(id),
-                PRIMARY KEY (tag, pos));
-            CREATE TABLE IF NOT EXISTS players (
-                uid TEXT PRIMARY KEY, device_id TEXT NOT NULL, first_seen INTEGER NOT NULL, last_seen INTEGER NOT NULL);
-            CREATE TABLE IF NOT EXISTS serve_positions (
-                uid TEXT NOT NULL, tag TEXT NOT NULL, next INTEGER NOT NULL, PRIMARY KEY (uid, tag));
-            CREATE TABLE IF NOT EXISTS push_tokens (
-                uid TEXT NOT NULL, device_id TEXT NOT NULL, token TEXT NOT NULL, language TEXT NOT NULL,
-                app_version TEXT NOT NULL, updated INTEGER NOT NULL, PRIMARY KEY (uid, device_id));
-            CREATE TABLE IF NOT EXISTS event_reports (
-                id INTEGER PRIMARY KEY AUTOINCREMENT, received INTEGER NOT NULL, platform TEXT NOT NULL,
-                product TEXT NOT NULL, device_id TEXT NOT NULL, header_device_id TEXT NOT NULL, event_time TEXT NOT NULL,
-                event_name TEXT NOT NULL, uid TEXT NOT NULL, picture_id INTEGER NOT NULL, count INTEGER NOT NULL);
-            """);
+        writeConnection = Open(path);
+        Execute(writeConnection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000;");
+        Execute(writeConnection, SqliteSchema.Create);
+        readConnection = Open(path);
+        Execute(readConnection, "PRAGMA busy_timeout=5000;");
+        writer = Task.Run(WriteLoopAsync);
     }
 
     public CatalogueSnapshot LoadCatalogue()
     {
-        lock (gate)
+        lock (readGate)
         {
             var pictures = new List<CataloguePicture>();
-            using (var cmd = Command("SELECT id, hid, image, video FROM pictures ORDER BY id"))
+            using (var cmd = Command(readConnection, "SELECT id, hid, image, video FROM pictures ORDER BY id"))
             using (var reader = cmd.ExecuteReader())
             {
                 while (reader.Read())
                     pictures.Add(new CataloguePicture(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.IsDBNull(3) ? null : reader.GetString(3)));
             }
             var tags = new Dictionary<string, IReadOnlyList<long>>(StringComparer.Ordinal);
-            using (var cmd = Command("SELECT tag, picture_id FROM tag_pictures ORDER BY tag, pos"))
+            using (var cmd = Command(readConnection, "SELECT tag, picture_id FROM tag_pictures ORDER BY tag, pos"))
             using (var reader = cmd.ExecuteReader())
             {
                 while (reader.Read())
@@ -70,12 +64,10 @@ internal sealed class SqliteGameStore : IGameStore
         }
     }
 
-    public void SaveCatalogue(IReadOnlyList<CataloguePicture> pictures, IReadOnlyList<KeyValuePair<string, IReadOnlyList<long>>> tagLists)
-    {
-        lock (gate)
+    public Task SaveCatalogueAsync(IReadOnlyList<CataloguePicture> pictures, IReadOnlyList<KeyValuePair<string, IReadOnlyList<long>>> tagLists) =>
+        Enqueue((c, tx) =>
         {
-            using var tx = connection.BeginTransaction();
-            using (var cmd = Command("INSERT INTO pictures (id, hid, image, video) VALUES ($id, $hid, $image, $video)", tx))
+            using (var cmd = Command(c, "INSERT INTO pictures (id, hid, image, video) VALUES ($id, $hid, $image, $video)", tx))
             {
                 var id = cmd.Parameters.Add("$id", SqliteType.Integer);
                 var hid = cmd.Parameters.Add("$hid", SqliteType.Text);
@@ -90,7 +82,7 @@ internal sealed class SqliteGameStore : IGameStore
                     cmd.ExecuteNonQuery();
                 }
             }
-            using (var cmd = Command("INSERT INTO tag_pictures (tag, pos, picture_id) VALUES ($tag, $pos, $pid)", tx))
+            using (var cmd = Command(c, "INSERT INTO tag_pictures (tag, pos, picture_id) VALUES ($tag, $pos, $pid)", tx))
             {
                 var tag = cmd.Parameters.Add("$tag", SqliteType.Text);
                 var pos = cmd.Parameters.Add("$pos", SqliteType.Integer);
@@ -106,50 +98,50 @@ internal sealed class SqliteGameStore : IGameStore
                     }
                 }
             }
-            tx.Commit();
-        }
-    }
+        });
 
-    public IReadOnlyList<long> Reserve(string uid, string deviceId, IReadOnlyList<KeyValuePair<string, int>> wants, long now)
+    public async Task<long[]> ReserveAsync(string uid, string deviceId, IReadOnlyList<KeyValuePair<string, int>> wants, long now)
     {
         var starts = new long[wants.Count];
-        lock (gate)
+        var ends = new (string Tag, long Next)[wants.Count];
+        for (var i = 0; i < wants.Count; i++)
         {
-            using var tx = connection.BeginTransaction();
-            UpsertPlayer(uid, deviceId, now, tx);
-            using var cmd = Command("""
-                INSERT INTO serve_positions (uid, tag, next) VALUES ($uid, $tag, $n)
-                ON CONFLICT (uid, tag) DO UPDATE SET next = next + $n
-                RETURNING next - $n
+            var tag = wants[i].Key;
+            var position = positions.GetOrAdd((uid, tag), key => new Lazy<Position>(() => LoadPosition(key.Uid, key.Tag))).Value;
+            var next = Interlocked.Add(ref position.Next, wants[i].Value);
+            starts[i] = next - wants[i].Value;
+            ends[i] = (tag, next);
+        }
+        await Enqueue((c, tx) =>
+        {
+            UpsertPlayer(c, tx, uid, deviceId, now);
+            using var cmd = Command(c, """
+                INSERT INTO serve_positions (uid, tag, next) VALUES ($uid, $tag, $next)
+                ON CONFLICT (uid, tag) DO UPDATE SET next = max(next, excluded.next)
                 """, tx);
             cmd.Parameters.AddWithValue("$uid", uid);
             var tag = cmd.Parameters.Add("$tag", SqliteType.Text);
-            var count = cmd.Parameters.Add("$n", SqliteType.Integer);
-            for (var i = 0; i < wants.Count; i++)
+            var next = cmd.Parameters.Add("$next", SqliteType.Integer);
+            foreach (var end in ends)
             {
-                tag.Value = wants[i].Key;
-                count.Value = wants[i].Value;
-                starts[i] = Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+                tag.Value = end.Tag;
+                next.Value = end.Next;
+                cmd.ExecuteNonQuery();
             }
-            tx.Commit();
-        }
+        });
         return starts;
     }
 
-    public void TouchPlayer(string uid, string deviceId, long now)
-    {
-        lock (gate)
-            UpsertPlayer(uid, deviceId, now, null);
-    }
+    public Task TouchPlayerAsync(string uid, string deviceId, long now) =>
+        Enqueue((c, tx) => UpsertPlayer(c, tx, uid, deviceId, now));
 
-    public void AddEventReport(EventReport report, string headerDeviceId, long now)
-    {
-        lock (gate)
+    public Task AddEventReportAsync(EventReport report, string headerDeviceId, long now) =>
+        Enqueue((c, tx) =>
         {
-            using var cmd = Command("""
+            using var cmd = Command(c, """
                 INSERT INTO event_reports (received, platform, product, device_id, header_device_id, event_time, event_name, uid, picture_id, count)
                 VALUES ($received, $platform, $product, $device, $header, $time, $name, $uid, $pid, $count)
-                """);
+                """, tx);
             cmd.Parameters.AddWithValue("$received", now);
             cmd.Parameters.AddWithValue("$platform", report.Platform);
             cmd.Parameters.AddWithValue("$product", report.Product);
@@ -161,16 +153,13 @@ internal sealed class SqliteGameStore : IGameStore
             cmd.Parameters.AddWithValue("$pid", report.EventData.Id);
             cmd.Parameters.AddWithValue("$count", report.EventData.Count);
             cmd.ExecuteNonQuery();
-        }
-    }
+        });
 
-    public void BindDevice(BindDeviceRequest request, long now)
-    {
-        lock (gate)
+    public Task BindDeviceAsync(BindDeviceRequest request, long now) =>
+        Enqueue((c, tx) =>
         {
-            using var tx = connection.BeginTransaction();
-            UpsertPlayer(request.Uid, request.DeviceId, now, tx);
-            using var cmd = Command("""
+            UpsertPlayer(c, tx, request.Uid, request.DeviceId, now);
+            using var cmd = Command(c, """
                 INSERT INTO push_tokens (uid, device_id, token, language, app_version, updated)
                 VALUES ($uid, $device, $token, $language, $version, $now)
                 ON CONFLICT (uid, device_id) DO UPDATE SET token = $token, language = $language, app_version = $version, updated = $now
@@ -182,19 +171,80 @@ internal sealed class SqliteGameStore : IGameStore
             cmd.Parameters.AddWithValue("$version", request.AppVersion);
             cmd.Parameters.AddWithValue("$now", now);
             cmd.ExecuteNonQuery();
-            tx.Commit();
+        });
+
+    public async ValueTask DisposeAsync()
+    {
+        queue.Writer.TryComplete();
+        await writer;
+        writeConnection.Dispose();
+        lock (readGate)
+            readConnection.Dispose();
+    }
+
+    private Task Enqueue(Action<SqliteConnection, SqliteTransaction> apply)
+    {
+        var op = new WriteOp(apply, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+        return queue.Writer.TryWrite(op) ? op.Done.Task : Task.FromException(new ObjectDisposedException(nameof(SqliteGameStore)));
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        var batch = new List<WriteOp>(MaxBatch);
+        while (await queue.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var op))
+                batch.Add(op);
+            var failed = new Dictionary<WriteOp, Exception>();
+            try
+            {
+                using var tx = writeConnection.BeginTransaction();
+                foreach (var op in batch)
+                {
+                    // A failing statement undoes itself only; the rest of the batch still commits.
+                    try
+                    {
+                        op.Apply(writeConnection, tx);
+                    }
+                    catch (SqliteException e)
+                    {
+                        failed[op] = e;
+                    }
+                }
+                tx.Commit();
+            }
+            catch (SqliteException e)
+            {
+                log.LogError("Database write failed: {Message}", e.Message);
+                foreach (var op in batch)
+                    failed.TryAdd(op, e);
+            }
+            foreach (var op in batch)
+            {
+                if (failed.TryGetValue(op, out var error))
+                    op.Done.TrySetException(error);
+                else
+                    op.Done.TrySetResult();
+            }
         }
     }
 
-    public void Dispose()
+    private Position LoadPosition(string uid, string tag)
     {
-        lock (gate)
-            connection.Dispose();
+        lock (readGate)
+        {
+            using var cmd = Command(readConnection, "SELECT next FROM serve_positions WHERE uid = $uid AND tag = $tag");
+            cmd.Parameters.AddWithValue("$uid", uid);
+            cmd.Parameters.AddWithValue("$tag", tag);
+            var value = cmd.ExecuteScalar();
+            return new Position { Next = value is null or DBNull ? 0 : Convert.ToInt64(value, CultureInfo.InvariantCulture) };
+        }
     }
 
-    private void UpsertPlayer(string uid, string deviceId, long now, SqliteTransaction? tx)
+    private static void UpsertPlayer(SqliteConnection c, SqliteTransaction tx, string uid, string deviceId, long now)
     {
-        using var cmd = Command("""
+        using var cmd = Command(c, """
             INSERT INTO players (uid, device_id, first_seen, last_seen) VALUES ($uid, $device, $now, $now)
             ON CONFLICT (uid) DO UPDATE SET device_id = $device, last_seen = $now
             """, tx);
@@ -204,7 +254,19 @@ internal sealed class SqliteGameStore : IGameStore
         cmd.ExecuteNonQuery();
     }
 
-    private SqliteCommand Command(string sql, SqliteTransaction? tx = null)
+    private static SqliteConnection Open(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    private static SqliteCommand Command(SqliteConnection connection, string sql, SqliteTransaction? tx = null)
     {
         var cmd = connection.CreateCommand();
         cmd.CommandText = sql;
@@ -212,9 +274,16 @@ internal sealed class SqliteGameStore : IGameStore
         return cmd;
     }
 
-    private void Execute(string sql)
+    private static void Execute(SqliteConnection connection, string sql)
     {
-        using var cmd = Command(sql);
+        using var cmd = Command(connection, sql);
         cmd.ExecuteNonQuery();
+    }
+
+    private sealed record WriteOp(Action<SqliteConnection, SqliteTransaction> Apply, TaskCompletionSource Done);
+
+    private sealed class Position
+    {
+        public long Next;
     }
 }
