@@ -23,6 +23,8 @@ public sealed class PointerInput
     public PointerInput(Func<IReadOnlyList<Node>> roots) => this.roots = roots;
 
     public bool IsDown => isDown;
+    /// <summary>Raised at every accepted press with its canvas point, whatever it hits (touch sounds).</summary>
+    public event Action<Vector2>? Pressed;
     /// <summary>When false every press is ignored (the window lost focus, a modal engine state).</summary>
     public bool Enabled { get; set; } = true;
 
@@ -41,6 +43,7 @@ public sealed class PointerInput
         clickTarget = Raycaster.HandlerFor<IPointerClickHandler>(pressHit);
         dragTarget = Raycaster.HandlerFor<IDragHandler>(pressHit);
         downTarget?.OnPointerDown(data);
+        Pressed?.Invoke(p);
     }
 
     public void Move(Vector2 p)

@@ -1,0 +1,50 @@
+using System.Runtime.CompilerServices;
+using Quillmarsh.Engine.Store;
+using Raylib_cs;
+
+namespace Quillmarsh.Game.App;
+
+/// <summary>Hooks the app frame into a starting game: services, Esc, driver writes, the touch tick.</summary>
+public static class AppFrame
+{
+    // Runs when the game assembly loads, so the frame joins every game (and every test game) without the
+    // start-up code having to know about it.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => GameApp.Starting += Install;
+
+    public static void Install(GameApp app)
+    {
+        // A new game may run on another profile: nothing cached from an earlier one may leak in.
+        EventDispatcher.Clear();
+        UserDataConfig.ForgetCaches();
+        SettingData.Forget();
+        GameDriver.PreferenceWritten += OnPreferenceWritten;
+        app.KeyPressed += key =>
+        {
+            if (key == KeyboardKey.Escape) ClickOpenUI.PressEscape();
+        };
+        app.Host.Pointer.Pressed += _ => MusicConfig.Instance?.OnPointerPressed();
+        _ = ClickOpenUI.Instance;
+        _ = MusicConfig.Instance;
+        _ = CoinBubbleEffect.Instance;
+    }
+
+    /// <summary>A value written straight to the store (the driver) counts as written by its owning property.</summary>
+    private static void OnPreferenceWritten(string key)
+    {
+        switch (key)
+        {
+            case "coinNum": UserDataConfig.coinNum = Prefs.GetInt(key); break;
+            case "danNum": UserDataConfig.danNum = Prefs.GetInt(key); break;
+            case "addHpNum": UserDataConfig.addHpNum = Prefs.GetInt(key); break;
+            case "upsetNum" or "addMoundNum" or "ignoreNum" or "addTimeNum":
+                EventDispatcher.Dispatch(EventDispatcher.Event_UpdatePropsBottom);
+                break;
+            case "Config_languageType": UserDataConfig.languageType = Prefs.GetInt(key); break;
+            case "lobbySpriteName": EventDispatcher.Dispatch(EventDispatcher.Event_UpdateBgSprite); break;
+            case SettingData.MusicKey: SettingData.isMusic = Prefs.GetInt(key) == 0; break;
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using Quillmarsh.Engine;
+using Quillmarsh.Engine.Hosting;
+using Quillmarsh.Engine.Nodes;
+
+namespace Quillmarsh.Game.App;
+
+/// <summary>
+/// The one player of the background music and the sound effects. An effect still playing is not started
+/// again (two coin gains close together chime once); every press of the pointer ticks.
+/// </summary>
+public sealed class MusicConfig : Component
+{
+    public static readonly string[] musicClips = { "bgm" };
+    public static readonly string[] sfxClips = { "dianji", "jiangli", "jiangli2", "chuxian" };
+    private const int HistoryLength = 40;
+
+    private static MusicConfig? instance;
+
+    /// <summary>Where clips come from (WAV bytes by name); the game points it at its sound book.</summary>
+    public static Func<string, byte[]?> ClipSource { get; set; } = _ => null;
+
+    public readonly Dictionary<string, SoundClip> musicDict = new();
+    public readonly Dictionary<string, SoundClip> sfxDict = new();
+    /// <summary>Effects now playing, with the game time their mark clears.</summary>
+    public readonly Dictionary<string, double> playingSFX = new();
+    /// <summary>The most recent effects and music started, oldest first, for tests and the driver.</summary>
+    public readonly List<(string name, double time)> played = new();
+
+    public static MusicConfig? Instance => ProcessService.Ensure(instance);
+
+    /// <summary>The music clip playing now, or null.</summary>
+    public string? playingMusic { get; private set; }
+
+    protected override void Awake()
+    {
+        if (!ProcessService.Claim(ref instance, this)) return;
+        Load(musicClips, musicDict, music: true);
+        Load(sfxClips, sfxDict, music: false);
+    }
+
+    private static void Load(string[] names, Dictionary<string, SoundClip> into, bool music)
+    {
+        foreach (var name in names)
+        {
+            byte[]? wav;
+            try
+            {
+                wav = ClipSource(name);
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+            {
+                Log.Warning($"Sound '{name}' could not be made: {e.Message}");
+                wav = null;
+            }
+            if (wav is null) continue; // a clip the game has not got is skipped
+            var clip = new SoundClip(name, wav);
+            into[name] = clip;
+            SoundOutput.Load(name, wav, music);
+        }
+    }
+
+    /// <summary>Starts a music clip from the beginning, looping, when music is on.</summary>
+    public static void PlayMusic(string name, float volume = 1f)
+    {
+        if (Instance is not { } m || !SettingData.isMusic || !m.musicDict.ContainsKey(name)) return;
+        m.playingMusic = name;
+        m.Record(name);
+        SoundOutput.PlayMusic(name, volume);
+    }
+
+    public static void StopMusic()
+    {
+        if (Instance is not { } m) return;
+        m.playingMusic = null;
+        SoundOutput.StopMusic();
+    }
+
+    /// <summary>Plays an effect once over whatever plays; dropped while the same effect still plays.</summary>
+    public static void PlaySFX(string name, float volume = 1f)
+    {
+        if (Instance is not { } m || !SettingData.isSound) return;
+        if (!m.sfxDict.TryGetValue(name, out var clip)) return;
+        if (m.playingSFX.ContainsKey(name)) return;
+        m.playingSFX[name] = Now + clip.Length;
+        m.Record(name);
+        SoundOutput.PlaySfx(name, volume);
+    }
+
+    /// <summary>How often an effect or music was started since the game began.</summary>
+    public int CountPlayed(string name) => played.Count(p => p.name == name);
+
+    public override void Update()
+    {
+        if (playingSFX.Count > 0)
+        {
+            double now = Now;
+            foreach (var (name, until) in playingSFX.ToArray())
+                if (now + 1e-6 >= until) playingSFX.Remove(name);
+        }
+    }
+
+    /// <summary>The touch tick, at every press of the pointer anywhere.</summary>
+    public void OnPointerPressed() => PlaySFX("dianji", 1f);
+
+    private void Record(string name)
+    {
+        if (played.Count >= HistoryLength * 4) played.RemoveRange(0, played.Count - HistoryLength);
+        played.Add((name, Now));
+    }
+
+    private static double Now => EngineHost.Current?.Clock.Time ?? 0;
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        fields["music"] = playingMusic;
+        fields["playing"] = string.Join(",", playingSFX.Keys.Order(StringComparer.Ordinal));
+        fields["played"] = string.Join(",", played.TakeLast(HistoryLength).Select(p => $"{p.name}@{p.time:0.###}"));
+    }
+}
