@@ -29,16 +29,17 @@ public abstract class BaseUI : Component
 
     private static float ScreenHeight => RectTransform.RootSize.Y;
 
-    protected override void Awake() => mainParent ??= Node.Find("mainParent");
+    /// <summary>The panels' container: the field when the template set it, else the child "mainParent".</summary>
+    private Node? Panels => mainParent is { IsDestroyed: false } ? mainParent : mainParent = Node.Find("mainParent");
 
     /// <summary>The slide-in; <paramref name="onAllComplete"/> runs when the last panel has arrived.</summary>
     public void DisplayUI(Action? onAllComplete = null)
     {
-        if (mainParent is null || mainParent.IsDestroyed || mainParent.ChildCount == 0 || isClick) return;
+        if (Panels is not { ChildCount: > 0 } container || isClick) return;
         isClick = true;
-        var layouts = LayoutsOf(mainParent);
-        if (layouts.Count > 0) LayoutSystem.RebuildImmediate(mainParent);
-        var panels = mainParent.Children.ToArray();
+        var layouts = LayoutsOf(container);
+        if (layouts.Count > 0) LayoutSystem.RebuildImmediate(container);
+        var panels = container.Children.ToArray();
         var targets = panels.Select(p => p.Rect.AnchoredPosition).ToArray();
         SetEnabled(layouts, false);
         int pending = panels.Length;
@@ -65,9 +66,10 @@ public abstract class BaseUI : Component
     {
         if (isClick) return;
         isClick = true;
-        var layouts = mainParent is null ? new List<Component>() : LayoutsOf(mainParent);
+        var container = Panels;
+        var layouts = container is null ? new List<Component>() : LayoutsOf(container);
         SetEnabled(layouts, false);
-        var panels = mainParent?.Children.ToArray() ?? Array.Empty<Node>();
+        var panels = container?.Children.ToArray() ?? Array.Empty<Node>();
         int pending = panels.Length;
         void Finish()
         {

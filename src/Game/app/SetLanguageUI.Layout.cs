@@ -1,0 +1,35 @@
+using System.Numerics;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.Templates;
+
+namespace Quillmarsh.Game.App;
+
+public sealed partial class SetLanguageUI
+{
+    /// <summary>A card with the eight languages in two columns, each written in its own language.</summary>
+    [ScreenTemplate("SetLanguageUI")]
+    public static Node Layout()
+    {
+        var (root, main) = UiFrame.Screen("SetLanguageUI");
+        var ui = root.AddComponent<SetLanguageUI>();
+        ui.mainParent = main;
+
+        var panel = Ui.Panel(main, "languagePanel", new Vector2(0, 0), new Vector2(940, 1260)).Node;
+        UiFrame.Title(panel, "choose_language", 510);
+        Ui.IconButton(panel, "ClickCloseBtn", "close", new Vector2(405, 540), 110, ui.ClickCloseBtn);
+        var grid = panel.CreateChild("languages", new Vector2(0, -60), new Vector2(860, 1000));
+        for (int i = 0; i < UserDataConfig.arrLanguageType.Length; i++)
+        {
+            int index = i;
+            var pos = new Vector2(i % 2 == 0 ? -215 : 215, 360 - (i / 2) * 240);
+            var button = UiFrame.LabelButton(grid, "ClickLanguageBtn", "language_" + UserDataConfig.arrLanguageType[i], pos,
+                new Vector2(400, 180), ButtonStyle.Secondary, () => ui.ClickLanguageBtn(index));
+            var mark = Ui.Image(button.Node, "languageItems", "check", new Vector2(160, 55), new Vector2(80, 80));
+            mark.RaycastTarget = false;
+            mark.Node.SetActive(false);
+            ui.languageItems.Add(mark.Node);
+        }
+        return root;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.Templates;
+
+namespace Quillmarsh.Game.App;
+
+public sealed partial class SettingUI
+{
+    /// <summary>Three cards: the switches, the language and link buttons, and the version strip.</summary>
+    [ScreenTemplate("SettingUI")]
+    public static Node Layout()
+    {
+        var (root, main) = UiFrame.Screen("SettingUI");
+        var ui = root.AddComponent<SettingUI>();
+        ui.mainParent = main;
+
+        var switches = Ui.Panel(main, "switchPanel", new Vector2(0, 300), new Vector2(920, 820)).Node;
+        UiFrame.Title(switches, "settings", 315);
+        Ui.IconButton(switches, "ClickClose", "close", new Vector2(395, 345), 110, ui.ClickClose);
+        ui.musicBtn = Row(switches, "music", "icon_music", 150, ui.ClickMusicBtn, "ClickMusicBtn");
+        ui.soundBtn = Row(switches, "sound", "icon_sound", -40, ui.ClickSoundBtn, "ClickSoundBtn");
+        ui.shockBtn = Row(switches, "vibration", "icon_vibrate", -230, ui.ClickShockBtn, "ClickShockBtn");
+
+        var links = Ui.Panel(main, "linkPanel", new Vector2(0, -410), new Vector2(920, 540)).Node;
+        var language = UiFrame.LabelButton(links, "ClickLanguageBtn", "language", new Vector2(0, 140), new Vector2(720, 150),
+            ButtonStyle.Primary, ui.ClickLanguageBtn);
+        Ui.Image(language.Node, "icon", "icon_language", new Vector2(-290, 0), new Vector2(90, 90)).RaycastTarget = false;
+        UiFrame.LabelButton(links, "ClickPrivacyBtn", "privacy_policy", new Vector2(0, -40), new Vector2(720, 125),
+            ButtonStyle.Secondary, ui.ClickPrivacyBtn);
+        UiFrame.LabelButton(links, "ClickSupportBtn", "support", new Vector2(0, -190), new Vector2(720, 125),
+            ButtonStyle.Secondary, ui.ClickSupportBtn);
+
+        var info = Ui.Panel(main, "infoPanel", new Vector2(0, -810), new Vector2(920, 150)).Node;
+        UiFrame.Label(info, "versionLabel", "version", TypeSize.Small, new Vector2(-300, 0), new Vector2(220, 60),
+            Palette.Teal, TextAnchor.MiddleRight);
+        ui.versionText = Ui.Text(info, "versionText", UserDataConfig.version, TypeSize.Small, new Vector2(-120, 0),
+            new Vector2(120, 60), Palette.Ink, TextAnchor.MiddleLeft, bold: true);
+        ui.userIdText = Ui.Text(info, "userIdText", "", TypeSize.Small, new Vector2(220, 0), new Vector2(380, 60),
+            Palette.Ink, TextAnchor.MiddleLeft);
+        return root;
+    }
+
+    /// <summary>One switch row: icon, label, switch.</summary>
+    private static Node Row(Node panel, string key, string icon, float y, Action onClick, string buttonName)
+    {
+        var row = panel.CreateChild(key + "Row", new Vector2(0, y), new Vector2(800, 150));
+        Ui.Image(row, "icon", icon, new Vector2(-320, 0), new Vector2(110, 110)).RaycastTarget = false;
+        UiFrame.Label(row, "label", key, TypeSize.Body, new Vector2(-60, 0), new Vector2(380, 100), Palette.Ink,
+            TextAnchor.MiddleLeft, bold: true);
+        return UiFrame.Switch(row, buttonName, new Vector2(290, 0), onClick).Node;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Render;
+using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.App;
+
+namespace Quillmarsh.Game.Templates;
+
+/// <summary>Builders shared by the pop-up screen templates: the screen frame, localised labels, switches.</summary>
+public static class UiFrame
+{
+    /// <summary>
+    /// A pop-up's root stretched over the pop-up layer, with the dark layer "hei" that swallows taps beneath
+    /// and the sliding container "mainParent".
+    /// </summary>
+    public static (Node root, Node mainParent) Screen(string name, float dim = 0.6f)
+    {
+        var root = new Node(name);
+        root.Rect.Stretch();
+        Ui.Dimmer(root, "hei", dim);
+        var main = Ui.Stretch(root, "mainParent");
+        return (root, main);
+    }
+
+    /// <summary>A text that shows a language key (and follows language changes).</summary>
+    public static Text Label(Node parent, string name, string key, float size, Vector2 position, Vector2 box,
+        Color4? color = null, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var t = Ui.Text(parent, name, "", size, position, box, color, align, bold);
+        LanguageConfig.Attach(t, key);
+        return t;
+    }
+
+    /// <summary>A button whose label is a language key.</summary>
+    public static Button LabelButton(Node parent, string name, string key, Vector2 position, Vector2 size,
+        ButtonStyle style = ButtonStyle.Primary, Action? onClick = null)
+    {
+        var b = Ui.Button(parent, name, "", position, size, style, onClick);
+        if (b.Node.Find("Text")?.GetComponent<Text>() is { } t) LanguageConfig.Attach(t, key);
+        return b;
+    }
+
+    /// <summary>An on/off switch: the "on" look, covered by its child "an" (the "off" look) while off.</summary>
+    public static Button Switch(Node parent, string name, Vector2 position, Action onClick)
+    {
+        var size = new Vector2(190, 120);
+        var on = Ui.Image(parent, name, "toggle_on", position, size);
+        var off = Ui.Image(on.Node, "an", "toggle_off", Vector2.Zero, size);
+        off.RaycastTarget = false;
+        off.Node.SetActive(false);
+        var b = on.Node.AddComponent<Button>();
+        b.AddListener(onClick);
+        return b;
+    }
+
+    /// <summary>A panel title on the panel's header band.</summary>
+    public static Text Title(Node panel, string key, float y)
+    {
+        var band = Ui.Image(panel, "titleBg", "panel_header", new Vector2(0, y), new Vector2(panel.Rect.SizeDelta.X - 80, 130));
+        band.RaycastTarget = false;
+        return Label(band.Node, "title", key, TypeSize.Title, Vector2.Zero, new Vector2(panel.Rect.SizeDelta.X - 240, 110),
+            Palette.Cream, bold: true);
+    }
+}
