@@ -7,6 +7,8 @@ public static class Templates
 
     public static void Register(string path, Func<Node> build) => Builders[path] = build;
     public static bool Exists(string path) => Builders.ContainsKey(path);
+    /// <summary>Forgets a template (tests that stand in for a screen, or check its absence).</summary>
+    public static bool Unregister(string path) => Builders.Remove(path);
     public static IEnumerable<string> Paths => Builders.Keys.OrderBy(k => k, StringComparer.Ordinal);
 
     /// <summary>Builds the template under a parent; null when no template has that path.</summary>
