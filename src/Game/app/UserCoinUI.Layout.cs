@@ -16,7 +16,7 @@ public sealed partial class UserCoinUI
         pill.RaycastTarget = false;
         var ui = pill.Node.AddComponent<UserCoinUI>();
         ui.userCoinType = type;
-        ui.coinImage = Ui.Image(pill.Node, "coinImage", Icons[(int)type], new Vector2(-105, 0), new Vector2(96, 96));
+        ui.coinImage = Ui.Image(pill.Node, "coinImage", Icons[(int)type is >= 0 and < 3 ? (int)type : 0], new Vector2(-105, 0), new Vector2(96, 96));
         ui.coinImage.RaycastTarget = false;
         ui.coinText = Ui.Number(pill.Node, "coinText", "0", TypeSize.Body, new Vector2(35, 0), new Vector2(190, 90));
         return ui;
