@@ -1,3 +1,4 @@
+using Quillmarsh.Engine.Media;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.App;
 using Xunit;
@@ -87,11 +88,13 @@ public sealed class CoinDisplayTests
         using var app = new AppGame();
         app.Step(0.1);
         int chimes = app.Music.CountPlayed("jiangli");
+        int heard = AudioSystem.Instance.PlayedLog.Count(p => p.Name == "jiangli");
         var answer = app.Game.Drive("""{"cmd":"setpref","key":"coinNum","value":500}""");
         Assert.True(answer["ok"]!.GetValue<bool>());
         app.Step(0.75);
         Assert.Equal(15, Bubbles(app));
         Assert.Equal(chimes + 1, app.Music.CountPlayed("jiangli"));
+        Assert.Equal(heard + 1, AudioSystem.Instance.PlayedLog.Count(p => p.Name == "jiangli")); // reached the engine's audio
         var tree = app.Game.Drive("""{"cmd":"tree","path":"MusicConfig"}""").ToJsonString();
         Assert.Contains("jiangli@", tree, StringComparison.Ordinal);
     }
