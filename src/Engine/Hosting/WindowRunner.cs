@@ -16,6 +16,7 @@ public sealed class WindowRunner : IDisposable
     public WindowRunner(HostOptions options)
     {
         this.options = options;
+        Media.RaylibLogRouter.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
