@@ -46,11 +46,10 @@ public static class LayoutUtility
 
     internal static PassScope BeginPass()
     {
-        if (passDepth++ == 0)
-        {
-            Memo[0].Clear();
-            Memo[1].Clear();
-        }
+        // A pass nested in another (a controller rebuilding mid-pass) starts afresh too: sizes may have moved.
+        passDepth++;
+        Memo[0].Clear();
+        Memo[1].Clear();
         return new PassScope();
     }
 

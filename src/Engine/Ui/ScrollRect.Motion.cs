@@ -84,11 +84,11 @@ public sealed partial class ScrollRect : IBeginDragHandler, IDragHandler, IEndDr
 
     private void Move(float dt)
     {
-        var content = Content!.Rect;
+        var rect = Content!.Rect;
         var offset = CalculateOffset(Vector2.Zero);
         if (!IsDragging && (offset != Vector2.Zero || Velocity != Vector2.Zero))
         {
-            var position = content.AnchoredPosition;
+            var position = rect.AnchoredPosition;
             var velocity = Velocity;
             for (int axis = 0; axis < 2; axis++)
             {
@@ -108,13 +108,13 @@ public sealed partial class ScrollRect : IBeginDragHandler, IDragHandler, IEndDr
                 else velocity[axis] = 0;
             }
             if (MovementType == MovementType.Clamped)
-                position += CalculateOffset(position - content.AnchoredPosition);
+                position += CalculateOffset(position - rect.AnchoredPosition);
             Velocity = velocity;
             SetContentAnchoredPosition(position);
         }
         if (IsDragging && Inertia)
         {
-            var fresh = (content.AnchoredPosition - prevPosition) / dt;
+            var fresh = (rect.AnchoredPosition - prevPosition) / dt;
             Velocity = Vector2.Lerp(Velocity, fresh, MathF.Min(1, dt * 10));
         }
     }

@@ -16,9 +16,21 @@ public sealed partial class ScrollRect : Component
     private bool hasPrev;
     private Scrollbar? horizontalBar, verticalBar;
 
-    public Node? Content { get; set; }
+    private Node? content, viewport;
+
+    /// <summary>The moving node; reads as null once it has been destroyed.</summary>
+    public Node? Content
+    {
+        get => content is { IsDestroyed: false } ? content : null;
+        set => content = value;
+    }
+
     /// <summary>The visible window; the scroll view's own node when unset. It usually carries a Mask.</summary>
-    public Node? Viewport { get; set; }
+    public Node? Viewport
+    {
+        get => viewport is { IsDestroyed: false } ? viewport : null;
+        set => viewport = value;
+    }
     public bool Horizontal { get; set; } = true;
     public bool Vertical { get; set; } = true;
     public MovementType MovementType { get; set; } = MovementType.Elastic;
@@ -139,10 +151,10 @@ public sealed partial class ScrollRect : Component
 
     private Bounds2 ContentInView()
     {
-        var content = Content!.Rect;
+        var rect = Content!.Rect;
         Matrix3x2.Invert(ViewRect.WorldMatrix, out var toView);
-        var m = content.WorldMatrix * toView;
-        var (min, max) = content.LocalRect;
+        var m = rect.WorldMatrix * toView;
+        var (min, max) = rect.LocalRect;
         var a = Vector2.Transform(min, m);
         var b = Vector2.Transform(max, m);
         var c = Vector2.Transform(new Vector2(min.X, max.Y), m);

@@ -40,7 +40,24 @@ public sealed class Text : Graphic
         }
     }
 
-    public float PreferredWidth => TextLayout.Build(UsedFont, TextLayout.StripTags(Value), FontSize, float.MaxValue, LineSpacing).Width;
+    private (string text, float size, float spacing, GameFont font) widthKey;
+    private float cachedWidth = -1;
+
+    /// <summary>The unwrapped width; remembered, since fitters and layout groups ask every frame.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var key = (Value, FontSize, LineSpacing, UsedFont);
+            if (cachedWidth < 0 || key != widthKey)
+            {
+                cachedWidth = TextLayout.Build(UsedFont, TextLayout.StripTags(Value), FontSize, float.MaxValue, LineSpacing).Width;
+                widthKey = key;
+            }
+            return cachedWidth;
+        }
+    }
+
     public float PreferredHeight => Layout.Height;
 
     /// <summary>Where the given character ends, in the node's local space (baseline middle of its line).</summary>

@@ -153,6 +153,24 @@ public sealed class ScrollRectTests
     }
 
     [Fact]
+    public void DestroyedContentLeavesAnInertScrollView()
+    {
+        var s = Build(vertical: true);
+        t.Step();
+        s.Content!.Destroy();
+        t.Step();
+        Assert.Null(s.Content);
+        s.VerticalNormalizedPosition = 0.3f;
+        ScrollRect.OnWheel(Vector2.Zero, new Vector2(0, -1));
+        t.Host.Pointer.Press(Vector2.Zero);
+        t.Host.Pointer.Move(new Vector2(0, 100));
+        t.Step();
+        Assert.False(s.IsDragging);
+        t.Host.Pointer.Release(new Vector2(0, 100));
+        Assert.Equal(Vector2.Zero, s.NormalizedPosition);
+    }
+
+    [Fact]
     public void StopMovementEndsCoasting()
     {
         var s = Build(vertical: true);
