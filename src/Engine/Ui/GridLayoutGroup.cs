@@ -46,8 +46,13 @@ public sealed class GridLayoutGroup : LayoutGroup
     private float Extent(int axis, int cells) =>
         Padding.Total(axis) + (CellSize[axis] + Spacing[axis]) * cells - (cells > 0 ? Spacing[axis] : 0);
 
-    private int FittingCells(int axis) =>
-        Math.Max(1, (int)MathF.Floor((Rect.Size[axis] - Padding.Total(axis) + Spacing[axis] + 0.001f) / (CellSize[axis] + Spacing[axis])));
+    private int FittingCells(int axis)
+    {
+        float step = CellSize[axis] + Spacing[axis];
+        if (step <= 0) return 1;
+        float cells = MathF.Floor((Rect.Size[axis] - Padding.Total(axis) + Spacing[axis] + 0.001f) / step);
+        return cells >= 1 ? (int)MathF.Min(cells, 100_000) : 1;
+    }
 
     private static int CeilDiv(int a, int b) => b <= 0 ? 0 : (a + b - 1) / b;
 

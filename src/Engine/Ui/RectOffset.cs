@@ -1,4 +1,4 @@
-namespace Quillmarsh.Engine.Layout;
+namespace Quillmarsh.Engine.Ui;
 
 /// <summary>Padding inside a layout group, in canvas units.</summary>
 public readonly record struct RectOffset(float Left, float Right, float Top, float Bottom)
