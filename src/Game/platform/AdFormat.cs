@@ -1,0 +1,3 @@
+namespace Quillmarsh.Game.Platform;
+
+public enum AdFormat { Rewarded, Interstitial, AppOpen, Banner }

@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmarsh.Engine.Hosting;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Render;
+using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.Templates;
+
+namespace Quillmarsh.Game.Platform;
+
+/// <summary>The full-screen ad the desktop network shows: a creative, a countdown and a close button.</summary>
+public sealed class AdOverlay : Component
+{
+    public const int SortOrder = 1000;
+    private Text countdown = null!;
+    private Text status = null!;
+
+    public static AdOverlay? Current { get; private set; }
+
+    public AdFormat Format { get; private set; }
+    public bool CloseRequested { get; private set; }
+
+    public static AdOverlay Open(AdFormat format, double seconds)
+    {
+        var root = new Node("AdOverlay");
+        EngineHost.Current.Scenes.Persistent.AddRoot(root);
+        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        root.Rect.SizeDelta = RectTransform.RootSize;
+        var overlay = root.AddComponent<AdOverlay>();
+        overlay.Format = format;
+        overlay.Build(seconds);
+        Current = overlay;
+        return overlay;
+    }
+
+    private void Build(double seconds)
+    {
+        var root = Node;
+        Ui.Dimmer(root, "hei", 0.92f);
+        var card = Ui.Image(root, "creative", "loading_bg", new Vector2(0, 60), new Vector2(900, 1600)).Node;
+        Ui.Text(card, "label", Format == AdFormat.Rewarded ? "Rewarded video" : "Advertisement", TypeSize.Small,
+            new Vector2(0, 740), new Vector2(800, 60), Palette.Cream);
+        status = Ui.Text(card, "status", "Sponsored · Quillmarsh desktop ads", TypeSize.Body, new Vector2(0, -620),
+            new Vector2(820, 120), Color4.White);
+        status.OutlineColor = Palette.Outline;
+        countdown = Ui.Number(root, "countdown", Seconds(seconds), TypeSize.Button, new Vector2(-400, 860), new Vector2(200, 90));
+        Ui.IconButton(root, "ClickClose", "close", new Vector2(420, 860), 110, () => CloseRequested = true);
+    }
+
+    public void SetRemaining(double seconds) => countdown.Value = Seconds(seconds);
+
+    public void ShowFinished()
+    {
+        countdown.Value = "";
+        status.Value = Format == AdFormat.Rewarded ? "Reward earned! Close to continue" : "Close to continue";
+    }
+
+    public void Close()
+    {
+        if (Current == this) Current = null;
+        Node.Destroy();
+    }
+
+    private static string Seconds(double s) => Math.Ceiling(Math.Max(0, s)).ToString(CultureInfo.InvariantCulture);
+}
