@@ -89,7 +89,6 @@ public sealed class DesktopAdNetwork
         bool completed = shown >= s.ShowSeconds && !overlay.CloseRequested;
         if (completed)
         {
-            if (format == AdFormat.Rewarded) Notify(new AdEvent(format, AdEventKind.RewardReceived, unit, info));
             overlay.ShowFinished();
             // A player closes a finished ad; nobody there (a headless run) gets it closed for them shortly after.
             double wait = 0;
@@ -100,6 +99,8 @@ public sealed class DesktopAdNetwork
             }
         }
         overlay.Close();
+        // As with phone networks, the reward is announced as the ad closes, just before it is hidden.
+        if (completed && format == AdFormat.Rewarded) Notify(new AdEvent(format, AdEventKind.RewardReceived, unit, info));
         Notify(new AdEvent(format, AdEventKind.Hidden, unit, info));
     }
 

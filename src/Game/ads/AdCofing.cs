@@ -1,0 +1,75 @@
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine;
+using Quillmarsh.Engine.Hosting;
+using Quillmarsh.Game.App;
+using Quillmarsh.Game.Platform;
+
+namespace Quillmarsh.Game.Ads;
+
+/// <summary>Starts the ad SDK and watches the game going to and coming back from the background.</summary>
+public static class AdCofing
+{
+    private static EngineHost? hookedHost;
+
+    /// <summary>The app went to the background since the last app-open check.</summary>
+    public static bool isend;
+
+    /// <summary>Starts the ad network; once it is up: interstitials, rewarded videos, app-open ads, in that order.</summary>
+    public static void InitializeAds()
+    {
+        HookBackground(EngineHost.Current);
+        var net = DesktopAdNetwork.Instance;
+        net.Initialised -= OnInitialised;
+        net.Initialised += OnInitialised;
+        net.Initialize();
+    }
+
+    private static void OnInitialised()
+    {
+        InterstitialAds.Instance.Load();
+        RewardedAds.Instance.Load();
+        OpenAds.Instance.ShowAdIfReady();
+        // The game's extra feature hook after the SDK start has nothing to set up on the desktop.
+    }
+
+    private static void HookBackground(EngineHost host)
+    {
+        if (hookedHost == host) return;
+        hookedHost = host;
+        host.ApplicationPause += OnApplicationPause;
+    }
+
+    /// <summary>Background: stamp the time. Return: an app-open ad after a long enough absence.</summary>
+    public static void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Log.Info("应用进入后台");
+            isend = true;
+            UserDataConfig.isApplicationPause = true;
+            return;
+        }
+        if (UserDataConfig.isApplicationPause && isend)
+        {
+            isend = false;
+            UserDataConfig.isApplicationPause = true;
+            OpenAds.Instance.ShowAdIfReady();
+        }
+    }
+
+    /// <summary>Reports a paid impression to the host ("OcAdReport").</summary>
+    public static void AdReportIos(JsonObject param) =>
+        EventJournal.Append(EventJournal.HostBi, new JsonObject { ["host"] = "OcAdReport", ["param"] = param.ToJsonString() });
+
+    /// <summary>Forgets every ad object (a new game run in tests).</summary>
+    public static void Reset()
+    {
+        DesktopAdNetwork.Reset();
+        RewardedAds.Forget();
+        InterstitialAds.Forget();
+        OpenAds.Forget();
+        BannerAds.Forget();
+        isend = false;
+        hookedHost = null;
+    }
+}
