@@ -12,7 +12,7 @@ public static class AdCofing
     private static EngineHost? hookedHost;
 
     /// <summary>The app went to the background since the last app-open check.</summary>
-    public static bool isend;
+    public static bool isend { get; set; }
 
     /// <summary>Starts the ad network; once it is up: interstitials, rewarded videos, app-open ads, in that order.</summary>
     public static void InitializeAds()
