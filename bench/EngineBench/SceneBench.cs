@@ -72,5 +72,7 @@ public static class SceneBench
             host.Draw();
             EngineHost.EndFrame();
         });
+        var roots = new List<Node> { canvas };
+        FrameTimer.Report("  of which the layout pass", () => Quillmarsh.Engine.Layout.LayoutSystem.Run(roots));
     }
 }
