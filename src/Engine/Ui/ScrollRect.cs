@@ -213,7 +213,8 @@ public sealed partial class ScrollRect : Component
             hasPrev = true;
             prevViewBounds = viewBounds;
             prevContentBounds = contentBounds;
-            prevPosition = Content.Rect.AnchoredPosition;
+            // A listener may have moved or even removed the content.
+            prevPosition = Content?.Rect.AnchoredPosition ?? pos;
         }
     }
 
