@@ -39,10 +39,11 @@ public sealed partial class GameApp : IDisposable
     public static readonly string[] FirstScenes = { "LoadingScene", "LobbyScene", "MainScene", GalleryScene.Name };
 
     /// <summary>Builds the game without starting a scene: headless when asked or when there is no display.</summary>
-    public static GameApp Create(GameOptions options)
+    public static GameApp Create(GameOptions options, bool startLocalServer = false)
     {
         Prefs.Close();
         DataFolder.Initialise(options.Profile ?? DataFolder.DefaultPath());
+        if (startLocalServer) options = options with { Server = EmbeddedServer.Start() ?? "offline" };
         WindowRunner? window = null;
         bool headless = options.Headless;
         if (!headless && !HostOptions.DisplayAvailable)

@@ -17,11 +17,12 @@ internal static class Program
             Console.Error.WriteLine(GameOptions.Usage);
             return 2;
         }
-        if (options.Serve) return ServeMode.Run(options);
+        if (options.Serve) return ServeMode.Run(args);
         if (options.Drive) GameDriver.ClaimStdout();
-        using var app = GameApp.Create(options);
+        using var app = GameApp.Create(options, startLocalServer: options.Server is null);
         app.Start();
         app.Run();
+        EmbeddedServer.Stop();
         Log.Info("Bye");
         return 0;
     }

@@ -1,0 +1,41 @@
+using Quillmarsh.Engine;
+using Quillmarsh.Engine.Store;
+using Quillmarsh.Server;
+
+namespace Quillmarsh.Game;
+
+/// <summary>The game server running inside the game's process on loopback, for the default "play" command.</summary>
+public static class EmbeddedServer
+{
+    private static RunningServer? running;
+
+    public static string? BaseUrl => running?.BaseUrl;
+
+    /// <summary>Starts the server on a free loopback port with its data in the profile; null (logged) when it cannot start.</summary>
+    public static string? Start()
+    {
+        var settings = ServerSettingsLoader.Load(Array.Empty<string>());
+        settings.Host = "127.0.0.1";
+        settings.Port = 0;
+        settings.DataFolder = DataFolder.GetSubfolder("server");
+        settings.ConfigSeedPath = Path.Combine(AppContext.BaseDirectory, "res", "UIJson.json");
+        try
+        {
+            // Start-up is awaited here on purpose: the game must know the address before its first request.
+            running = GameServer.StartAsync(settings, CancellationToken.None).GetAwaiter().GetResult();
+            Log.Info($"Local game server at {running.BaseUrl}");
+            return running.BaseUrl;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException or InvalidDataException)
+        {
+            Log.Error($"The local game server did not start: {e.Message}; playing offline");
+            return null;
+        }
+    }
+
+    public static void Stop()
+    {
+        running?.StopAsync().GetAwaiter().GetResult();
+        running = null;
+    }
+}
