@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmarsh.Engine.Layout;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Tests.Nodes;
 using Quillmarsh.Engine.Ui;
@@ -150,6 +151,30 @@ public sealed class ScrollRectTests
         t.Step(1);
         Assert.Equal(0, ContentY(s), 0.5f);
         Assert.Equal(1, s.VerticalNormalizedPosition, 0.002f);
+    }
+
+    [Fact]
+    public void EntriesOfAFilledListCanBeTappedOnlyWhileScrolledIntoView()
+    {
+        var s = Build(vertical: true);
+        var content = s.Content!;
+        content.AddComponent<VerticalLayoutGroup>().Spacing = 20;
+        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var clicks = new List<Func<int>>();
+        for (int i = 0; i < 8; i++) clicks.Add(TestHost.AddButton(content, $"entry{i}", Vector2.Zero, new Vector2(500, 130)).clicks);
+        LayoutSystem.RebuildImmediate(content);
+        var lastEntry = content.GetChild(7);
+        var lastCentre = () => lastEntry.Rect.WorldCenter;
+        Assert.True(lastCentre().Y < -200); // below the 400-tall view at first
+
+        t.Tap(lastCentre());
+        Assert.Equal(0, clicks[7]());
+        s.VerticalNormalizedPosition = 0;
+        t.Step();
+        Assert.InRange(lastCentre().Y, -200, 200);
+        t.Tap(lastCentre());
+        Assert.Equal(1, clicks[7]());
+        Assert.Equal(0, clicks.Take(7).Sum(c => c()));
     }
 
     [Fact]
