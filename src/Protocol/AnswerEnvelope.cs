@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -32,6 +33,16 @@ public static class AnswerEnvelope
             return false;
         data = root[DataMember];
         return true;
+    }
+
+    /// <summary>
+    /// Deciphers an encrypted answer body and parses it. False when it is not Base64, does not decipher or is
+    /// not a JSON object; "code" is not looked at (see <see cref="IsOk"/>).
+    /// </summary>
+    public static bool TryOpen(string? body, string key, [NotNullWhen(true)] out JsonObject? answer)
+    {
+        answer = null;
+        return BodyCipher.TryDecrypt(body, key, out var plain) && ProtocolJson.TryParseObject(plain, out answer);
     }
 
     /// <summary>True when the answer was accepted (code 1).</summary>

@@ -72,6 +72,30 @@ public class EnvelopeTests
         Assert.Equal(valid, StartupAnswer.IsValid(obj));
     }
 
+    [Theory]
+    [InlineData("{\"loading\":\"loading...\"}", true, true)]
+    [InlineData("{\"loading\":\"LOADING...\"}", false, true)]
+    [InlineData("[\"loading...\"]", false, false)]
+    [InlineData("<html>", false, false)]
+    public void Reading_a_start_up_answer_keeps_the_object_even_when_invalid(string text, bool valid, bool isObject)
+    {
+        Assert.Equal(valid, StartupAnswer.TryRead(text, out var parsed));
+        Assert.Equal(isObject, parsed is not null);
+    }
+
+    [Fact]
+    public void Opening_an_encrypted_answer_needs_a_deciphered_json_object()
+    {
+        // openssl output for {"code":1,"data":{}} under the test key.
+        Assert.True(AnswerEnvelope.TryOpen("w8XFFVRCnpLRF9i+GVQvyHh0XkWqn7xr75/LhGtYF70=", TestVectors.Key, out var answer));
+        Assert.True(AnswerEnvelope.IsOk(answer));
+
+        Assert.False(AnswerEnvelope.TryOpen(BodyCipher.Encrypt("[1]", TestVectors.Key), TestVectors.Key, out _));
+        Assert.False(AnswerEnvelope.TryOpen(BodyCipher.Encrypt("not json", TestVectors.Key), TestVectors.Key, out _));
+        Assert.False(AnswerEnvelope.TryOpen("{\"code\":1}", TestVectors.Key, out _));
+        Assert.False(AnswerEnvelope.TryOpen(null, TestVectors.Key, out _));
+    }
+
     [Fact]
     public void Marking_a_document_leaves_the_original_alone()
     {

@@ -52,6 +52,17 @@ public class PictureListTests(TestServer server)
     }
 
     [Fact]
+    public async Task Requests_at_the_same_time_never_hand_out_the_same_id()
+    {
+        var uid = NewUid();
+        var answers = await Task.WhenAll(Enumerable.Range(0, 40).Select(_ =>
+            server.Client.PostAsync(ProtocolPaths.PictureList, Tags.Ask(uid, (Tags.Level, 2)))));
+        var ids = answers.SelectMany(a => Items(a, "dawn_meadow")).Select(i => (long)i!["id"]!).ToList();
+        Assert.Equal(80, ids.Count);
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+    }
+
+    [Fact]
     public async Task Egg_pictures_are_videos_when_ffmpeg_made_some()
     {
         var exchange = await server.Client.PostAsync(ProtocolPaths.PictureList, Tags.Ask(NewUid(), (Tags.Egg, 1)));
