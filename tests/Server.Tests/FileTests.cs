@@ -35,6 +35,18 @@ public class FileTests(TestServer server)
         Assert.Equal(signature, bytes.Skip(at).Take(signature.Length));
     }
 
+    [Fact]
+    public async Task Files_can_be_read_in_ranges_for_video_players()
+    {
+        var name = Path.GetFileName(Directory.GetFiles(FilesFolder, "*.jpg")[0]);
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"{server.Client.BaseUrl}/files/{name}");
+        request.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(0, 9);
+        using var response = await server.Client.Http.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.PartialContent, response.StatusCode);
+        Assert.Equal((await File.ReadAllBytesAsync(Path.Combine(FilesFolder, name)))[..10], await response.Content.ReadAsByteArrayAsync());
+    }
+
     [Theory]
     [InlineData("/files/..%2Fconfig.json")]
     [InlineData("/files/..%2Fquillmarsh.db")]

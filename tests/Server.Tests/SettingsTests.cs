@@ -52,6 +52,26 @@ public class SettingsTests
             Assert.DoesNotContain(key, error.Message);
     }
 
+    [Fact]
+    public async Task A_port_already_taken_fails_the_start_and_leaves_the_first_server_running()
+    {
+        await using var first = await OwnServer.StartAsync(s => { s.VideoCount = 0; s.PicturesPerTag = 1; });
+        var port = new Uri(first.Server.Server.BaseUrl).Port;
+
+        var taken = TestServer.With(s => { s.Port = port; s.VideoCount = 0; s.PicturesPerTag = 1; });
+        try
+        {
+            await Assert.ThrowsAnyAsync<IOException>(() => GameServer.StartAsync(taken.Settings, CancellationToken.None));
+        }
+        finally
+        {
+            Directory.Delete(taken.DataFolder, recursive: true);
+        }
+
+        using var response = await first.Server.Client.Http.GetAsync(first.Server.Server.BaseUrl + "/files/none.jpg");
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, response.StatusCode);
+    }
+
     [Theory]
     [InlineData("", "")]
     [InlineData("/", "")]
