@@ -51,6 +51,8 @@ public sealed class WindowRunner : IDisposable
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) host.Pointer.Press(p);
         else if (Raylib.IsMouseButtonDown(MouseButton.Left)) host.Pointer.Move(p);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) host.Pointer.Release(p);
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) Ui.ScrollRect.OnWheel(p, wheel);
     }
 
     private static void ToggleFullscreen()
