@@ -20,6 +20,9 @@ public static class AppFrame
         EventDispatcher.Clear();
         UserDataConfig.ForgetCaches();
         SettingData.Forget();
+        // An explicit server address is the base every endpoint path is appended to.
+        if (Uri.TryCreate(app.Options.Server, UriKind.Absolute, out var server) && server.Scheme is "http" or "https")
+            UserDataConfig.url = server.AbsoluteUri.TrimEnd('/');
         GameDriver.PreferenceWritten += OnPreferenceWritten;
         app.KeyPressed += key =>
         {

@@ -15,10 +15,10 @@ public sealed partial class SetLanguageUI
         var ui = root.AddComponent<SetLanguageUI>();
         ui.mainParent = main;
 
-        var panel = Ui.Panel(main, "languagePanel", new Vector2(0, 0), new Vector2(940, 1260)).Node;
-        UiFrame.Title(panel, "choose_language", 510);
-        Ui.IconButton(panel, "ClickCloseBtn", "close", new Vector2(405, 540), 110, ui.ClickCloseBtn);
-        var grid = panel.CreateChild("languages", new Vector2(0, -60), new Vector2(860, 1000));
+        var panel = Ui.Panel(main, "languagePanel", new Vector2(0, 0), new Vector2(940, 1180)).Node;
+        UiFrame.Title(panel, "choose_language", 470);
+        Ui.IconButton(panel, "ClickCloseBtn", "close", new Vector2(405, 500), 110, ui.ClickCloseBtn);
+        var grid = panel.CreateChild("languages", new Vector2(0, -90), new Vector2(860, 960));
         for (int i = 0; i < UserDataConfig.arrLanguageType.Length; i++)
         {
             int index = i;

@@ -22,16 +22,16 @@ public sealed partial class SettingUI
         ui.soundBtn = Row(switches, "sound", "icon_sound", -40, ui.ClickSoundBtn, "ClickSoundBtn");
         ui.shockBtn = Row(switches, "vibration", "icon_vibrate", -230, ui.ClickShockBtn, "ClickShockBtn");
 
-        var links = Ui.Panel(main, "linkPanel", new Vector2(0, -410), new Vector2(920, 540)).Node;
-        var language = UiFrame.LabelButton(links, "ClickLanguageBtn", "language", new Vector2(0, 140), new Vector2(720, 150),
+        var links = Ui.Panel(main, "linkPanel", new Vector2(0, -440), new Vector2(920, 640)).Node;
+        var language = UiFrame.LabelButton(links, "ClickLanguageBtn", "language", new Vector2(0, 179), new Vector2(720, 150),
             ButtonStyle.Primary, ui.ClickLanguageBtn);
         Ui.Image(language.Node, "icon", "icon_language", new Vector2(-290, 0), new Vector2(90, 90)).RaycastTarget = false;
-        UiFrame.LabelButton(links, "ClickPrivacyBtn", "privacy_policy", new Vector2(0, -40), new Vector2(720, 125),
+        UiFrame.LabelButton(links, "ClickPrivacyBtn", "privacy_policy", new Vector2(0, -4), new Vector2(720, 140),
             ButtonStyle.Secondary, ui.ClickPrivacyBtn);
-        UiFrame.LabelButton(links, "ClickSupportBtn", "support", new Vector2(0, -190), new Vector2(720, 125),
+        UiFrame.LabelButton(links, "ClickSupportBtn", "support", new Vector2(0, -182), new Vector2(720, 140),
             ButtonStyle.Secondary, ui.ClickSupportBtn);
 
-        var info = Ui.Panel(main, "infoPanel", new Vector2(0, -810), new Vector2(920, 150)).Node;
+        var info = Ui.Panel(main, "infoPanel", new Vector2(0, -850), new Vector2(920, 180)).Node;
         UiFrame.Label(info, "versionLabel", "version", TypeSize.Small, new Vector2(-300, 0), new Vector2(220, 60),
             Palette.Teal, TextAnchor.MiddleRight);
         ui.versionText = Ui.Text(info, "versionText", UserDataConfig.version, TypeSize.Small, new Vector2(-120, 0),
