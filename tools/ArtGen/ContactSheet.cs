@@ -10,8 +10,16 @@ internal static class ContactSheet
     public static void Write(string path)
     {
         var clock = Stopwatch.StartNew();
-        var images = ArtBook.Names.Select(ArtBook.Get).ToList();
-        Console.WriteLine($"painted {images.Count} images in {clock.ElapsedMilliseconds} ms");
+        var timings = new List<(string Name, long Ms)>();
+        var images = ArtBook.Names.Select(name =>
+        {
+            var start = clock.ElapsedMilliseconds;
+            var image = ArtBook.Get(name);
+            timings.Add((name, clock.ElapsedMilliseconds - start));
+            return image;
+        }).ToList();
+        Console.WriteLine($"painted {images.Count} images in {clock.ElapsedMilliseconds} ms; slowest: "
+            + string.Join(", ", timings.OrderByDescending(t => t.Ms).Take(8).Select(t => $"{t.Name} {t.Ms} ms")));
 
         const int width = 2400;
         const int cell = 220;

@@ -4,7 +4,9 @@ using Quillmarsh.Tools.ArtGen;
 // Writes the shipped pictures and the look-at sheets.
 //   artgen pictures <dir>   the nine built-in pictures as 1.jpg .. 9.jpg
 //   artgen sheet <png>      every image of the art book on one sheet (prints how long painting took)
-//   artgen poses <png>      each species in a few frames of each animation
+//   artgen poses <png>      each species in a few frames of each animation (pages _1.._3)
+//   artgen picture-sheet <png>  the nine pictures on one sheet
+//   artgen export <name> <png>  one art-book image as it is
 var command = args.Length > 0 ? args[0] : "help";
 var target = args.Length > 1 ? args[1] : null;
 var clock = Stopwatch.StartNew();
@@ -16,11 +18,17 @@ switch (command)
     case "sheet" when target != null:
         ContactSheet.Write(target);
         break;
+    case "export" when target != null && args.Length > 2:
+        File.WriteAllBytes(args[2], Quillmarsh.Game.Art.ArtBook.Get(target).Png);
+        break;
+    case "picture-sheet" when target != null:
+        PictureSheet.Write(target);
+        break;
     case "poses" when target != null:
         PoseSheet.Write(target);
         break;
     default:
-        Console.Error.WriteLine("usage: artgen pictures <dir> | sheet <png> | poses <png>");
+        Console.Error.WriteLine("usage: artgen pictures <dir> | sheet <png> | poses <png> | picture-sheet <png> | export <name> <png>");
         return 2;
 }
 Console.WriteLine($"{command} done in {clock.ElapsedMilliseconds} ms");

@@ -38,7 +38,7 @@ public static class ArtBook
         using var image = surface.Snapshot();
         using var pixmap = image.PeekPixels() ?? throw new InvalidOperationException("raster surface without pixels");
         // A light zlib level: these are decoded once per run, speed of painting matters more than size.
-        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 3))
+        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 1))
             ?? throw new InvalidOperationException("PNG encoding failed");
         return new ArtImage(name, data.ToArray(), recipe.Width, recipe.Height,
             recipe.BorderLeft, recipe.BorderTop, recipe.BorderRight, recipe.BorderBottom,

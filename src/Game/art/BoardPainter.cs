@@ -33,34 +33,47 @@ internal static class BoardPainter
         body.Close();
         Brush.Shadow(c, body, 10, 8, 0.35f);
         Brush.Blob(c, body, Palette.Twig, 4);
+        var rng = new Random(7);
+        var browns = new[] { Palette.Darken(Palette.Twig, 0.3f), Palette.Twig, Straw, Palette.Lighten(Straw, 0.25f), Palette.Darken(Straw, 0.15f) };
         c.Save();
         c.ClipPath(body, antialias: true);
-        var rng = new Random(7);
-        // Woven twigs: two layers of crossing curved strokes, light over dark.
-        for (var layer = 0; layer < 2; layer++)
+        // Many thin twigs laid lengthwise at small angles read as a woven perch.
+        for (var i = 0; i < 140; i++)
         {
-            using var twig = Brush.Stroke(layer == 0 ? Palette.Darken(Palette.Twig, 0.3f) : Straw, layer == 0 ? 7 : 4);
-            for (var x = -20f; x < 620; x += 22)
-            {
-                var dir = (x / 22) % 2 == 0 ? 1 : -1;
-                using var p = new SKPathBuilder();
-                var y0 = rect.Top - 4;
-                var y1 = rect.Bottom + 4;
-                var jitter = (float)rng.NextDouble() * 8;
-                p.MoveTo(x + jitter, y0);
-                p.QuadTo(x + dir * 30, (y0 + y1) / 2, x + jitter + dir * 44, y1);
-                c.DrawPath(p, twig);
-            }
+            var x = -40 + (float)rng.NextDouble() * 680;
+            var y = rect.Top + (float)rng.NextDouble() * rect.Height;
+            var len = 70 + (float)rng.NextDouble() * 150;
+            var tilt = ((float)rng.NextDouble() - 0.5f) * 0.35f;
+            using var twig = Brush.Stroke(browns[rng.Next(browns.Length)], 3 + (float)rng.NextDouble() * 4);
+            using var p = new SKPathBuilder();
+            p.MoveTo(x, y);
+            p.QuadTo(x + len / 2, y + tilt * len * 0.5f + 4, x + len, y + tilt * len);
+            c.DrawPath(p, twig);
         }
-        using (var band = Brush.Stroke(Palette.Alpha(Palette.Lighten(Straw, 0.3f), 0.8f), 5))
-        {
-            c.DrawLine(rect.Left, rect.Top + 26, rect.Right, rect.Top + 26, band);
-            c.DrawLine(rect.Left, rect.Top + 48, rect.Right, rect.Top + 48, band);
-        }
-        using (var topLight = Brush.Vertical(Palette.Alpha(Palette.Lighten(Straw, 0.5f), 0.7f), Palette.Alpha(Straw, 0), rect.Top, rect.Top + 16))
-            c.DrawRect(new SKRect(0, rect.Top, 600, rect.Top + 16), topLight);
+        using (var topLight = Brush.Vertical(Palette.Alpha(Palette.Lighten(Straw, 0.5f), 0.6f), Palette.Alpha(Straw, 0), rect.Top, rect.Top + 18))
+            c.DrawRect(new SKRect(0, rect.Top, 600, rect.Top + 18), topLight);
+        using (var underShade = Brush.Vertical(Palette.Alpha(SKColors.Black, 0), Palette.Alpha(SKColors.Black, 0.3f), rect.Bottom - 26, rect.Bottom))
+            c.DrawRect(new SKRect(0, rect.Bottom - 26, 600, rect.Bottom + 4), underShade);
         c.Restore();
         using (var rim = Brush.Stroke(Palette.Darken(Palette.Twig, 0.4f), 4)) c.DrawPath(body, rim);
+        // A few loose ends poking out keep the outline from looking like a log.
+        for (var i = 0; i < 14; i++)
+        {
+            var left = i % 2 == 0;
+            var x = left ? rect.Left + 10 + (float)rng.NextDouble() * 60 : rect.Right - 10 - (float)rng.NextDouble() * 60;
+            var y = rect.Top + 10 + (float)rng.NextDouble() * (rect.Height - 20);
+            var dx = (left ? -1 : 1) * (18 + (float)rng.NextDouble() * 20);
+            var dy = ((float)rng.NextDouble() - 0.5f) * 24;
+            using var stick = Brush.Stroke(browns[rng.Next(browns.Length)], 3);
+            c.DrawLine(x, y, x + dx, y + dy, stick);
+        }
+        for (var i = 0; i < 8; i++)
+        {
+            var x = rect.Left + 80 + (float)rng.NextDouble() * 400;
+            var y = rect.Bottom - 4;
+            using var stick = Brush.Stroke(browns[rng.Next(browns.Length)], 3);
+            c.DrawLine(x, y, x + ((float)rng.NextDouble() - 0.5f) * 30, y + 8 + (float)rng.NextDouble() * 8, stick);
+        }
         foreach (var (x, flip) in new[] { (34f, -1f), (566f, 1f) })
             Leaf(c, x, rect.Bottom - 14, flip);
     }

@@ -59,15 +59,30 @@ internal static class CanvasPaths
             left.Add(new SKPoint(p.X + n.X * w, p.Y + n.Y * w));
             right.Add(new SKPoint(p.X - n.X * w, p.Y - n.Y * w));
         }
-        var body = new SKPathBuilder();
-        body.MoveTo(left[0]);
-        foreach (var p in left.Skip(1)) body.LineTo(p);
-        for (var i = right.Count - 1; i >= 0; i--) body.LineTo(right[i]);
-        body.Close();
-        using var start = Brush.Circle(from.X, from.Y, widthFrom / 2);
-        using var end = Brush.Circle(to.X, to.Y, widthTo / 2);
-        var tube = Union(body, start, end);
-        body.Dispose();
+        // One outline with round caps, no boolean ops: plants draw hundreds of these.
+        var tube = new SKPathBuilder();
+        tube.MoveTo(left[0]);
+        foreach (var p in left.Skip(1)) tube.LineTo(p);
+        Cap(tube, to, Angle(left[^1], right[^1], to), widthTo / 2);
+        for (var i = right.Count - 1; i >= 0; i--) tube.LineTo(right[i]);
+        Cap(tube, from, Angle(left[0], right[0], from) + 180, widthFrom / 2);
+        tube.Close();
         return tube;
+    }
+
+    /// <summary>Direction (degrees) the tube faces at a cap, from the side points about its centre.</summary>
+    private static float Angle(SKPoint left, SKPoint right, SKPoint centre)
+    {
+        var nx = left.X - right.X;
+        var ny = left.Y - right.Y;
+        // The left side lies at +90 degrees from the direction of travel.
+        return MathF.Atan2(ny, nx) * 180 / MathF.PI - 90;
+    }
+
+    private static void Cap(SKPathBuilder path, SKPoint centre, float facing, float radius)
+    {
+        if (radius < 0.01f) return;
+        var oval = new SKRect(centre.X - radius, centre.Y - radius, centre.X + radius, centre.Y + radius);
+        path.ArcTo(oval, facing + 90, -180, false);
     }
 }
