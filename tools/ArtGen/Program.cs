@@ -7,6 +7,7 @@ using Quillmarsh.Tools.ArtGen;
 //   artgen poses <png>      each species in a few frames of each animation (pages _1.._3)
 //   artgen picture-sheet <png>  the nine pictures on one sheet
 //   artgen export <name> <png>  one art-book image as it is
+//   artgen sounds <dir>     every sound as a WAV file
 var command = args.Length > 0 ? args[0] : "help";
 var target = args.Length > 1 ? args[1] : null;
 var clock = Stopwatch.StartNew();
@@ -18,6 +19,9 @@ switch (command)
     case "sheet" when target != null:
         ContactSheet.Write(target);
         break;
+    case "sounds" when target != null:
+        SoundWriter.WriteAll(target);
+        break;
     case "export" when target != null && args.Length > 2:
         File.WriteAllBytes(args[2], Quillmarsh.Game.Art.ArtBook.Get(target).Png);
         break;
@@ -28,7 +32,7 @@ switch (command)
         PoseSheet.Write(target);
         break;
     default:
-        Console.Error.WriteLine("usage: artgen pictures <dir> | sheet <png> | poses <png> | picture-sheet <png> | export <name> <png>");
+        Console.Error.WriteLine("usage: artgen pictures <dir> | sheet <png> | poses <png> | picture-sheet <png> | export <name> <png> | sounds <dir>");
         return 2;
 }
 Console.WriteLine($"{command} done in {clock.ElapsedMilliseconds} ms");

@@ -15,7 +15,7 @@ internal static class BoardPainter
         book[ArtNames.SlotMarker] = new ArtRecipe(150, 64, SlotMarker);
         book[ArtNames.NestGlow] = new ArtRecipe(680, 260, NestGlow);
         book[ArtNames.Vignette] = new ArtRecipe(270, 480, Vignette);
-        book[ArtNames.ClockPill] = new ArtRecipe(240, 100, ClockPill).Sliced(50);
+        book[ArtNames.ClockPill] = new ArtRecipe(240, 100, ClockPill).Sliced(50, 46, 50, 46);
         book[ArtNames.TopBar] = new ArtRecipe(1080, 180, TopBar).Sliced(64, 0, 64, 64);
         book[ArtNames.BottomBar] = new ArtRecipe(1080, 250, BottomBar).Sliced(64, 64, 64, 0);
         book[ArtNames.DinoShadow] = new ArtRecipe(160, 44, DinoShadow);

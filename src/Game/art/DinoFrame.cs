@@ -66,13 +66,15 @@ internal sealed record DinoFrame
         },
         DinoShape.Parasaurolophus => new DinoFrame
         {
-            BodyCentre = new(-6, -62), BodyRx = 48, BodyRy = 33, HeadCentre = new(46, -108), HeadR = 23,
-            Neck = new(26, -84), Eye = new(52, -114), HipY = -44,
+            BodyCentre = new(-8, -60), BodyRx = 52, BodyRy = 31, HeadCentre = new(54, -112), HeadR = 22,
+            Neck = new(30, -80), Eye = new(60, -118), HipY = -42, TailRoot = new(-44, -62), TailTip = new(-100, -44),
+            TailWidth = 26,
         },
         DinoShape.Pachycephalosaur => new DinoFrame
         {
-            BodyCentre = new(-6, -60), BodyRx = 46, BodyRy = 33, HeadCentre = new(44, -104), HeadR = 28,
-            Neck = new(26, -80), Eye = new(54, -104), HipY = -44,
+            BodyCentre = new(-2, -62), BodyRx = 40, BodyRy = 36, HeadCentre = new(38, -112), HeadR = 30,
+            Neck = new(22, -86), Eye = new(48, -110), HipY = -44, BackHipX = -20, FrontHipX = 16,
+            TailRoot = new(-30, -62), TailTip = new(-70, -34), TailWidth = 26,
         },
         DinoShape.Spinosaur => new DinoFrame
         {

@@ -187,12 +187,13 @@ internal static partial class DinoPainter
                 Brush.Blob(c, dome, Palette.Lighten(Palette.Mix(body, Palette.Sand, 0.5f), 0.1f));
                 using var knob = Brush.Fill(Palette.Darken(body, 0.15f));
                 using var knobEdge = Brush.Stroke(Outline(body), 2);
-                for (var i = 0; i < 5; i++)
+                // A ring of little knobs round the back of the dome.
+                for (var i = 0; i < 4; i++)
                 {
-                    var a = (160 + i * 22) * MathF.PI / 180;
-                    var p = new SKPoint(h.X - r * 0.08f + r * 1.02f * MathF.Cos(a), h.Y - r * 0.25f + r * 0.6f * MathF.Sin(a) * -0.2f);
-                    c.DrawCircle(p, 4, knob);
-                    c.DrawCircle(p, 4, knobEdge);
+                    var a = (115 + i * 28) * MathF.PI / 180;
+                    var p = new SKPoint(h.X - r * 0.08f + r * 0.98f * MathF.Cos(a), h.Y - r * 0.45f + r * 0.78f * MathF.Sin(a));
+                    c.DrawCircle(p, 4.5f, knob);
+                    c.DrawCircle(p, 4.5f, knobEdge);
                 }
                 break;
             }

@@ -16,6 +16,7 @@ internal static partial class IconPainter
     {
         void Add(string name, Action<SKCanvas> paint) => book[name] = new ArtRecipe(Size, Size, paint);
         Add(ArtNames.IconCoin, c => Coin(c, 56, 56, 46));
+        book[ArtNames.CoinBubble] = new ArtRecipe(64, 64, c => Coin(c, 32, 31, 26));
         Add(ArtNames.IconLife, c => Heart(c, 56, 58, 50, Palette.Rose));
         Add(ArtNames.IconEgg, c => EggIcon(c, Palette.Egg, false));
         Add(ArtNames.IconDragonEgg, c => EggIcon(c, Violet, true));

@@ -29,8 +29,8 @@ internal static class UiPainter
         book[ArtNames.Dim] = new ArtRecipe(1, 1, c => c.Clear(SKColors.White));
         book[ArtNames.White] = new ArtRecipe(8, 8, c => c.Clear(SKColors.White));
         book[ArtNames.TipBubble] = new ArtRecipe(120, 120, TipBubble).Sliced(44);
-        book[ArtNames.ProgressBg] = new ArtRecipe(120, 48, ProgressBg).Sliced(24);
-        book[ArtNames.ProgressFill] = new ArtRecipe(120, 48, ProgressFill).Sliced(24);
+        book[ArtNames.ProgressBg] = new ArtRecipe(120, 48, ProgressBg).Sliced(24, 20, 24, 20);
+        book[ArtNames.ProgressFill] = new ArtRecipe(120, 48, ProgressFill).Sliced(24, 20, 24, 20);
         book[ArtNames.LoadingSpinner] = new ArtRecipe(128, 128, Spinner);
         book[ArtNames.Star] = new ArtRecipe(112, 112, c => Star(c, 56, 58, 50));
         book[ArtNames.Sparkle] = new ArtRecipe(72, 72, Sparkle);

@@ -1,0 +1,43 @@
+using System.Collections.Concurrent;
+
+namespace Quillmarsh.Game.Art;
+
+/// <summary>
+/// The game's sounds, synthesised on first request and kept: 16-bit PCM mono WAV at 44.1 kHz.
+/// Effects peak at -4 dBFS, the music lower still at -9 dBFS, so nothing ever clips.
+/// </summary>
+public static class SoundBook
+{
+    public const string Tick = "dianji";
+    public const string Chime = "jiangli";
+    public const string Fanfare = "jiangli2";
+    public const string Pop = "chuxian";
+    public const string Music = "bgm";
+
+    public const float EffectPeakDbfs = -4f;
+    public const float MusicPeakDbfs = -9f;
+
+    public static IReadOnlyList<string> Names { get; } = [Tick, Chime, Fanfare, Pop, Music];
+
+    private static readonly ConcurrentDictionary<string, Lazy<byte[]>> Cache = new(StringComparer.Ordinal);
+
+    /// <summary>The WAV bytes of a named sound; an unknown name logs a warning and yields a short silence.</summary>
+    public static byte[] Wav(string name)
+    {
+        if (!Names.Contains(name))
+        {
+            Console.Error.WriteLine($"[sound] warning: no sound named \"{name}\", using silence");
+            return Cache.GetOrAdd("", _ => new Lazy<byte[]>(() => WavEncoder.Encode(Voice.Seconds(0.05), -60))).Value;
+        }
+        return Cache.GetOrAdd(name, n => new Lazy<byte[]>(() => Render(n))).Value;
+    }
+
+    private static byte[] Render(string name) => name switch
+    {
+        Tick => WavEncoder.Encode(SoundEffects.Tick(), EffectPeakDbfs),
+        Chime => WavEncoder.Encode(SoundEffects.Chime(), EffectPeakDbfs),
+        Fanfare => WavEncoder.Encode(SoundEffects.Fanfare(), EffectPeakDbfs),
+        Pop => WavEncoder.Encode(SoundEffects.Pop(), EffectPeakDbfs),
+        _ => WavEncoder.Encode(MusicLoop.Render(), MusicPeakDbfs),
+    };
+}
