@@ -34,35 +34,42 @@ public sealed class MusicConfig : Component
     protected override void Awake()
     {
         if (!ProcessService.Claim(ref instance, this)) return;
-        Load(musicClips, musicDict, music: true);
-        Load(sfxClips, sfxDict, music: false);
+        foreach (var name in sfxClips) Load(name, sfxDict, music: false);
     }
 
-    private static void Load(string[] names, Dictionary<string, SoundClip> into, bool music)
+    /// <summary>
+    /// The clip by name, made on first use for music (a long track is only worth making when it plays);
+    /// null when the game has no such clip.
+    /// </summary>
+    private static SoundClip? Clip(string name, Dictionary<string, SoundClip> dict, bool music)
     {
-        foreach (var name in names)
+        if (dict.TryGetValue(name, out var clip)) return clip;
+        return music && musicClips.Contains(name) ? Load(name, dict, music) : null;
+    }
+
+    private static SoundClip? Load(string name, Dictionary<string, SoundClip> into, bool music)
+    {
+        byte[]? wav;
+        try
         {
-            byte[]? wav;
-            try
-            {
-                wav = ClipSource(name);
-            }
-            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
-            {
-                Log.Warning($"Sound '{name}' could not be made: {e.Message}");
-                wav = null;
-            }
-            if (wav is null) continue; // a clip the game has not got is skipped
-            var clip = new SoundClip(name, wav);
-            into[name] = clip;
-            SoundOutput.Load(name, wav, music);
+            wav = ClipSource(name);
         }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warning($"Sound '{name}' could not be made: {e.Message}");
+            wav = null;
+        }
+        if (wav is null) return null; // a clip the game has not got is skipped
+        var clip = new SoundClip(name, wav);
+        into[name] = clip;
+        SoundOutput.Load(name, wav, music);
+        return clip;
     }
 
     /// <summary>Starts a music clip from the beginning, looping, when music is on.</summary>
     public static void PlayMusic(string name, float volume = 1f)
     {
-        if (Instance is not { } m || !SettingData.isMusic || !m.musicDict.ContainsKey(name)) return;
+        if (Instance is not { } m || !SettingData.isMusic || Clip(name, m.musicDict, music: true) is null) return;
         m.playingMusic = name;
         m.Record(name);
         SoundOutput.PlayMusic(name, volume);
@@ -86,7 +93,7 @@ public sealed class MusicConfig : Component
         SoundOutput.PlaySfx(name, volume);
     }
 
-    /// <summary>How often an effect or music was started since the game began.</summary>
+    /// <summary>How often an effect or music was started, within the kept history.</summary>
     public int CountPlayed(string name) => played.Count(p => p.name == name);
 
     public override void Update()
