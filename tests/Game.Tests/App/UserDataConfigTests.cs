@@ -205,4 +205,22 @@ public sealed class UserDataConfigTests
         Assert.Equal(4, updates);
         Assert.Equal(5, Prefs.GetInt("coinNum"));
     }
+
+    [Fact]
+    public void The_lobby_picture_is_stored_as_json_and_announced_and_a_broken_record_reads_as_none()
+    {
+        using var app = new AppGame();
+        int announced = 0;
+        EventDispatcher.AddListener(EventDispatcher.Event_UpdateBgSprite, _ => announced++);
+        Assert.Null(UserDataConfig.lobbySpriteName);
+        var record = new JsonObject { ["key"] = "a.jpg", ["type"] = "jpg", ["time"] = 5, ["url"] = "http://x/a.jpg" };
+        UserDataConfig.lobbySpriteName = record;
+        Assert.Equal(1, announced);
+        Assert.Equal("a.jpg", UserDataConfig.lobbySpriteName!["key"]!.GetValue<string>());
+        Assert.False(Prefs.Store.HasUnsavedChanges);
+
+        Prefs.SetString("lobbySpriteName", "{\"key\":");
+        Assert.Null(UserDataConfig.lobbySpriteName);
+        Assert.Contains(app.Warnings, w => w.Contains("lobby", StringComparison.OrdinalIgnoreCase));
+    }
 }

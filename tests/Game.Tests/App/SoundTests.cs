@@ -1,0 +1,76 @@
+using Quillmarsh.Engine.Media;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Game.App;
+using Xunit;
+
+namespace Quillmarsh.Game.Tests.App;
+
+public sealed class SoundTests
+{
+    [Theory]
+    [InlineData(0.06f, 8000)]
+    [InlineData(0.4f, 44100)]
+    [InlineData(1.2f, 22050)]
+    public void A_clip_knows_its_length_from_the_wav_header(float seconds, int rate)
+    {
+        Assert.Equal(seconds, SoundClip.ReadLength(AppGame.SilentWav(seconds, rate)), 3);
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_wav_have_no_length()
+    {
+        Assert.Equal(0, SoundClip.ReadLength("not a wav file at all"u8));
+        Assert.Equal(0, SoundClip.ReadLength(AppGame.SilentWav(0.4f).AsSpan(0, 20)));
+    }
+
+    [Fact]
+    public void An_effect_is_dropped_while_it_plays_and_plays_again_once_it_is_over()
+    {
+        using var app = new AppGame();
+        app.Step(1);
+        int before = AudioSystem.Instance.PlayedLog.Count(p => p.Name == "jiangli");
+        MusicConfig.PlaySFX("jiangli");
+        app.Step(0.3);
+        MusicConfig.PlaySFX("jiangli");
+        Assert.Equal(before + 1, AudioSystem.Instance.PlayedLog.Count(p => p.Name == "jiangli"));
+        app.Step(0.15);
+        MusicConfig.PlaySFX("jiangli");
+        Assert.Equal(before + 2, AudioSystem.Instance.PlayedLog.Count(p => p.Name == "jiangli"));
+        MusicConfig.PlaySFX("no_such_sound");
+        Assert.DoesNotContain(AudioSystem.Instance.PlayedLog, p => p.Name == "no_such_sound");
+    }
+
+    [Fact]
+    public void Sound_off_silences_effects_and_leaves_the_music_playing()
+    {
+        using var app = new AppGame();
+        MusicConfig.PlayMusic("bgm");
+        SettingData.isSound = false;
+        int effects = AudioSystem.Instance.PlayedLog.Count(p => p.Kind == AudioKind.Sfx);
+        MusicConfig.PlaySFX("jiangli");
+        UserDataConfig.coinNum = UserDataConfig.coinNum + 10;
+        Assert.Equal(effects, AudioSystem.Instance.PlayedLog.Count(p => p.Kind == AudioKind.Sfx));
+        Assert.Equal("bgm", AudioSystem.Instance.CurrentMusic);
+    }
+
+    [Fact]
+    public void A_second_copy_of_a_process_wide_service_destroys_itself()
+    {
+        using var app = new AppGame();
+        var first = app.Music;
+        var copy = new Node("MusicConfig");
+        app.Game.Host.Scenes.Active!.AddRoot(copy);
+        copy.AddComponent<MusicConfig>();
+        var opener = new Node("ClickOpenUI");
+        app.Game.Host.Scenes.Active.AddRoot(opener);
+        opener.AddComponent<ClickOpenUI>();
+        app.Frame();
+        Assert.True(copy.IsDestroyed);
+        Assert.True(opener.IsDestroyed);
+        Assert.Same(first, MusicConfig.Instance);
+
+        app.Game.Load(AppGame.SceneName);
+        Assert.Same(first, MusicConfig.Instance); // it survives scene changes
+        Assert.NotNull(app.Game.TryFind("MusicConfig"));
+    }
+}
