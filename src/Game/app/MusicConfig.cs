@@ -1,6 +1,7 @@
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Game.Art;
 
 namespace Quillmarsh.Game.App;
 
@@ -16,8 +17,8 @@ public sealed class MusicConfig : Component
 
     private static MusicConfig? instance;
 
-    /// <summary>Where clips come from (WAV bytes by name); the game points it at its sound book.</summary>
-    public static Func<string, byte[]?> ClipSource { get; set; } = _ => null;
+    /// <summary>Where clips come from (WAV bytes by name): the sound book; tests put short silences here.</summary>
+    public static Func<string, byte[]?> ClipSource { get; set; } = SoundBook.Wav;
 
     public readonly Dictionary<string, SoundClip> musicDict = new();
     public readonly Dictionary<string, SoundClip> sfxDict = new();
