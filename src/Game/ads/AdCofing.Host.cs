@@ -1,0 +1,94 @@
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine;
+using Quillmarsh.Game.Net;
+using Quillmarsh.Game.Platform;
+
+namespace Quillmarsh.Game.Ads;
+
+/// <summary>
+/// The ad service's calls into the host bridge and the push-token binding the host calls. A failed host call
+/// is logged and falls back, never stops the game.
+/// </summary>
+public sealed partial class AdCofing
+{
+    private static AdCofing? hostSide;
+
+    /// <summary>The object the host calls <see cref="SendPush"/> on.</summary>
+    public static AdCofing HostTarget => hostSide ??= new AdCofing();
+
+    /// <summary>Forgets the host-side object (a new game).</summary>
+    public static void ResetHostSide() => hostSide = null;
+
+    /// <summary>Starts the ad-mediation SDK; the ad manager fills <see cref="InitializeAdsHook"/>.</summary>
+    public static void InitializeAds()
+    {
+        if (InitializeAdsHook is { } start) start();
+        else Log.Info("Ad mediation is not part of this build");
+    }
+
+    /// <summary>The ad manager's SDK start.</summary>
+    public static Action? InitializeAdsHook { get; set; }
+
+    /// <summary>Whether the device has a SIM card; true when the host cannot say.</summary>
+    public static bool getSimCard()
+    {
+        try
+        {
+            return HostBridge.Current.getCardSim();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("getCardSim Android failed: " + e.Message);
+            return true;
+        }
+    }
+
+    /// <summary>The host flag that forces attribution type 1; true when the host cannot say.</summary>
+    public static bool getGoBool()
+    {
+        try
+        {
+            return HostBridge.Current.getGoBool();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("getGoBool Android failed: " + e.Message);
+            return true;
+        }
+    }
+
+    /// <summary>The host's share sheet (the invitation screen).</summary>
+    public static void OcShowShare()
+    {
+        try
+        {
+            HostBridge.Current.OcShowShare();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("OcShowShare Android failed: " + e.Message);
+        }
+    }
+
+    /// <summary>One ad-revenue report to the host, as compact JSON object text.</summary>
+    public static void AdReportIos(JsonObject param)
+    {
+        try
+        {
+            HostBridge.Current.OcAdReport(BIConfig.ToJson(param));
+        }
+        catch (Exception e)
+        {
+            Log.Warning("OcAdReport Android failed: " + e.Message);
+        }
+    }
+
+    /// <summary>iOS only; nothing on this platform.</summary>
+    public static void ShowRewardIosAd() { }
+
+    /// <summary>iOS only; nothing on this platform.</summary>
+    public static void ShowInitIosAd() { }
+
+    /// <summary>Called by the host when it has a push token: binds it to the player on the server.</summary>
+    public void SendPush(string token) => PushBinding.Send(token, logToken: true, successLog: "发送成功");
+}

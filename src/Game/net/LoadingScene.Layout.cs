@@ -1,0 +1,39 @@
+using System.Numerics;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Render;
+using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.Templates;
+
+namespace Quillmarsh.Game.Net;
+
+public sealed partial class LoadingScene
+{
+    [SceneBuilder(SceneName)]
+    public static void Build(Scene scene)
+    {
+        var canvas = scene.CreateRoot("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.Rect.SizeDelta = RectTransform.RootSize;
+
+        var bg = Ui.Image(canvas, "bg", "loading_bg", Vector2.Zero, RectTransform.RootSize);
+        bg.PreserveAspect = false;
+
+        var title = Ui.Number(canvas, "title", "Quillmarsh", 120, new Vector2(0, 520), new Vector2(960, 180));
+        title.Color = Palette.Cream;
+        Ui.Text(canvas, "subtitle", "Sort the dinosaurs, win the pictures", TypeSize.Small, new Vector2(0, 400),
+            new Vector2(960, 60), Palette.Sand);
+
+        var bar = Ui.Image(canvas, "progress", "progress_bg", new Vector2(0, -640), new Vector2(840, 72));
+        var fill = Ui.Image(bar.Node, "scrollbar", "progress_fill", Vector2.Zero, new Vector2(816, 52));
+        fill.Type = ImageType.FilledHorizontal;
+        fill.FillAmount = 0;
+        var label = Ui.Number(canvas, "scrollbarText", ProgressLabel(0), TypeSize.Body, new Vector2(0, -740), new Vector2(840, 70));
+        label.Color = Color4.White;
+
+        canvas.CreateChild("UIParent").Rect.Stretch();
+
+        var controller = canvas.CreateChild(SceneName).AddComponent<LoadingScene>();
+        controller.scrollbar = fill;
+        controller.scrollbarText = label;
+    }
+}

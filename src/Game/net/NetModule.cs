@@ -1,0 +1,58 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine.Drive;
+using Quillmarsh.Game.Ads;
+using Quillmarsh.Game.App;
+using Quillmarsh.Game.Platform;
+
+namespace Quillmarsh.Game.Net;
+
+/// <summary>Hooks the server client, the SDK stand-ins and their driver commands into every starting game.</summary>
+public static class NetModule
+{
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => GameApp.Starting += Install;
+
+    /// <summary>Where the build settings file ships.</summary>
+    public static string SettingsPath => Path.Combine(UserDataConfig.ResourceFolder, NetSettings.FileName);
+
+    public static void Install(GameApp app)
+    {
+        var settings = NetSettings.Load(app.Options.Server, SettingsPath, Environment.GetEnvironmentVariable);
+        NetSettings.Current = settings;
+        UserDataConfig.url = settings.Offline ? NetSettings.DefaultServerUrl : settings.ServerUrl;
+        Engine.Log.Info("Game " + settings);
+
+        // A new game starts from fresh stand-ins: nothing of an earlier run (or test) carries over.
+        HostBridge.Reset();
+        DesktopHostBridge.ShowTip = ClickOpenUI.OpenTipsUI;
+        AttributionSdk.Reset();
+        AttributionSdk.ConversionData = settings.ConversionData?.DeepClone() as JsonObject;
+        AttributionSdk.DeliveryDelay = settings.ConversionDelay;
+        AnalyticsSdk.CheckResult = DependencyStatus.Available;
+        AnalyticsSdk.MainThreadId = Environment.CurrentManagedThreadId;
+        AdCofing.ResetHostSide();
+
+        RegisterCommands(app.Driver);
+    }
+
+    private static void RegisterCommands(DriverCommands d)
+    {
+        // The host's call when it has a push token.
+        d.Register("push", r =>
+        {
+            var token = r["token"]?.GetValue<string>() ?? throw new DriverException("missing \"token\"");
+            AdCofing.HostTarget.SendPush(token);
+            return new JsonObject();
+        });
+        // Delivers conversion data now, as the attribution SDK would.
+        d.Register("conversion", r =>
+        {
+            if (r["data"] is not JsonObject data) throw new DriverException("missing \"data\" object");
+            AFConfig.Instance.onConversionDataSuccess(data.ToJsonString());
+            return new JsonObject { ["attType"] = AFConfig.GetAttType() };
+        });
+    }
+}

@@ -1,0 +1,52 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine.Hosting;
+
+namespace Quillmarsh.Game.Platform;
+
+/// <summary>
+/// The desktop's analytics SDK: a dependency check that completes on a background thread, and events that go
+/// to the "analytics" journal.
+/// </summary>
+public static class AnalyticsSdk
+{
+    /// <summary>What the dependency check reports.</summary>
+    public static DependencyStatus CheckResult { get; set; } = DependencyStatus.Available;
+
+    /// <summary>Runs the check on a pool thread; the task completes there, not on the main thread.</summary>
+    public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        var result = CheckResult;
+        return Task.Run(() => result);
+    }
+
+    public static void LogEvent(string name) => Write(name, null);
+
+    /// <summary>Logs an event with parameters in order; numbers stay numbers.</summary>
+    public static void LogEvent(string name, params AnalyticsParameter[] parameters)
+    {
+        var p = new JsonObject();
+        foreach (var a in parameters)
+            p[a.Name] = a.Value switch
+            {
+                double d => JsonValue.Create(d),
+                float f => JsonValue.Create(f),
+                long l => JsonValue.Create(l),
+                int i => JsonValue.Create(i),
+                _ => JsonValue.Create(Convert.ToString(a.Value, CultureInfo.InvariantCulture)),
+            };
+        Write(name, p);
+    }
+
+    private static void Write(string name, JsonObject? parameters)
+    {
+        var entry = new JsonObject { ["event"] = name };
+        if (parameters is not null) entry["params"] = parameters;
+        // "t" only from the main thread: the host's clock is not for other threads.
+        if (Environment.CurrentManagedThreadId == MainThreadId) entry["t"] = EngineHost.Current?.Clock.Time ?? 0;
+        EventJournal.Append(EventJournal.Analytics, entry);
+    }
+
+    /// <summary>The thread the game runs on, taken when the game starts.</summary>
+    public static int MainThreadId { get; set; } = Environment.CurrentManagedThreadId;
+}

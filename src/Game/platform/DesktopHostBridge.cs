@@ -1,0 +1,61 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine;
+using Quillmarsh.Engine.Hosting;
+
+namespace Quillmarsh.Game.Platform;
+
+/// <summary>
+/// The desktop's stand-in for the host application: BI calls go to the "bi" journal, there is no SIM card,
+/// the host flag is off, and the share sheet copies an invite link to the clipboard.
+/// </summary>
+public sealed class DesktopHostBridge : IHostBridge
+{
+    public const string InviteBase = "https://quillmarsh.example/invite?from=";
+
+    /// <summary>What the share sheet shows the player; the game's tip opener sets this.</summary>
+    public static Action<string> ShowTip { get; set; } = text => Log.Info(text);
+
+    public bool HasSim { get; set; }
+    public bool GoFlag { get; set; }
+
+    public void SendBIMessage(string eventId, string paramJson) =>
+        Record(new JsonObject { ["method"] = "SendBIMessage", ["event"] = eventId, ["param"] = ParseOrText(paramJson) });
+
+    public void SendBIUtm(string mediaSource) =>
+        Record(new JsonObject { ["method"] = "SendBIUtm", ["data"] = mediaSource });
+
+    public bool getCardSim() => HasSim;
+
+    public bool getGoBool() => GoFlag;
+
+    public void OcShowShare()
+    {
+        var link = InviteBase + Engine.Device.DeviceInfo.DeviceId;
+        Record(new JsonObject { ["method"] = "OcShowShare", ["link"] = link });
+        Clipboard.Copy(link);
+        ShowTip("Invite link copied");
+    }
+
+    public void OcAdReport(string paramJson) =>
+        Record(new JsonObject { ["method"] = "OcAdReport", ["param"] = ParseOrText(paramJson) });
+
+    private static void Record(JsonObject entry)
+    {
+        entry["t"] = EngineHost.Current?.Clock.Time ?? 0;
+        EventJournal.Append(EventJournal.HostBi, entry);
+    }
+
+    // The journal keeps numbers as numbers, so readers see the types the game sent.
+    private static JsonNode? ParseOrText(string json)
+    {
+        try
+        {
+            return JsonNode.Parse(json);
+        }
+        catch (JsonException)
+        {
+            return JsonValue.Create(json);
+        }
+    }
+}
