@@ -24,14 +24,7 @@ public sealed partial class HttpConfig
             done(false, null);
             yield break;
         }
-        var request = WebRequest.Post(url, Encrypt(jsonData ?? ""), ProtocolHeaders.JsonContentType);
-        request.SetRequestHeader(ProtocolHeaders.ContentType, ProtocolHeaders.JsonContentType)
-            .SetRequestHeader(ProtocolHeaders.Product, UserDataConfig.packageName)
-            .SetRequestHeader(ProtocolHeaders.ProductId, UserDataConfig.game_id.ToString(CultureInfo.InvariantCulture))
-            .SetRequestHeader(ProtocolHeaders.Encrypt, ProtocolHeaders.EncryptOn)
-            .SetRequestHeader(ProtocolHeaders.DeviceId, DeviceInfo.DeviceId);
-        // No limit of the client's own: the answer comes when it comes.
-        request.TimeoutSeconds = 0;
+        var request = CreatePostRequest(url, jsonData ?? "");
         request.Send();
         while (!request.IsDone) yield return null;
 
@@ -53,11 +46,7 @@ public sealed partial class HttpConfig
             done(false, null);
             yield break;
         }
-        var request = WebRequest.Post(url, jsonData ?? "", ProtocolHeaders.JsonContentType);
-        request.SetRequestHeader(ProtocolHeaders.ContentType, ProtocolHeaders.JsonContentType)
-            .SetRequestHeader(ProtocolHeaders.Product, UserDataConfig.packageName);
-        // The limit is counted in frame time below, so a paused game does not give up.
-        request.TimeoutSeconds = 0;
+        var request = CreateStartRequest(url, jsonData ?? "");
         request.Send();
         float timer = 0;
         while (!request.IsDone)
@@ -82,6 +71,31 @@ public sealed partial class HttpConfig
             done(false, null);
         else
             done(StartupAnswer.IsValid(answer), answer);
+    }
+
+    /// <summary>The encrypted request, not yet sent: headers in their order, the body enciphered.</summary>
+    public static WebRequest CreatePostRequest(string url, string jsonData)
+    {
+        var request = WebRequest.Post(url, Encrypt(jsonData), ProtocolHeaders.JsonContentType);
+        request.SetRequestHeader(ProtocolHeaders.ContentType, ProtocolHeaders.JsonContentType)
+            .SetRequestHeader(ProtocolHeaders.Product, UserDataConfig.packageName)
+            .SetRequestHeader(ProtocolHeaders.ProductId, UserDataConfig.game_id.ToString(CultureInfo.InvariantCulture))
+            .SetRequestHeader(ProtocolHeaders.Encrypt, ProtocolHeaders.EncryptOn)
+            .SetRequestHeader(ProtocolHeaders.DeviceId, DeviceInfo.DeviceId);
+        // No limit of the client's own: the answer comes when it comes.
+        request.TimeoutSeconds = 0;
+        return request;
+    }
+
+    /// <summary>The plain start-up request, not yet sent.</summary>
+    public static WebRequest CreateStartRequest(string url, string jsonData)
+    {
+        var request = WebRequest.Post(url, jsonData, ProtocolHeaders.JsonContentType);
+        request.SetRequestHeader(ProtocolHeaders.ContentType, ProtocolHeaders.JsonContentType)
+            .SetRequestHeader(ProtocolHeaders.Product, UserDataConfig.packageName);
+        // The limit is counted in frame time by the routine, so a paused game does not give up.
+        request.TimeoutSeconds = 0;
+        return request;
     }
 
     // What left for the server, readable by the driver; the body as sent before enciphering, never the key.
