@@ -9,26 +9,8 @@ namespace Quillmarsh.Game.Ads;
 /// The ad service's calls into the host bridge and the push-token binding the host calls. A failed host call
 /// is logged and falls back, never stops the game.
 /// </summary>
-public sealed partial class AdCofing
+public static partial class AdCofing
 {
-    private static AdCofing? hostSide;
-
-    /// <summary>The object the host calls <see cref="SendPush"/> on.</summary>
-    public static AdCofing HostTarget => hostSide ??= new AdCofing();
-
-    /// <summary>Forgets the host-side object (a new game).</summary>
-    public static void ResetHostSide() => hostSide = null;
-
-    /// <summary>Starts the ad-mediation SDK; the ad manager fills <see cref="InitializeAdsHook"/>.</summary>
-    public static void InitializeAds()
-    {
-        if (InitializeAdsHook is { } start) start();
-        else Log.Info("Ad mediation is not part of this build");
-    }
-
-    /// <summary>The ad manager's SDK start.</summary>
-    public static Action? InitializeAdsHook { get; set; }
-
     /// <summary>Whether the device has a SIM card; true when the host cannot say.</summary>
     public static bool getSimCard()
     {
@@ -90,5 +72,5 @@ public sealed partial class AdCofing
     public static void ShowInitIosAd() { }
 
     /// <summary>Called by the host when it has a push token: binds it to the player on the server.</summary>
-    public void SendPush(string token) => PushBinding.Send(token, logToken: true, successLog: "发送成功");
+    public static void SendPush(string token) => PushBinding.Send(token, logToken: true, successLog: "发送成功");
 }

@@ -7,7 +7,7 @@ using Quillmarsh.Game.Platform;
 namespace Quillmarsh.Game.Ads;
 
 /// <summary>Starts the ad SDK and watches the game going to and coming back from the background.</summary>
-public static class AdCofing
+public static partial class AdCofing
 {
     private static EngineHost? hookedHost;
 
@@ -56,10 +56,6 @@ public static class AdCofing
             OpenAds.Instance.ShowAdIfReady();
         }
     }
-
-    /// <summary>Reports a paid impression to the host ("OcAdReport").</summary>
-    public static void AdReportIos(JsonObject param) =>
-        EventJournal.Append(EventJournal.HostBi, new JsonObject { ["host"] = "OcAdReport", ["param"] = param.ToJsonString() });
 
     /// <summary>Forgets every ad object (a new game run in tests).</summary>
     public static void Reset()

@@ -6,14 +6,12 @@ using Quillmarsh.Game.App;
 namespace Quillmarsh.Game.Net;
 
 /// <summary>
-/// Every BI event the game sends, with its exact name, member order and value types, so senders cannot drift
-/// apart. Gameplay levels are text except in "level_passed".
+/// The BI events of the loading scene, the screens and the puzzle scenes, with their exact names, member order
+/// and value types, so senders cannot drift apart. Gameplay levels are text except in "level_passed". The ad
+/// events are the ad manager's (AdRevenue, AdLoader).
 /// </summary>
 public static class BIEvents
 {
-    public const string RewardedVideo = "RewardedVideo";
-    public const string Interstitial = "Interstitial";
-
     /// <summary>"loading", "home", "game", "daily", "eggs" or "vip".</summary>
     public static void PageShow(string pageName) =>
         Send("page_show", ("page_name", pageName));
@@ -67,20 +65,6 @@ public static class BIEvents
     /// <summary>The one gameplay event whose level is a JSON number.</summary>
     public static void LevelPassed(int level, bool hidden) =>
         BIConfig.BISendMessage("level_passed", Typed(("level", level), ("game_type", hidden ? "hidden" : "normal")));
-
-    public static void AdInventory(string adType) => Send("ad_inventory", ("ad_type", adType));
-
-    public static void AdRequest(string adType) => Send("ad_request", ("ad_type", adType));
-
-    public static void AfAdEarn(float revenue) =>
-        BIConfig.BISendMessage("af_ad_earn", Typed(("currency", "USD"), ("af_revenue", revenue)));
-
-    public static void AfAdNewEarn(float revenue) =>
-        BIConfig.BISendMessage("af_ad_new_earn", Typed(("currency", "USD"), ("af_revenue", revenue)));
-
-    public static void AdImp(string adType, double ecpm, double revenue, string placementId, string networkFirmId) =>
-        BIConfig.BISendMessage("ad_imp", Typed(("ad_type", adType), ("Ecpm", ecpm), ("Revenue", revenue),
-            ("Currency", "USD"), ("PlacementId", placementId), ("NetworkFirmId", networkFirmId)));
 
     /// <summary>The "isLog" switch of section "MainSuccess"; on unless the document says false.</summary>
     public static bool PerMoveEventsOn() =>

@@ -33,7 +33,6 @@ public static class NetModule
         AttributionSdk.DeliveryDelay = settings.ConversionDelay;
         AnalyticsSdk.CheckResult = DependencyStatus.Available;
         AnalyticsSdk.MainThreadId = Environment.CurrentManagedThreadId;
-        AdCofing.ResetHostSide();
 
         RegisterCommands(app.Driver);
     }
@@ -44,7 +43,7 @@ public static class NetModule
         d.Register("push", r =>
         {
             var token = r["token"]?.GetValue<string>() ?? throw new DriverException("missing \"token\"");
-            AdCofing.HostTarget.SendPush(token);
+            AdCofing.SendPush(token);
             return new JsonObject();
         });
         // Delivers conversion data now, as the attribution SDK would.

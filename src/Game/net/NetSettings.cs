@@ -45,7 +45,8 @@ public sealed class NetSettings
         double delay = file?["conversionDelay"] is JsonValue d && d.TryGetValue(out double dd) && dd >= 0 ? dd : 1.0;
 
         url = NonEmpty(environment("QUILLMARSH_SERVER_URL")) ?? url;
-        key = NonEmpty(environment("QUILLMARSH_CIPHER_KEY")) ?? key;
+        // The server reads QUILLMARSH_CIPHERKEY; either name sets both ends.
+        key = NonEmpty(environment("QUILLMARSH_CIPHER_KEY")) ?? NonEmpty(environment("QUILLMARSH_CIPHERKEY")) ?? key;
         devKey = NonEmpty(environment("QUILLMARSH_AF_DEV_KEY")) ?? devKey;
         if (NonEmpty(environment("QUILLMARSH_AF_CONVERSION")) is { } conv)
         {

@@ -41,7 +41,7 @@ public static class AnalyticsSdk
     private static void Write(string name, JsonObject? parameters)
     {
         var entry = new JsonObject { ["event"] = name };
-        if (parameters is not null) entry["params"] = parameters;
+        if (parameters is not null) entry["param"] = parameters;
         // "t" only from the main thread: the host's clock is not for other threads.
         if (Environment.CurrentManagedThreadId == MainThreadId) entry["t"] = EngineHost.Current?.Clock.Time ?? 0;
         EventJournal.Append(EventJournal.Analytics, entry);

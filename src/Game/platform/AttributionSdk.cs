@@ -66,7 +66,7 @@ public static class AttributionSdk
         EventJournal.Append(EventJournal.Attribution, new JsonObject
         {
             ["event"] = eventName,
-            ["values"] = v,
+            ["param"] = v,
             ["t"] = EngineHost.Current?.Clock.Time ?? 0,
         });
     }

@@ -20,10 +20,10 @@ public sealed class DesktopHostBridge : IHostBridge
     public bool GoFlag { get; set; }
 
     public void SendBIMessage(string eventId, string paramJson) =>
-        Record(new JsonObject { ["method"] = "SendBIMessage", ["event"] = eventId, ["param"] = ParseOrText(paramJson) });
+        Record(new JsonObject { ["host"] = "SendBIMessage", ["event"] = eventId, ["param"] = ParseOrText(paramJson) });
 
     public void SendBIUtm(string mediaSource) =>
-        Record(new JsonObject { ["method"] = "SendBIUtm", ["data"] = mediaSource });
+        Record(new JsonObject { ["host"] = "SendBIUtm", ["data"] = mediaSource });
 
     public bool getCardSim() => HasSim;
 
@@ -32,13 +32,13 @@ public sealed class DesktopHostBridge : IHostBridge
     public void OcShowShare()
     {
         var link = InviteBase + Engine.Device.DeviceInfo.DeviceId;
-        Record(new JsonObject { ["method"] = "OcShowShare", ["link"] = link });
+        Record(new JsonObject { ["host"] = "OcShowShare", ["link"] = link });
         Clipboard.Copy(link);
         ShowTip("Invite link copied");
     }
 
     public void OcAdReport(string paramJson) =>
-        Record(new JsonObject { ["method"] = "OcAdReport", ["param"] = ParseOrText(paramJson) });
+        Record(new JsonObject { ["host"] = "OcAdReport", ["param"] = ParseOrText(paramJson) });
 
     private static void Record(JsonObject entry)
     {

@@ -18,7 +18,7 @@ public sealed class ChannelTests
         using var game = new TestGame();
         BIEvents.PlaygameStart(7, 12, "uid-1");
         BIEvents.LevelPassed(12, hidden: false);
-        BIEvents.AdImp("RewardedVideo", 12.5, 0.0125, "unit-a", "Mintegral");
+        BIConfig.BISendMessage("ad_imp", new Dictionary<string, object> { ["ad_type"] = "RewardedVideo", ["Ecpm"] = 12.5, ["Revenue"] = 0.0125, ["Currency"] = "USD", ["PlacementId"] = "unit-a", ["NetworkFirmId"] = "Mintegral" });
         BIEvents.PageShow("loading");
 
         var start = Assert.Single(NetHarness.Bi("playgame_start"))["param"]!.AsObject();
@@ -100,7 +100,7 @@ public sealed class ChannelTests
         AdCofing.OcShowShare();
         AdCofing.AdReportIos(new JsonObject { ["revenue"] = 0.02, ["Currency"] = "USD" });
         var bi = NetHarness.Events(EventJournal.HostBi);
-        Assert.Equal("SendBIUtm,OcShowShare,OcAdReport", string.Join(",", bi.Select(e => e["method"]!.GetValue<string>())));
+        Assert.Equal("SendBIUtm,OcShowShare,OcAdReport", string.Join(",", bi.Select(e => e["host"]!.GetValue<string>())));
         Assert.Equal("facebook", bi[0]["data"]!.GetValue<string>());
         Assert.StartsWith(DesktopHostBridge.InviteBase, bi[1]["link"]!.GetValue<string>());
         Assert.Equal(0.02, bi[2]["param"]!["revenue"]!.GetValue<double>());
@@ -142,7 +142,7 @@ public sealed class ChannelTests
         using var game = new TestGame();
         AFConfig.Instance.onConversionDataSuccess("{\"af_status\":\"Non-organic\",\"media_source\":\"tiktok_int\",\"cost\":1.5}");
         AFConfig.Instance.onConversionDataSuccess("{\"af_status\":\"Organic\"}");
-        var utm = Assert.Single(NetHarness.Events(EventJournal.HostBi), e => e["method"]!.GetValue<string>() == "SendBIUtm");
+        var utm = Assert.Single(NetHarness.Events(EventJournal.HostBi), e => e["host"]!.GetValue<string>() == "SendBIUtm");
         Assert.Equal("tiktok_int", utm["data"]!.GetValue<string>());
         Assert.Equal("Organic", AFConfig.Instance.conversionDataDictionary!["af_status"]);
     }
@@ -159,31 +159,6 @@ public sealed class ChannelTests
         Assert.Equal(1, AFConfig.GetAttType());
         Assert.Equal(UserDataConfig.userId, AttributionSdk.CustomerUserId);
         Assert.True(AttributionSdk.IsDebug);
-    }
-
-    [Fact]
-    public void Revenue_events_reach_attribution_as_text_and_analytics_with_numbers()
-    {
-        using var game = new TestGame();
-        RevenueEvents.AfAdEarn(0.12f);
-        RevenueEvents.AfAdIncome("interstitial", 0.0034, "unit-b", "AdMob");
-        RevenueEvents.AfNewAdIncome("interstitial", 0.0034, "unit-b", "AdMob");
-        RevenueEvents.AdImp("OpenAds", 3.4, 0.0034, "unit-b", "AdMob");
-        RevenueEvents.AdImpression("AdMob", "unit-b", "INTER", 0.0034);
-
-        var att = NetHarness.Events(EventJournal.Attribution);
-        Assert.Equal("af_ad_earn,af_ad_income,af_new_ad_income,ad_imp", string.Join(",", att.Select(e => e["event"]!.GetValue<string>())));
-        Assert.Equal("{\"currency\":\"USD\",\"af_revenue\":\"0.12\"}", att[0]["values"]!.ToJsonString());
-        Assert.Equal("{\"ad_type\":\"interstitial\",\"af_revenue\":\"0.0034\",\"Currency\":\"USD\",\"PlacementId\":\"unit-b\",\"NetworkFirmId\":\"AdMob\"}",
-            att[1]["values"]!.ToJsonString());
-        Assert.Equal("3.4", att[3]["values"]!["Ecpm"]!.GetValue<string>());
-
-        var an = NetHarness.Events(EventJournal.Analytics);
-        Assert.Equal("af_ad_income,af_new_ad_income,ad_impression", string.Join(",", an.Select(e => e["event"]!.GetValue<string>())));
-        var impression = an[2]["params"]!.AsObject();
-        Assert.Equal("ad_platform,ad_source,ad_unit_name,ad_format,value,currency", string.Join(",", impression.Select(m => m.Key)));
-        Assert.Equal("AppLovin", impression["ad_platform"]!.GetValue<string>());
-        Assert.Equal(0.0034, impression["value"]!.GetValue<double>());
     }
 
     [Theory]

@@ -32,7 +32,7 @@ public sealed class LoadingSceneTests
         Start(game);
         Assert.True(NetHarness.StepUntil(game, () => NetHarness.Bi("game_response").Count > 0, 16));
 
-        var bi = NetHarness.Events(EventJournal.HostBi).Select(e => e["event"]?.GetValue<string>()).ToList();
+        var bi = NetHarness.StartupBi().ToList();
         Assert.Equal("page_show,game_request,game_response", string.Join(",", bi));
         Assert.Equal("loading", NetHarness.Bi("page_show")[0]["param"]!["page_name"]!.GetValue<string>());
         var request = NetHarness.Bi("game_request")[0]["param"]!.AsObject();
@@ -77,7 +77,7 @@ public sealed class LoadingSceneTests
         Assert.InRange(NetHarness.Time(startup), 15.0, 15.1);
         Assert.Equal(1, startup["body"]!["att"]!.GetValue<int>());
         Assert.Equal(1, Prefs.GetInt("attType"));
-        Assert.Contains(NetHarness.Events(EventJournal.HostBi), e => e["method"]!.GetValue<string>() == "SendBIUtm");
+        Assert.Contains(NetHarness.Events(EventJournal.HostBi), e => e["host"]!.GetValue<string>() == "SendBIUtm");
     }
 
     [Theory]

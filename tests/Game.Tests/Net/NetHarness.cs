@@ -31,11 +31,15 @@ internal static class NetHarness
 
     /// <summary>The BI events sent with this name (host method "SendBIMessage").</summary>
     public static List<JsonObject> Bi(string eventName) =>
-        Events(EventJournal.HostBi).Where(e => e["method"]?.GetValue<string>() == "SendBIMessage" && e["event"]?.GetValue<string>() == eventName).ToList();
+        Events(EventJournal.HostBi).Where(e => e["host"]?.GetValue<string>() == "SendBIMessage" && e["event"]?.GetValue<string>() == eventName).ToList();
 
     /// <summary>Server requests that left for a path ("" for the start-up request).</summary>
     public static List<JsonObject> Requests(string path) =>
         Events(EventJournal.ServerReport).Where(e => e["path"]?.GetValue<string>() == path).ToList();
+
+    /// <summary>Names of the BI events other than the ad manager's, in order.</summary>
+    public static IEnumerable<string?> StartupBi() =>
+        Events(EventJournal.HostBi).Select(e => e["event"]?.GetValue<string>()).Where(n => n is null || !n.StartsWith("ad_", StringComparison.Ordinal));
 
     public static double Time(JsonObject entry) => entry["t"]!.GetValue<double>();
 }
