@@ -14,12 +14,17 @@ internal interface IGameStore : IAsyncDisposable
     Task SaveCatalogueAsync(IReadOnlyList<CataloguePicture> pictures, IReadOnlyList<KeyValuePair<string, IReadOnlyList<long>>> tagLists);
 
     /// <summary>
-    /// Records the player and advances its serving position of each tag by the wanted count;
-    /// returns the positions before advancing, one per want.
+    /// Advances the player's serving position of each tag by the wanted count and returns the positions
+    /// before advancing, one per want. The player and the new positions are written in the background: a
+    /// crash may forget the last moments, which only means a picture may be offered again.
     /// </summary>
-    Task<long[]> ReserveAsync(string uid, string deviceId, IReadOnlyList<KeyValuePair<string, int>> wants, long now);
+    long[] Reserve(string uid, string deviceId, IReadOnlyList<KeyValuePair<string, int>> wants, long now);
 
-    Task TouchPlayerAsync(string uid, string deviceId, long now);
+    /// <summary>Records the player in the background.</summary>
+    void TouchPlayer(string uid, string deviceId, long now);
+
+    /// <summary>Completes when everything queued before it is committed.</summary>
+    Task FlushAsync();
 
     Task AddEventReportAsync(EventReport report, string headerDeviceId, long now);
 

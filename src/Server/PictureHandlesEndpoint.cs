@@ -8,14 +8,16 @@ namespace Quillmarsh.Server;
 /// <summary>"/m/sl": addresses of pictures by handle, in the order asked. Unknown handles are left out and logged.</summary>
 internal sealed class PictureHandlesEndpoint(ServerContext server)
 {
-    public async Task<Reply> HandleAsync(PictureHandlesRequest body, RequestMeta meta)
+    public Task<Reply> HandleAsync(PictureHandlesRequest body, RequestMeta meta) => Task.FromResult(Handle(body, meta));
+
+    private Reply Handle(PictureHandlesRequest body, RequestMeta meta)
     {
         if (!BodyRules.IsUid(body.Uid))
             return Reply.BadBody("uid is missing or too long");
         if (body.Hids.Count > BodyRules.MaxHandles)
             return Reply.BadBody($"at most {BodyRules.MaxHandles} handles");
 
-        await server.Store.TouchPlayerAsync(body.Uid, meta.DeviceId, meta.Now);
+        server.Store.TouchPlayer(body.Uid, meta.DeviceId, meta.Now);
         var items = new JsonArray();
         foreach (var hid in body.Hids)
         {

@@ -4,10 +4,10 @@ namespace Quillmarsh.Server;
 public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication app;
-    private readonly IAsyncDisposable store;
+    private readonly IGameStore store;
     private int stopped;
 
-    internal RunningServer(WebApplication app, IAsyncDisposable store, string baseUrl, string dataFolder, string databasePath)
+    internal RunningServer(WebApplication app, IGameStore store, string baseUrl, string dataFolder, string databasePath)
     {
         this.app = app;
         this.store = store;
@@ -22,6 +22,9 @@ public sealed class RunningServer : IAsyncDisposable
     public string DataFolder { get; }
 
     public string DatabasePath { get; }
+
+    /// <summary>Completes when every write queued so far is committed.</summary>
+    internal Task FlushAsync() => store.FlushAsync();
 
     /// <summary>Completes when the server has been stopped.</summary>
     public Task WaitForShutdownAsync(CancellationToken ct = default) => app.WaitForShutdownAsync(ct);

@@ -65,10 +65,10 @@ internal sealed class SqliteGameStore : IGameStore
     }
 
     public Task SaveCatalogueAsync(IReadOnlyList<CataloguePicture> pictures, IReadOnlyList<KeyValuePair<string, IReadOnlyList<long>>> tagLists) =>
-        Enqueue((c, tx) =>
+        Enqueue(sql =>
         {
-            using (var cmd = Command(c, "INSERT INTO pictures (id, hid, image, video) VALUES ($id, $hid, $image, $video)", tx))
             {
+                var cmd = sql.For("INSERT INTO pictures (id, hid, image, video) VALUES ($id, $hid, $image, $video)");
                 var id = cmd.Parameters.Add("$id", SqliteType.Integer);
                 var hid = cmd.Parameters.Add("$hid", SqliteType.Text);
                 var image = cmd.Parameters.Add("$image", SqliteType.Text);
@@ -82,8 +82,8 @@ internal sealed class SqliteGameStore : IGameStore
                     cmd.ExecuteNonQuery();
                 }
             }
-            using (var cmd = Command(c, "INSERT INTO tag_pictures (tag, pos, picture_id) VALUES ($tag, $pos, $pid)", tx))
             {
+                var cmd = sql.For("INSERT INTO tag_pictures (tag, pos, picture_id) VALUES ($tag, $pos, $pid)");
                 var tag = cmd.Parameters.Add("$tag", SqliteType.Text);
                 var pos = cmd.Parameters.Add("$pos", SqliteType.Integer);
                 var pid = cmd.Parameters.Add("$pid", SqliteType.Integer);
@@ -100,7 +100,7 @@ internal sealed class SqliteGameStore : IGameStore
             }
         });
 
-    public async Task<long[]> ReserveAsync(string uid, string deviceId, IReadOnlyList<KeyValuePair<string, int>> wants, long now)
+    public long[] Reserve(string uid, string deviceId, IReadOnlyList<KeyValuePair<string, int>> wants, long now)
     {
         var starts = new long[wants.Count];
         var ends = new (string Tag, long Next)[wants.Count];
@@ -112,13 +112,13 @@ internal sealed class SqliteGameStore : IGameStore
             starts[i] = next - wants[i].Value;
             ends[i] = (tag, next);
         }
-        await Enqueue((c, tx) =>
+        Background(sql =>
         {
-            UpsertPlayer(c, tx, uid, deviceId, now);
-            using var cmd = Command(c, """
+            UpsertPlayer(sql, uid, deviceId, now);
+            var cmd = sql.For("""
                 INSERT INTO serve_positions (uid, tag, next) VALUES ($uid, $tag, $next)
                 ON CONFLICT (uid, tag) DO UPDATE SET next = max(next, excluded.next)
-                """, tx);
+                """);
             cmd.Parameters.AddWithValue("$uid", uid);
             var tag = cmd.Parameters.Add("$tag", SqliteType.Text);
             var next = cmd.Parameters.Add("$next", SqliteType.Integer);
@@ -132,16 +132,18 @@ internal sealed class SqliteGameStore : IGameStore
         return starts;
     }
 
-    public Task TouchPlayerAsync(string uid, string deviceId, long now) =>
-        Enqueue((c, tx) => UpsertPlayer(c, tx, uid, deviceId, now));
+    public void TouchPlayer(string uid, string deviceId, long now) =>
+        Background(sql => UpsertPlayer(sql, uid, deviceId, now));
+
+    public Task FlushAsync() => Enqueue(_ => { });
 
     public Task AddEventReportAsync(EventReport report, string headerDeviceId, long now) =>
-        Enqueue((c, tx) =>
+        Enqueue(sql =>
         {
-            using var cmd = Command(c, """
+            var cmd = sql.For("""
                 INSERT INTO event_reports (received, platform, product, device_id, header_device_id, event_time, event_name, uid, picture_id, count)
                 VALUES ($received, $platform, $product, $device, $header, $time, $name, $uid, $pid, $count)
-                """, tx);
+                """);
             cmd.Parameters.AddWithValue("$received", now);
             cmd.Parameters.AddWithValue("$platform", report.Platform);
             cmd.Parameters.AddWithValue("$product", report.Product);
@@ -156,14 +158,14 @@ internal sealed class SqliteGameStore : IGameStore
         });
 
     public Task BindDeviceAsync(BindDeviceRequest request, long now) =>
-        Enqueue((c, tx) =>
+        Enqueue(sql =>
         {
-            UpsertPlayer(c, tx, request.Uid, request.DeviceId, now);
-            using var cmd = Command(c, """
+            UpsertPlayer(sql, request.Uid, request.DeviceId, now);
+            var cmd = sql.For("""
                 INSERT INTO push_tokens (uid, device_id, token, language, app_version, updated)
                 VALUES ($uid, $device, $token, $language, $version, $now)
                 ON CONFLICT (uid, device_id) DO UPDATE SET token = $token, language = $language, app_version = $version, updated = $now
-                """, tx);
+                """);
             cmd.Parameters.AddWithValue("$uid", request.Uid);
             cmd.Parameters.AddWithValue("$device", request.DeviceId);
             cmd.Parameters.AddWithValue("$token", request.DeviceToken);
@@ -182,7 +184,11 @@ internal sealed class SqliteGameStore : IGameStore
             readConnection.Dispose();
     }
 
-    private Task Enqueue(Action<SqliteConnection, SqliteTransaction> apply)
+    // Failures of background writes are logged by the writer; nobody waits for them.
+    private void Background(Action<StatementCache> apply) =>
+        Enqueue(apply).ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+
+    private Task Enqueue(Action<StatementCache> apply)
     {
         var op = new WriteOp(apply, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
         return queue.Writer.TryWrite(op) ? op.Done.Task : Task.FromException(new ObjectDisposedException(nameof(SqliteGameStore)));
@@ -191,6 +197,7 @@ internal sealed class SqliteGameStore : IGameStore
     private async Task WriteLoopAsync()
     {
         var batch = new List<WriteOp>(MaxBatch);
+        using var statements = new StatementCache(writeConnection);
         while (await queue.Reader.WaitToReadAsync())
         {
             batch.Clear();
@@ -200,17 +207,21 @@ internal sealed class SqliteGameStore : IGameStore
             try
             {
                 using var tx = writeConnection.BeginTransaction();
+                statements.Transaction = tx;
                 foreach (var op in batch)
                 {
-                    // A failing statement undoes itself only; the rest of the batch still commits.
+                    // Each write is all or nothing; a failing one does not take the rest of the batch with it.
+                    statements.For("SAVEPOINT op").ExecuteNonQuery();
                     try
                     {
-                        op.Apply(writeConnection, tx);
+                        op.Apply(statements);
                     }
                     catch (SqliteException e)
                     {
                         failed[op] = e;
+                        statements.For("ROLLBACK TO op").ExecuteNonQuery();
                     }
+                    statements.For("RELEASE op").ExecuteNonQuery();
                 }
                 tx.Commit();
             }
@@ -223,7 +234,10 @@ internal sealed class SqliteGameStore : IGameStore
             foreach (var op in batch)
             {
                 if (failed.TryGetValue(op, out var error))
+                {
+                    log.LogWarning("A database write was rolled back: {Message}", error.Message);
                     op.Done.TrySetException(error);
+                }
                 else
                     op.Done.TrySetResult();
             }
@@ -242,12 +256,12 @@ internal sealed class SqliteGameStore : IGameStore
         }
     }
 
-    private static void UpsertPlayer(SqliteConnection c, SqliteTransaction tx, string uid, string deviceId, long now)
+    private static void UpsertPlayer(StatementCache sql, string uid, string deviceId, long now)
     {
-        using var cmd = Command(c, """
+        var cmd = sql.For("""
             INSERT INTO players (uid, device_id, first_seen, last_seen) VALUES ($uid, $device, $now, $now)
             ON CONFLICT (uid) DO UPDATE SET device_id = $device, last_seen = $now
-            """, tx);
+            """);
         cmd.Parameters.AddWithValue("$uid", uid);
         cmd.Parameters.AddWithValue("$device", deviceId);
         cmd.Parameters.AddWithValue("$now", now);
@@ -280,7 +294,7 @@ internal sealed class SqliteGameStore : IGameStore
         cmd.ExecuteNonQuery();
     }
 
-    private sealed record WriteOp(Action<SqliteConnection, SqliteTransaction> Apply, TaskCompletionSource Done);
+    private sealed record WriteOp(Action<StatementCache> Apply, TaskCompletionSource Done);
 
     private sealed class Position
     {

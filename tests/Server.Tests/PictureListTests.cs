@@ -125,6 +125,7 @@ public class PictureListTests(TestServer server)
     {
         var uid = NewUid();
         await server.Client.PostAsync(ProtocolPaths.PictureList, Tags.Ask(uid, (Tags.Level, 1)), deviceId: "pc-42");
+        await server.Server.FlushAsync();
         Assert.Equal("pc-42", Database.Scalar(server.Server.DatabasePath, "SELECT device_id FROM players WHERE uid = $p", uid));
     }
 
