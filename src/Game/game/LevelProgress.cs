@@ -1,0 +1,34 @@
+using System.Text.Json.Nodes;
+
+namespace Quillmarsh.Game.Game;
+
+/// <summary>The level counters after a win, moved when the success screen opens.</summary>
+public static class LevelProgress
+{
+    /// <summary>Raised after an ordinary (not hidden) level was passed; the egg bonus counts these.</summary>
+    public static event Action? NormalLevelPassed;
+
+    public static void LevelPassed()
+    {
+        bool hidden = UserDataConfig.isHiddenLogin;
+        MainScene.Report("level_passed", new JsonObject
+        {
+            ["level"] = hidden ? UserDataConfig.mainHiddenLevel : UserDataConfig.mainLevel,
+            ["game_type"] = hidden ? "hidden" : "normal",
+        });
+        if (hidden)
+        {
+            UserDataConfig.mainHiddenLevel += 1;
+            UserDataConfig.isHiddenLogin = false;
+            return;
+        }
+        int level = UserDataConfig.mainLevel + 1;
+        UserDataConfig.mainLevel = level;
+        NormalLevelPassed?.Invoke();
+        if (!UserDataConfig.isLogin) return;
+        int init = MainScene.ConfigInt("hiddenLevelUI", "initNum");
+        int gap = MainScene.ConfigInt("hiddenLevelUI", "gapNum");
+        if (gap <= 0) return;
+        if (level > init && (gap == 1 || level % gap == 1)) UserDataConfig.isHiddenLogin = true;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Ui;
+
+namespace Quillmarsh.Game.Game;
+
+public sealed partial class MainScene
+{
+    /// <summary>Column spacing by nests in the column: entry (count − 5) from six nests on, else entry 0.</summary>
+    public static readonly float[] SpacingTable = [200, 200, 200];
+
+    /// <summary>A column takes at most seven nests, a board at most fourteen.</summary>
+    public const int MaxNestsPerColumn = 7;
+
+    // Used when the configuration has no usable "MainUI" section, so a level can still be played.
+    private static readonly JsonObject FallbackEntry = new()
+    {
+        ["icon"] = new JsonArray(1, 2, 3), ["time"] = 3, ["mudNum"] = new JsonArray(4), ["Probability"] = new JsonArray(1),
+    };
+
+    /// <summary>Builds a level: clock, nests and pieces, then opens input.</summary>
+    public void InitMainUI()
+    {
+        MainData.mudBoxList = null;
+        SetBgSprite();
+        gameLevelText.Value = UserDataConfig.isHiddenLogin
+            ? $"Level {UserDataConfig.mainHiddenLevel} (Hidden)"
+            : $"Level {UserDataConfig.mainLevel}";
+        UserDataConfig.gameRemoveNumLevel = 0;
+        UserDataConfig.gameTimes += 1;
+        Report("playgame_start", new JsonObject
+        {
+            ["game_times"] = UserDataConfig.gameTimes,
+            ["level"] = UserDataConfig.mainLevel,
+            ["game_id"] = UserDataConfig.userId,
+        });
+        MainData.isNextOperationIgnore = false;
+
+        var data = GetMsgData();
+        gameTime = orderGameTime = (float)((AsNumber(data["time"]) ?? 3) * 60);
+        int n = Math.Clamp(getRandomMudNum(data), 2, MaxNestsPerColumn * 2);
+        var icons = ReadInts(data["icon"]);
+        if (icons.Count == 0) icons = [1, 2, 3];
+        var species = GetRandomElements(icons, n - 2);
+        var pieces = Pieces(species);
+        var groups = ShuffleAndSplitArray(pieces, pieces.Count / 4 + 2);
+        foreach (var group in groups)
+        {
+            var box = CreateMudBox();
+            foreach (var id in group)
+            {
+                var piece = boxUI();
+                piece.SetParent(box.mainBox);
+                piece.GetComponent<BoxuI>()!.SetSprite(id);
+                box.RefreshPos();
+            }
+        }
+        ShowTime();
+        mainLeftUI.DisplayUI();
+        mainRightUI.DisplayUI();
+        startGameBool = true;
+        InitGuide();
+        MainData.isClick = false;
+    }
+
+    /// <summary>A new empty nest at the end of the shorter column (ties go left), spaced and faced for it.</summary>
+    public MudBox CreateMudBox()
+    {
+        bool right = mainLeftUI.Node.ChildCount > mainRightUI.Node.ChildCount;
+        var column = right ? mainRightUI : mainLeftUI;
+        var node = mudBoxUI();
+        node.SetParent(column.Node);
+        ApplySpacing(column.Node);
+        var box = node.GetComponent<MudBox>()!;
+        box.SetMudBoxType(right ? MudBoxType.Right : MudBoxType.Left);
+        box.HideParticleAni();
+        return box;
+    }
+
+    private static void ApplySpacing(Node column)
+    {
+        int count = column.ChildCount;
+        int k = count >= 6 ? Math.Min(count - 5, SpacingTable.Length - 1) : 0;
+        if (column.GetComponent<VerticalLayoutGroup>() is { } layout) layout.Spacing = SpacingTable[k];
+    }
+
+    /// <summary>The level entry for the current level from the configuration's "MainUI" section.</summary>
+    public JsonObject GetMsgData()
+    {
+        var entry = GetMsgData(UserDataConfig.gameData?["MainUI"] as JsonObject, UserDataConfig.mainLevel);
+        if (entry is not null) return entry;
+        Log.Warning("Configuration has no usable MainUI section; playing a small default level");
+        return FallbackEntry;
+    }
+
+    /// <summary>Puts the level's picture behind the board.</summary>
+    public void SetBgSprite() => LevelBackground.Apply(bgParent, UserDataConfig.mainLevel);
+
+    /// <summary>Sends one analytics event of this scene.</summary>
+    public static void Report(string eventId, JsonObject param) => BIConfig.BISendMessage(eventId, param);
+}

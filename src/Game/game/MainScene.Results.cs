@@ -1,0 +1,255 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine.Loop;
+using Quillmarsh.Engine.Nodes;
+
+namespace Quillmarsh.Game.Game;
+
+public sealed partial class MainScene
+{
+    public const float ReviveSeconds = 120f;
+
+    private readonly List<RoutineHandle> running = new();
+
+    /// <summary>True from a loss until the revive: the board waits behind the fail screen.</summary>
+    public bool isLost;
+
+    /// <summary>True while the current scene's level is lost.</summary>
+    public static bool IsLost => Current?.isLost == true;
+
+    /// <summary>Moves and completion sequences in progress; input must be open whenever none is.</summary>
+    public int RunningCount => running.Count(h => !h.IsDone);
+
+    public static void Track(RoutineHandle handle)
+    {
+        if (Current is not { } scene) return;
+        scene.running.RemoveAll(h => h.IsDone);
+        scene.running.Add(handle);
+    }
+
+    private IEnumerator WaitWhileLost()
+    {
+        while (isLost) yield return null;
+    }
+
+    /// <summary>What follows a cleared nest; input stays locked until step 7.</summary>
+    public IEnumerator CompletionSequence(Node nest)
+    {
+        yield return WaitWhileLost();
+        yield return new WaitSeconds(0.2);
+        yield return CheckGuide();
+        yield return WaitWhileLost();
+        yield return CheckRemoveNum();
+        yield return new WaitSeconds(0.2);
+        yield return WaitWhileLost();
+        yield return CheckHomingReward();
+        yield return new WaitSeconds(0.2);
+        yield return WaitWhileLost();
+        MainData.isClick = false;
+        Track(Routines.Active.Start(CheckGameEnd(nest), Node));
+    }
+
+    public IEnumerator CheckRemoveNum()
+    {
+        UserDataConfig.gameRemoveNumLevel += 1;
+        if (ConfigBool("MainSuccess", "isLog"))
+            Report("merge_group", new JsonObject
+            {
+                ["count"] = UserDataConfig.gameRemoveNumLevel,
+                ["level"] = UserDataConfig.mainLevel,
+            });
+        UserDataConfig.gameRemoveNum += 1;
+        if (Config("MainSuccess", "removeReward") is not JsonArray reward || reward.Count < 3) yield break;
+        int n = (int)(AsNumber(reward[0]) ?? 0);
+        if (n <= 0 || UserDataConfig.gameRemoveNum % n != 0) yield break;
+        if (reward[2] is not JsonArray weights || weights.Count != 3) yield break;
+        switch (ClickOpenUI.GetRandomIndexByProbability(weights))
+        {
+            case 0:
+                yield return ScreenWait.Open(ClickOpenUI.Instance.OpenTurntableUI);
+                break;
+            case 1:
+                UserDataConfig.danNum += (int)(AsNumber(reward[1]) ?? 0);
+                break;
+        }
+    }
+
+    public IEnumerator CheckHomingReward()
+    {
+        if (Config("MainSuccess", "removeHomingReward") is not JsonArray offer || offer.Count == 0) yield break;
+        int n = (int)(AsNumber(offer[0]) ?? 0);
+        if (n <= 0 || UserDataConfig.gameRemoveNum % n != 0) yield break;
+        yield return ScreenWait.Open(ClickOpenUI.Instance.OpenHomingRewardUI);
+    }
+
+    /// <summary>True when no nest of either column holds a piece.</summary>
+    public bool CheckIsEnd() => AllMudBoxes().All(b => b.Fill == 0);
+
+    public IEnumerator CheckGameEnd(Node nest)
+    {
+        if (nest.GetComponent<MudBox>() is { Fill: 0 }) nest.Destroy();
+        if (!CheckIsEnd()) yield break;
+        startGameBool = false;
+        Report("playgame_settlement", Settlement("victory", new JsonObject
+        {
+            ["spend_time"] = (orderGameTime - gameTime).ToString(CultureInfo.InvariantCulture),
+        }));
+        yield return new WaitSeconds(0.2);
+        yield return CheckDragonEggUnlockUI();
+        yield return new WaitSeconds(0.2);
+        yield return CheckSkinAlbum();
+        bool hidden = false;
+        mainLeftUI.QuitDisplayUI(null, isClose: true);
+        mainRightUI.QuitDisplayUI(() => hidden = true, isClose: true);
+        yield return new WaitUntil(() => hidden);
+        yield return OpenSuccess();
+    }
+
+    private IEnumerator OpenSuccess()
+    {
+        if (Templates.Exists("UI/MainSuccessUI"))
+        {
+            ClickOpenUI.Instance.OpenMainSuccessUI();
+            yield break;
+        }
+        // No success screen in this build: count the win as it would and go on to the next level.
+        LevelProgress.LevelPassed();
+        ClickOpenUI.Instance.OpenTipsUI("Level complete!");
+        yield return new WaitSeconds(1.2);
+        EventDispatcher.Dispatch(EventDispatcher.Event_GameNextLevel);
+    }
+
+    public IEnumerator CheckDragonEggUnlockUI()
+    {
+        int gap = ConfigInt("DragonEggUnlockUI", "gapNum");
+        if (!UserDataConfig.isLogin || gap <= 0 || UserDataConfig.mainLevel % gap != 0) yield break;
+        yield return ScreenWait.Open(ClickOpenUI.Instance.OpenDragonEggUnlockUI);
+    }
+
+    public IEnumerator CheckSkinAlbum()
+    {
+        if (!UserDataConfig.isHiddenLogin) yield break;
+        yield return ScreenWait.Open(ClickOpenUI.Instance.OpenSkinAlbumUI);
+    }
+
+    public IEnumerator CheckExploreUI()
+    {
+        int open = ConfigInt("ExploreUI", "openLevelNum");
+        if (!UserDataConfig.isLogin || open <= 0 || UserDataConfig.mainLevel != open + 1) yield break;
+        yield return ScreenWait.Open(ClickOpenUI.Instance.OpenExploreTipsUI, 0);
+    }
+
+    public IEnumerator CheckCharacterUI()
+    {
+        int open = ConfigInt("MainCharacterUI", "openLevelNum");
+        if (!UserDataConfig.isLogin || open <= 0 || UserDataConfig.mainLevel != open + 1) yield break;
+        yield return ScreenWait.Open(ClickOpenUI.Instance.OpenExploreTipsUI, 1);
+    }
+
+    /// <summary>The clock ran out: report, stop, clear the pop-up layer, then the fail screen.</summary>
+    public void GameFail()
+    {
+        Report("playgame_settlement", Settlement("defeat", new JsonObject()));
+        startGameBool = false;
+        isLost = true;
+        // Land what is in the air first: clearing the layer must not take pieces off the board.
+        Flights.CompleteAll();
+        ClickOpenUI.Instance.CloseUIParent();
+        Routines.Active.Start(OpenFail(), Node);
+    }
+
+    private IEnumerator OpenFail()
+    {
+        yield return new WaitSeconds(1);
+        if (Templates.Exists("UI/MainFailUI"))
+        {
+            ClickOpenUI.Instance.OpenMainFailUI();
+            yield break;
+        }
+        // No fail screen in this build: start the level afresh rather than leave a dead board.
+        ClickOpenUI.Instance.OpenTipsUI("Time's up!");
+        yield return new WaitSeconds(1.2);
+        EventDispatcher.Dispatch(EventDispatcher.Event_GameReset);
+    }
+
+    private JsonObject Settlement(string result, JsonObject extra)
+    {
+        var o = new JsonObject
+        {
+            ["game_times"] = UserDataConfig.gameTimes,
+            ["level"] = UserDataConfig.mainLevel,
+            ["game_id"] = UserDataConfig.userId,
+            ["result"] = result,
+            ["balance"] = UserDataConfig.coinNum,
+            ["left_time"] = gameTime.ToString(CultureInfo.InvariantCulture),
+            ["eliminate"] = UserDataConfig.gameRemoveNum,
+        };
+        foreach (var (k, v) in extra) o[k] = v?.DeepClone();
+        return o;
+    }
+
+    /// <summary>Revive: 120 s more from where the clock stopped.</summary>
+    public void GamePlayAgain(object? data)
+    {
+        ClearSelection();
+        startGameBool = true;
+        gameTime += ReviveSeconds;
+        isLost = false;
+        ShowTime();
+        Routines.Active.Start(ReleaseWhenIdle(), Node);
+    }
+
+    // Whatever the loss interrupted finishes on its own; once nothing is running, input must be open.
+    private IEnumerator ReleaseWhenIdle()
+    {
+        yield return null;
+        yield return new WaitUntil(() => RunningCount == 0);
+        if (isLost) yield break;
+        MainData.isClick = false;
+        foreach (var box in AllMudBoxes())
+            if (box.floatCoroutine is null || box.floatCoroutine.IsDone) box.isClick = false;
+    }
+
+    public void ClearSelection()
+    {
+        if (MainData.mudBoxList is { } sel)
+            foreach (var piece in sel) piece.StopFloat();
+        MainData.mudBoxList = null;
+        foreach (var box in AllMudBoxes())
+        {
+            box.HideParticleAni();
+            if (box.floatCoroutine is { } h) { h.Stop(); box.floatCoroutine = null; box.isClick = false; }
+        }
+    }
+
+    public void GameNextLevel(object? data) => Routines.Active.Start(RefreshMainUI(), Node);
+    public void GameReset(object? data) => Routines.Active.Start(RefreshMainUI(), Node);
+
+    /// <summary>Clears the board and builds the level again (next level or the same one).</summary>
+    public IEnumerator RefreshMainUI()
+    {
+        foreach (var h in running) h.Stop();
+        running.Clear();
+        Flights.CompleteAll();
+        isLost = false;
+        startGameBool = false;
+        MainData.isClick = true;
+        MainData.mudBoxList = null;
+        mainRightUI.Node.DestroyChildren();
+        mainLeftUI.Node.DestroyChildren();
+        yield return null;
+        yield return CheckExploreUI();
+        yield return new WaitSeconds(0.1);
+        yield return CheckCharacterUI();
+        yield return new WaitSeconds(0.1);
+        InitMainUI();
+    }
+
+    private static JsonNode? Config(string section, string key) => UserDataConfig.gameData?[section]?[key];
+
+    public static int ConfigInt(string section, string key) => (int)(AsNumber(Config(section, key)) ?? 0);
+
+    public static bool ConfigBool(string section, string key) =>
+        Config(section, key) is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.True;
+}
