@@ -1,0 +1,53 @@
+using System.Numerics;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Render;
+using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.Templates;
+
+namespace Quillmarsh.Game.Game;
+
+public sealed partial class MainScene
+{
+    private static readonly string[] GuideTexts =
+    [
+        "Welcome to the marsh! Sort the little dinosaurs so each nest holds four of one kind.",
+        "Tap a nest to pick up the dinosaurs on its top.",
+        "Well done! Four of a kind fly home and leave the nest empty.",
+        "Watch the clock: clear every nest before the time runs out.",
+        "The buttons below help when you are stuck. Have fun!",
+    ];
+
+    /// <summary>The five tip panels. All but step 2 cover the board, so a step cannot be skipped by playing on.</summary>
+    private static Node BuildGuide(Node canvas)
+    {
+        var guide = Ui.Stretch(canvas, "guideUI");
+        for (int step = 1; step <= GuideSteps; step++)
+        {
+            var tips = Ui.Stretch(guide, "tips" + step);
+            tips.SetActive(false);
+            if (step == 2)
+            {
+                var bubble = Ui.Image(tips, "bubble", "tip_bubble", new Vector2(0, 620), new Vector2(900, 150));
+                bubble.RaycastTarget = false;
+                var t = Ui.Text(bubble.Node, "Text", GuideTexts[1], TypeSize.Body, Vector2.Zero, new Vector2(820, 120), Color4.White, bold: true);
+                t.RaycastTarget = false;
+                continue;
+            }
+            Ui.Dimmer(tips, "hei", 0.55f);
+            var panel = Ui.Panel(tips, "bg", new Vector2(0, 40), new Vector2(900, 560));
+            Ui.Text(panel.Node, "Text", GuideTexts[step - 1], TypeSize.Body, new Vector2(0, 80), new Vector2(780, 300));
+            if (step == 1)
+            {
+                Ui.Button(panel.Node, "skip", "Skip", new Vector2(-190, -170), new Vector2(320, 130), ButtonStyle.Secondary);
+                Ui.Button(panel.Node, "next", "Next", new Vector2(190, -170), new Vector2(320, 130));
+            }
+            else
+            {
+                // Steps 3 to 5 keep their button under the panel's root name "btn", as the guide looks it up.
+                Ui.Button(tips, "btn", step == GuideSteps ? "Let's play" : "Next", new Vector2(0, -130), new Vector2(420, 130));
+            }
+        }
+        guide.SetActive(true);
+        return guide;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Render;
+using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.Art;
+using Quillmarsh.Game.Templates;
+
+namespace Quillmarsh.Game.Game;
+
+public sealed partial class MainScene
+{
+    /// <summary>The board is drawn a little smaller than its art so two columns of perches fit the width.</summary>
+    public const float BoardScale = 0.86f;
+    public const float ColumnX = 300f;
+    public static readonly Vector2 ColumnSize = new(600, 1560);
+
+    [SceneBuilder("MainScene")]
+    public static void Build(Scene scene)
+    {
+        var canvas = scene.CreateRoot("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.Rect.SizeDelta = RectTransform.RootSize;
+
+        var bg = Ui.Stretch(canvas, "bgParent");
+        bg.AddComponent<Image>().RaycastTarget = false;
+        var vignette = Ui.Stretch(canvas, "vignette").AddComponent<Image>();
+        vignette.Sprite = Sprites.Get(ArtNames.Vignette);
+        vignette.RaycastTarget = false;
+
+        var board = canvas.CreateChild("board", new Vector2(0, -40), ColumnSize * new Vector2(2, 1));
+        board.Rect.LocalScale = new Vector2(BoardScale, BoardScale);
+        var left = Column(board, "mainLeftUI", -ColumnX);
+        var right = Column(board, "mainRightUI", ColumnX);
+
+        var controller = canvas.CreateChild("MainScene");
+        var main = controller.AddComponent<MainScene>();
+        main.bgParent = bg;
+        main.mainLeftUI = left;
+        main.mainRightUI = right;
+        main.moveEndUI = canvas.CreateChild("moveEndUI", new Vector2(0, 560), Vector2.Zero);
+        main.moveLeftUI = canvas.CreateChild("moveLeftUI", new Vector2(-760, 1180), Vector2.Zero);
+        main.moveRightUI = canvas.CreateChild("moveRightUI", new Vector2(760, 1180), Vector2.Zero);
+        main.mudBoxUI = BuildMudBox;
+        main.boxUI = BuildBoxuI;
+
+        TopBar(canvas, main);
+        PropsBar(canvas);
+        main.guideUI = BuildGuide(canvas);
+
+        var layer = canvas.CreateChild("UIParent");
+        layer.Rect.Stretch();
+    }
+
+    private static OpenMainUI Column(Node board, string name, float x)
+    {
+        var node = board.CreateChild(name, new Vector2(x, 0), ColumnSize);
+        var layout = node.AddComponent<VerticalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.Spacing = SpacingTable[0];
+        return node.AddComponent<OpenMainUI>();
+    }
+
+    private static void TopBar(Node canvas, MainScene main)
+    {
+        var bar = Ui.Image(canvas, "topBar", ArtNames.TopBar, new Vector2(0, 960 - 130), new Vector2(1080, 260));
+        bar.RaycastTarget = false;
+        Ui.IconButton(bar.Node, "ClickClose", ArtNames.IconHome, new Vector2(-540 + 48 + 70, 10), 120, main.ClickClose);
+        Ui.IconButton(bar.Node, "OpenSettingUI", ArtNames.IconSettings, new Vector2(540 - 48 - 70, 10), 120, main.OpenSettingUI);
+        main.gameLevelText = Ui.Number(bar.Node, "gameLevelText", "Level 1", TypeSize.Button, new Vector2(0, 50), new Vector2(620, 70));
+        var pill = Ui.Image(bar.Node, "clockPill", ArtNames.ClockPill, new Vector2(0, -40), new Vector2(300, 96));
+        pill.RaycastTarget = false;
+        main.gameTimeText = Ui.Number(pill.Node, "gameTimeText", "00:00", 60, new Vector2(18, 0), new Vector2(240, 80));
+    }
+
+    /// <summary>The bar under the board where the four prop buttons stand.</summary>
+    private static void PropsBar(Node canvas)
+    {
+        var bar = Ui.Image(canvas, "propsBar", ArtNames.BottomBar, new Vector2(0, -960 + 120), new Vector2(1080, 240));
+        bar.RaycastTarget = false;
+    }
+
+    public void ClickClose() => ClickOpenUI.Instance.OpenLobbyScene();
+
+    public void OpenSettingUI() => ClickOpenUI.Instance.OpenSettingUI();
+
+    /// <summary>The nest template: perch, glow, slot markers, holder and a tap area over the pieces.</summary>
+    public static Node BuildMudBox()
+    {
+        var root = new Node("MudBox");
+        root.Rect.SizeDelta = new Vector2(560, 20);
+        var box = root.AddComponent<MudBox>();
+        var bgUI = Ui.Image(root, "bgUI", ArtNames.Nest, new Vector2(0, -22));
+        bgUI.RaycastTarget = false;
+        box.bgUI = bgUI;
+        var glow = Ui.Image(root, "LiangAni", ArtNames.NestGlow, new Vector2(0, 20));
+        glow.RaycastTarget = false;
+        box.LiangAni = glow.Node.AddComponent<CanvasGroup>();
+        glow.Node.SetActive(false);
+        var ani = root.CreateChild("aniBox", Vector2.Zero, Vector2.Zero);
+        float[] places = [-200, -70, 70, 200];
+        for (int k = 0; k < places.Length; k++)
+        {
+            var marker = Ui.Image(ani, k.ToString(System.Globalization.CultureInfo.InvariantCulture), ArtNames.SlotMarker, new Vector2(places[k], 4));
+            marker.RaycastTarget = false;
+            marker.Node.SetActive(false);
+        }
+        box.aniBox = ani;
+        box.mainBox = root.CreateChild("mainBox", Vector2.Zero, Vector2.Zero);
+        var hit = root.CreateChild("hit", new Vector2(0, 90), new Vector2(600, 230));
+        hit.AddComponent<Image>().Color = Color4.Clear;
+        root.AddComponent<Button>().AddListener(box.ClickBtn);
+        root.GetComponent<Button>()!.PressScale = 1f;
+        return root;
+    }
+
+    /// <summary>The piece template: a shadow, the tap picture and the skeletal graphic, feet at the origin.</summary>
+    public static Node BuildBoxuI()
+    {
+        var root = new Node("BoxuI");
+        root.Rect.Pivot = new Vector2(0.5f, 0f);
+        var image = root.AddComponent<Image>();
+        image.Color = Color4.Clear;
+        var piece = root.AddComponent<BoxuI>();
+        piece.image = image;
+        var shadow = root.CreateChild("shadow");
+        shadow.Rect.AnchorAt(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f));
+        var sh = shadow.AddComponent<Image>();
+        sh.Sprite = Sprites.Get(ArtNames.DinoShadow);
+        sh.RaycastTarget = false;
+        sh.SetNativeSize();
+        var skel = root.CreateChild("skeletonGraphic");
+        skel.Rect.AnchorAt(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        skel.Rect.SizeDelta = Vector2.Zero;
+        piece.skeletonGraphic = skel.AddComponent<DinoSkeleton>();
+        return root;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Tweens;
+using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.Ads;
+using Quillmarsh.Game.Art;
+using Quillmarsh.Game.Game;
+
+namespace Quillmarsh.Game.Rewards;
+
+/// <summary>The prize wheel: eight weighted sectors, one spin after a rewarded video (watched or not), then pay and close.</summary>
+public sealed partial class TurntableUI : BaseUI
+{
+    public const int SectorCount = 8;
+    public const float SectorAngle = 45f;
+    public const float SpinTurns = 1800f;
+    public const float SpinSeconds = 2f;
+
+    public Node itemParent = null!;
+    public Action? closeAction;
+    public bool isClick22;
+
+    /// <summary>The sector the last spin stopped at; -1 before any spin.</summary>
+    public int lastTarget = -1;
+
+    private static JsonObject? Section => UserDataConfig.gameData?["TurntableUI"] as JsonObject;
+
+    public void InitUI(Action action)
+    {
+        closeAction = action;
+        var prizes = Section?["goldArr"] as JsonArray;
+        for (int i = 0; i < itemParent.ChildCount; i++)
+        {
+            var sector = itemParent.FindChild(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (sector is null || prizes is null || i >= prizes.Count) continue;
+            var (type, gold) = Prize(prizes[i]);
+            if (type > 0 && sector.FindChild("img")?.GetComponent<Image>() is { } img)
+                img.Sprite = Sprites.Get(ClickOpenUI.Instance.propsImageArry[Math.Clamp(type - 1, 0, 3)]);
+            if (sector.FindChild("gold")?.GetComponent<Text>() is { } text) text.Value = "x" + gold;
+        }
+        isClick22 = true;
+    }
+
+    public void ClickAds()
+    {
+        if (!isClick22) return;
+        isClick22 = false;
+        RewardedAds.LockRewardAds(ClickSpin, ClickSpin);
+    }
+
+    public void ClickSpin()
+    {
+        var weights = Section?["lvArr"] as JsonArray ?? new JsonArray();
+        int target = Math.Clamp(ClickOpenUI.GetRandomIndexByProbability(weights), 0, SectorCount - 1);
+        RotateToTarget(target, () =>
+        {
+            ClickOpenUI.Instance.OpenTipsUI("Congratulations!");
+            Pay(target);
+            ClickClose();
+        });
+    }
+
+    /// <summary>Five clockwise turns plus the target's offset, so the target stops under the pointer.</summary>
+    public void RotateToTarget(int targetIndex, Action onComplete)
+    {
+        lastTarget = targetIndex;
+        var rect = itemParent.Rect;
+        Tweens.ToAngle(() => rect.LocalRotation, v => rect.LocalRotation = v, -(targetIndex * SectorAngle + SpinTurns), SpinSeconds, beyond360: true)
+            .SetEase(Ease.InOutQuart)
+            .SetTarget(rect, "rotation")
+            .OnComplete(onComplete);
+    }
+
+    private static void Pay(int target)
+    {
+        if (Section?["goldArr"] is not JsonArray prizes || target >= prizes.Count) return;
+        var (type, gold) = Prize(prizes[target]);
+        switch (type)
+        {
+            case 0: UserDataConfig.coinNum += gold; break;
+            case 1: UserDataConfig.upsetNum += gold; break;
+            case 2: UserDataConfig.addMoundNum += gold; break;
+            case 3: UserDataConfig.ignoreNum += gold; break;
+            case 4: UserDataConfig.addTimeNum += gold; break;
+        }
+    }
+
+    private static (int type, int gold) Prize(JsonNode? prize) =>
+        ((int)(MainScene.AsNumber(prize?["type"]) ?? 0), (int)(MainScene.AsNumber(prize?["gold"]) ?? 0));
+
+    public void ClickClose() => QuitDisplayUI(() => closeAction?.Invoke());
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        fields["isClick22"] = isClick22;
+        fields["lastTarget"] = lastTarget;
+    }
+}
