@@ -44,7 +44,18 @@ public sealed partial class MainScene
         if (icons.Count == 0) icons = [1, 2, 3];
         var species = GetRandomElements(icons, n - 2);
         var pieces = Pieces(species);
-        var groups = ShuffleAndSplitArray(pieces, pieces.Count / 4 + 2);
+        BuildBoard(ShuffleAndSplitArray(pieces, pieces.Count / 4 + 2));
+        ShowTime();
+        mainLeftUI.DisplayUI();
+        mainRightUI.DisplayUI();
+        startGameBool = true;
+        InitGuide();
+        MainData.isClick = false;
+    }
+
+    /// <summary>One nest per group, in order, each filled bottom first with pieces of the group's species ids.</summary>
+    public void BuildBoard(IEnumerable<IReadOnlyList<int>> groups)
+    {
         foreach (var group in groups)
         {
             var box = CreateMudBox();
@@ -56,12 +67,13 @@ public sealed partial class MainScene
                 box.RefreshPos();
             }
         }
-        ShowTime();
-        mainLeftUI.DisplayUI();
-        mainRightUI.DisplayUI();
-        startGameBool = true;
-        InitGuide();
-        MainData.isClick = false;
+    }
+
+    /// <summary>Takes every nest off the board at once (right column first).</summary>
+    public void ClearBoard()
+    {
+        foreach (var n in mainRightUI.Node.Children.ToArray()) n.DestroyImmediate();
+        foreach (var n in mainLeftUI.Node.Children.ToArray()) n.DestroyImmediate();
     }
 
     /// <summary>A new empty nest at the end of the shorter column (ties go left), spaced and faced for it.</summary>

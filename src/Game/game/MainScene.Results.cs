@@ -108,7 +108,7 @@ public sealed partial class MainScene
 
     private IEnumerator OpenSuccess()
     {
-        if (Templates.Exists("UI/MainSuccessUI"))
+        if (Quillmarsh.Engine.Nodes.Templates.Exists("UI/MainSuccessUI"))
         {
             ClickOpenUI.Instance.OpenMainSuccessUI();
             yield break;
@@ -162,7 +162,7 @@ public sealed partial class MainScene
     private IEnumerator OpenFail()
     {
         yield return new WaitSeconds(1);
-        if (Templates.Exists("UI/MainFailUI"))
+        if (Quillmarsh.Engine.Nodes.Templates.Exists("UI/MainFailUI"))
         {
             ClickOpenUI.Instance.OpenMainFailUI();
             yield break;

@@ -84,5 +84,7 @@ public sealed partial class MudBox : Component
         fields["mudBoxType"] = mudBoxType.ToString();
         fields["isClick"] = isClick;
         fields["fill"] = Fill;
+        fields["pieces"] = string.Join(",", mainBox.Children.Select(c => (c.GetComponent<BoxuI>()?.spriteId ?? -1) + 1));
+        fields["markers"] = ShownMarkers;
     }
 }

@@ -41,6 +41,6 @@ public static class ScreenWait
         if (screen is null) yield break;
         bool closed = false;
         if (!Init(screen, () => closed = true, leading)) yield break;
-        while (!closed && !screen.IsDestroyed && !screen.DestroyQueued) yield return null;
+        while (!closed && !screen.IsDestroyed) yield return null;
     }
 }

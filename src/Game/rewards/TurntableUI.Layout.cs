@@ -21,7 +21,7 @@ public sealed partial class TurntableUI
         var ui = root.AddComponent<TurntableUI>();
         ui.mainParent = main;
 
-        Ui.Text(panel.Node, "title", "Lucky Wheel", TypeSize.Title, new Vector2(0, 530), new Vector2(800, 100), Palette.Teal, bold: true);
+        Ui.Text(panel.Node, "title", "Lucky Wheel", TypeSize.Title, new Vector2(0, 530), new Vector2(800, 100), Templates.Palette.Teal, bold: true);
         var wheel = Ui.Image(panel.Node, "itemParent", ArtNames.TurntableWheel, new Vector2(0, 60), new Vector2(WheelSize, WheelSize));
         wheel.RaycastTarget = false;
         ui.itemParent = wheel.Node;

@@ -11,7 +11,7 @@ public sealed class ClickOpenUI
     public Node? UIParent;
     public string[] propsImageArry = ["icon_prop_upset", "icon_prop_addmound", "icon_prop_ignore", "icon_prop_addtime"];
 
-    public Node? LoadUIResources(string prefabPath) => Templates.Instantiate(prefabPath);
+    public Node? LoadUIResources(string prefabPath) => Quillmarsh.Engine.Nodes.Templates.Instantiate(prefabPath);
 
     private Node? Open(string name)
     {

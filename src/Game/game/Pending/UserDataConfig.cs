@@ -6,9 +6,9 @@ namespace Quillmarsh.Game.Game;
 // Stand-in for the player record until the app frame lands: only what the puzzle scene reads.
 public static class UserDataConfig
 {
-    public static int gameRemoveNum;
-    public static int gameRemoveNumLevel;
-    public static bool isHiddenLogin;
+    public static int gameRemoveNum { get; set; }
+    public static int gameRemoveNumLevel { get; set; }
+    public static bool isHiddenLogin { get; set; }
     private static JsonObject? doc;
 
     public static JsonObject? gameData

@@ -1,0 +1,66 @@
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Tweens;
+using Quillmarsh.Game.Game;
+
+namespace Quillmarsh.Game.Tests.Game;
+
+/// <summary>The puzzle scene on a headless game, with the BI events it sent and a board the test can lay out.</summary>
+public sealed class PuzzleFixture : IDisposable
+{
+    public PuzzleFixture(bool guide = false, int level = 1, Action<JsonObject>? config = null)
+    {
+        Game = new TestGame();
+        Game.Host.AddSystem(dt => TweenManager.Active.Update(dt));
+        BIConfig.Sent += OnSent;
+        UserDataConfig.gameRemoveNum = 0;
+        UserDataConfig.isHiddenLogin = false;
+        UserDataConfig.gameData = null;
+        var doc = UserDataConfig.gameData!;
+        doc["MainSuccess"]!["isGuide"] = guide;
+        config?.Invoke(doc);
+        UserDataConfig.gameData = doc;
+        UserDataConfig.mainLevel = level;
+        EventDispatcher.Clear();
+        Game.Load("MainScene");
+        Game.Step(1 / 60.0);
+    }
+
+    public TestGame Game { get; }
+    public List<(string id, JsonObject param)> Events { get; } = new();
+    public MainScene Scene => MainScene.Current!;
+
+    private void OnSent(string id, JsonObject param) => Events.Add((id, param));
+
+    public List<JsonObject> EventsNamed(string id) => Events.Where(e => e.id == id).Select(e => e.param).ToList();
+
+    public List<MudBox> Left => Scene.mainLeftUI.Node.Children.Where(n => !n.IsDestroyed).Select(n => n.GetComponent<MudBox>()!).ToList();
+    public List<MudBox> Right => Scene.mainRightUI.Node.Children.Where(n => !n.IsDestroyed).Select(n => n.GetComponent<MudBox>()!).ToList();
+    public List<MudBox> All => Scene.AllMudBoxes().ToList();
+
+    /// <summary>Replaces the dealt board with these nests (species ids, bottom first), laid out as the build would.</summary>
+    public void Board(params int[][] nests)
+    {
+        Scene.ClearBoard();
+        Scene.BuildBoard(nests);
+        Game.Step(0.1);
+    }
+
+    /// <summary>Nests in build order: left, right, left, ...</summary>
+    public MudBox Nest(int k) => (k % 2 == 0 ? Left : Right)[k / 2];
+
+    public string NestPath(int k) => $"Canvas/board/{(k % 2 == 0 ? "mainLeftUI" : "mainRightUI")}/MudBox#{k / 2}";
+
+    public void Tap(int nest) => Game.Tap(NestPath(nest));
+
+    public static int[] Species(MudBox box) =>
+        box.mainBox.Children.Select(c => c.GetComponent<BoxuI>()!.spriteId + 1).ToArray();
+
+    public Node? Popup(string name) => ClickOpenUI.Instance.UIParent?.Children.FirstOrDefault(c => c.Name == name && !c.IsDestroyed);
+
+    public void Dispose()
+    {
+        BIConfig.Sent -= OnSent;
+        Game.Dispose();
+    }
+}
