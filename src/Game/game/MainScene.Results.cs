@@ -170,7 +170,7 @@ public sealed partial class MainScene
         // No fail screen in this build: start the level afresh rather than leave a dead board.
         ClickOpenUI.Instance.OpenTipsUI("Time's up!");
         yield return new WaitSeconds(1.2);
-        EventDispatcher.Dispatch(EventDispatcher.Event_GameReset);
+        if (isLost) EventDispatcher.Dispatch(EventDispatcher.Event_GameReset);
     }
 
     private JsonObject Settlement(string result, JsonObject extra)
@@ -229,7 +229,9 @@ public sealed partial class MainScene
     /// <summary>Clears the board and builds the level again (next level or the same one).</summary>
     public IEnumerator RefreshMainUI()
     {
-        foreach (var h in running) h.Stop();
+        // The win's own routine may be the one asking for this rebuild: stop the old routines a frame later,
+        // once it has returned, rather than from inside its own step.
+        var stale = running.ToArray();
         running.Clear();
         Flights.CompleteAll();
         isLost = false;
@@ -239,6 +241,7 @@ public sealed partial class MainScene
         mainRightUI.Node.DestroyChildren();
         mainLeftUI.Node.DestroyChildren();
         yield return null;
+        foreach (var h in stale) h.Stop();
         yield return CheckExploreUI();
         yield return new WaitSeconds(0.1);
         yield return CheckCharacterUI();
