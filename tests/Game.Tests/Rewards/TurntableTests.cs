@@ -1,0 +1,71 @@
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Game.Game;
+using Quillmarsh.Game.Rewards;
+using Quillmarsh.Game.Tests.Game;
+using Xunit;
+
+namespace Quillmarsh.Game.Tests.Rewards;
+
+public class TurntableTests
+{
+    private static (PuzzleFixture p, TurntableUI ui, Func<bool> closed) Open(int[] weights)
+    {
+        var p = new PuzzleFixture(config: doc => doc["TurntableUI"]!["lvArr"] = new JsonArray(weights.Select(w => (JsonNode?)w).ToArray()));
+        var node = ClickOpenUI.Instance.OpenTurntableUI()!;
+        var ui = node.GetComponent<TurntableUI>()!;
+        bool closed = false;
+        ui.InitUI(() => closed = true);
+        p.Game.Step(0.1);
+        return (p, ui, () => closed);
+    }
+
+    [Theory]
+    [InlineData(3, "addMoundNum", 1)]
+    [InlineData(0, "coinNum", 50)]
+    [InlineData(6, "coinNum", 500)]
+    [InlineData(7, "addTimeNum", 1)]
+    public void The_wheel_stops_on_the_only_weighted_sector_and_pays_it(int sector, string counter, int amount)
+    {
+        var weights = new int[8];
+        weights[sector] = 1;
+        var (p, ui, closed) = Open(weights);
+        using var _ = p;
+        int before = Engine.Store.Prefs.GetInt(counter);
+        p.Game.Tap("Canvas/UIParent/TurntableUI/mainParent/bg/ClickAds");
+        p.Game.Step(1.0);
+        Assert.False(closed());
+        p.Game.Step(1.2);
+        Assert.Equal(-(sector * 45f + 1800f), ui.itemParent.Rect.LocalRotation, 2);
+        Assert.Equal(before + amount, Engine.Store.Prefs.GetInt(counter));
+        p.Game.Step(0.5);
+        Assert.True(closed());
+    }
+
+    [Fact]
+    public void Two_quick_taps_request_one_spin()
+    {
+        var (p, ui, _) = Open([0, 0, 1, 0, 0, 0, 0, 0]);
+        using var _p = p;
+        int coins = UserDataConfig.coinNum;
+        ui.ClickAds();
+        ui.ClickAds();
+        p.Game.Step(3);
+        Assert.Equal(coins + 100, UserDataConfig.coinNum);
+        Assert.False(ui.isClick22);
+    }
+
+    [Fact]
+    public void Sectors_show_the_prizes_of_the_configuration()
+    {
+        var (p, ui, _) = Open([1, 1, 1, 1, 1, 1, 1, 1]);
+        using var _p = p;
+        Assert.Equal(8, ui.itemParent.Children.Count(c => c.FindChild("gold") is not null));
+        Assert.Equal("x50", ui.itemParent.Find("0/gold")!.GetComponent<Engine.Ui.Text>()!.Value);
+        Assert.Equal("x500", ui.itemParent.Find("6/gold")!.GetComponent<Engine.Ui.Text>()!.Value);
+        Assert.Equal("icon_prop_upset", ui.itemParent.Find("1/img")!.GetComponent<Engine.Ui.Image>()!.Sprite!.Name);
+        Assert.Equal("icon_coin", ui.itemParent.Find("2/img")!.GetComponent<Engine.Ui.Image>()!.Sprite!.Name);
+        // Sector i stands at i × 45 degrees, so turning the wheel back by that brings it to the top.
+        Assert.Equal(135f, ui.itemParent.FindChild("3")!.Rect.LocalRotation);
+    }
+}
