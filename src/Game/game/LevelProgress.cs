@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Game;
 

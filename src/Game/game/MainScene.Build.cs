@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine;
+using Quillmarsh.Game.App;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
 
@@ -110,5 +111,5 @@ public sealed partial class MainScene
     public void SetBgSprite() => LevelBackground.Apply(bgParent, UserDataConfig.mainLevel);
 
     /// <summary>Sends one analytics event of this scene.</summary>
-    public static void Report(string eventId, JsonObject param) => BIConfig.BISendMessage(eventId, param);
+    public static void Report(string eventId, JsonObject param) => GameReport.Send(eventId, param);
 }

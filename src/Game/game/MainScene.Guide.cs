@@ -1,5 +1,6 @@
 using System.Collections;
 using Quillmarsh.Engine.Loop;
+using Quillmarsh.Game.App;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
 

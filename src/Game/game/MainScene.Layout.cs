@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Game.App;
 using Quillmarsh.Engine.Render;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.Art;
@@ -79,9 +80,9 @@ public sealed partial class MainScene
         bar.RaycastTarget = false;
     }
 
-    public void ClickClose() => ClickOpenUI.Instance.OpenLobbyScene();
+    public void ClickClose() => ClickOpenUI.OpenLobbyScene();
 
-    public void OpenSettingUI() => ClickOpenUI.Instance.OpenSettingUI();
+    public void OpenSettingUI() => ClickOpenUI.OpenSettingUI();
 
     /// <summary>The nest template: perch, glow, slot markers, holder and a tap area over the pieces.</summary>
     public static Node BuildMudBox()

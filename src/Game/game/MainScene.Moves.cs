@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Loop;
+using Quillmarsh.Game.App;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Tweens;
 
@@ -50,7 +51,7 @@ public sealed partial class MainScene
         var box = nest.GetComponent<MudBox>()!;
         int total = box.Fill;
         int done = 0;
-        var layer = ClickOpenUI.Instance.UIParent;
+        var layer = ClickOpenUI.UIParent;
         for (int i = total - 1; i >= 0; i--)
         {
             if (i >= box.mainBox.ChildCount) continue;

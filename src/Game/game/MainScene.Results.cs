@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Loop;
+using Quillmarsh.Game.App;
 using Quillmarsh.Engine.Nodes;
 
 namespace Quillmarsh.Game.Game;
@@ -67,7 +68,7 @@ public sealed partial class MainScene
         switch (ClickOpenUI.GetRandomIndexByProbability(weights))
         {
             case 0:
-                yield return ScreenWait.Open(ClickOpenUI.Instance.OpenTurntableUI);
+                yield return ScreenWait.Open(ClickOpenUI.OpenTurntableUI);
                 break;
             case 1:
                 UserDataConfig.danNum += (int)(AsNumber(reward[1]) ?? 0);
@@ -80,7 +81,7 @@ public sealed partial class MainScene
         if (Config("MainSuccess", "removeHomingReward") is not JsonArray offer || offer.Count == 0) yield break;
         int n = (int)(AsNumber(offer[0]) ?? 0);
         if (n <= 0 || UserDataConfig.gameRemoveNum % n != 0) yield break;
-        yield return ScreenWait.Open(ClickOpenUI.Instance.OpenHomingRewardUI);
+        yield return ScreenWait.Open(ClickOpenUI.OpenHomingRewardUI);
     }
 
     /// <summary>True when no nest of either column holds a piece.</summary>
@@ -110,12 +111,12 @@ public sealed partial class MainScene
     {
         if (Quillmarsh.Engine.Nodes.Templates.Exists("UI/MainSuccessUI"))
         {
-            ClickOpenUI.Instance.OpenMainSuccessUI();
+            ClickOpenUI.OpenMainSuccessUI();
             yield break;
         }
         // No success screen in this build: count the win as it would and go on to the next level.
         LevelProgress.LevelPassed();
-        ClickOpenUI.Instance.OpenTipsUI("Level complete!");
+        ClickOpenUI.OpenTipsUI("Level complete!");
         yield return new WaitSeconds(1.2);
         EventDispatcher.Dispatch(EventDispatcher.Event_GameNextLevel);
     }
@@ -124,27 +125,27 @@ public sealed partial class MainScene
     {
         int gap = ConfigInt("DragonEggUnlockUI", "gapNum");
         if (!UserDataConfig.isLogin || gap <= 0 || UserDataConfig.mainLevel % gap != 0) yield break;
-        yield return ScreenWait.Open(ClickOpenUI.Instance.OpenDragonEggUnlockUI);
+        yield return ScreenWait.Open(ClickOpenUI.OpenDragonEggUnlockUI);
     }
 
     public IEnumerator CheckSkinAlbum()
     {
         if (!UserDataConfig.isHiddenLogin) yield break;
-        yield return ScreenWait.Open(ClickOpenUI.Instance.OpenSkinAlbumUI);
+        yield return ScreenWait.Open(ClickOpenUI.OpenSkinAlbumUI);
     }
 
     public IEnumerator CheckExploreUI()
     {
         int open = ConfigInt("ExploreUI", "openLevelNum");
         if (!UserDataConfig.isLogin || open <= 0 || UserDataConfig.mainLevel != open + 1) yield break;
-        yield return ScreenWait.Open(ClickOpenUI.Instance.OpenExploreTipsUI, 0);
+        yield return ScreenWait.Open(ClickOpenUI.OpenExploreTipsUI, 0);
     }
 
     public IEnumerator CheckCharacterUI()
     {
         int open = ConfigInt("MainCharacterUI", "openLevelNum");
         if (!UserDataConfig.isLogin || open <= 0 || UserDataConfig.mainLevel != open + 1) yield break;
-        yield return ScreenWait.Open(ClickOpenUI.Instance.OpenExploreTipsUI, 1);
+        yield return ScreenWait.Open(ClickOpenUI.OpenExploreTipsUI, 1);
     }
 
     /// <summary>The clock ran out: report, stop, clear the pop-up layer, then the fail screen.</summary>
@@ -155,7 +156,7 @@ public sealed partial class MainScene
         isLost = true;
         // Land what is in the air first: clearing the layer must not take pieces off the board.
         Flights.CompleteAll();
-        ClickOpenUI.Instance.CloseUIParent();
+        ClickOpenUI.CloseUIParent();
         Routines.Active.Start(OpenFail(), Node);
     }
 
@@ -164,11 +165,11 @@ public sealed partial class MainScene
         yield return new WaitSeconds(1);
         if (Quillmarsh.Engine.Nodes.Templates.Exists("UI/MainFailUI"))
         {
-            ClickOpenUI.Instance.OpenMainFailUI();
+            ClickOpenUI.OpenMainFailUI();
             yield break;
         }
         // No fail screen in this build: start the level afresh rather than leave a dead board.
-        ClickOpenUI.Instance.OpenTipsUI("Time's up!");
+        ClickOpenUI.OpenTipsUI("Time's up!");
         yield return new WaitSeconds(1.2);
         if (isLost) EventDispatcher.Dispatch(EventDispatcher.Event_GameReset);
     }

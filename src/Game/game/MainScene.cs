@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Hosting;
+using Quillmarsh.Game.App;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
 
@@ -75,7 +76,7 @@ public sealed partial class MainScene : Component
         EventDispatcher.AddListener(EventDispatcher.Event_UpdateMudBox, onUpdateMudBox);
         var canvas = Node.Scene?.Find("Canvas");
         var layer = canvas?.FindChild("UIParent");
-        if (layer is not null) ClickOpenUI.Instance.UIParent = layer;
+        if (layer is not null) ClickOpenUI.UIParent = layer;
         SetBgSprite();
         InitMainUI();
     }

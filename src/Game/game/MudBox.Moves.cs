@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quillmarsh.Engine.Loop;
+using Quillmarsh.Game.App;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Tweens;
 
@@ -113,7 +114,7 @@ public sealed partial class MudBox
     {
         var piece = node.GetComponent<BoxuI>();
         piece?.SetAni("fei");
-        var layer = ClickOpenUI.Instance.UIParent;
+        var layer = ClickOpenUI.UIParent;
         float worldScale = Flights.WorldScale(node);
         var sign = MathF.Sign(node.Rect.LocalScale.X) is 0 ? 1 : MathF.Sign(node.Rect.LocalScale.X);
         if (layer is not null)

@@ -1,3 +1,5 @@
+using Quillmarsh.Game.App;
+
 namespace Quillmarsh.Game.Game;
 
 /// <summary>A board column: its nests slide in and out like a screen's panels.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Game.App;
 using Quillmarsh.Engine.Tweens;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.Ads;
@@ -17,7 +18,6 @@ public sealed partial class TurntableUI : BaseUI
     public const float SpinSeconds = 2f;
 
     public Node itemParent = null!;
-    public Action? closeAction;
     public bool isClick22;
 
     /// <summary>The sector the last spin stopped at; -1 before any spin.</summary>
@@ -35,7 +35,7 @@ public sealed partial class TurntableUI : BaseUI
             if (sector is null || prizes is null || i >= prizes.Count) continue;
             var (type, gold) = Prize(prizes[i]);
             if (type > 0 && sector.FindChild("img")?.GetComponent<Image>() is { } img)
-                img.Sprite = Sprites.Get(ClickOpenUI.Instance.propsImageArry[Math.Clamp(type - 1, 0, 3)]);
+                img.Sprite = ClickOpenUI.propsImageArry[Math.Clamp(type - 1, 0, 3)];
             if (sector.FindChild("gold")?.GetComponent<Text>() is { } text) text.Value = "x" + gold;
         }
         isClick22 = true;
@@ -54,7 +54,7 @@ public sealed partial class TurntableUI : BaseUI
         int target = Math.Clamp(ClickOpenUI.GetRandomIndexByProbability(weights), 0, SectorCount - 1);
         RotateToTarget(target, () =>
         {
-            ClickOpenUI.Instance.OpenTipsUI("Congratulations!");
+            ClickOpenUI.OpenTipsUI("Congratulations!");
             Pay(target);
             ClickClose();
         });

@@ -147,7 +147,7 @@ public sealed class ScreenTests
         Engine.Nodes.Templates.Register("UI/AddHpUI", () =>
         {
             opened++;
-            var (root, main) = Game.Templates.UiFrame.Screen("AddHpUI");
+            var (root, main) = Quillmarsh.Game.Templates.UiFrame.Screen("AddHpUI");
             root.AddComponent<GateScreen>().mainParent = main;
             return root;
         });

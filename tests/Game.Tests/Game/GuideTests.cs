@@ -1,9 +1,10 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Store;
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Game;
 using Xunit;
 
-namespace Quillmarsh.Game.Tests.Game;
+namespace Quillmarsh.Game.Tests.Play;
 
 public class GuideTests
 {

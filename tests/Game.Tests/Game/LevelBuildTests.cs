@@ -1,8 +1,9 @@
 using System.Text.Json.Nodes;
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Game;
 using Xunit;
 
-namespace Quillmarsh.Game.Tests.Game;
+namespace Quillmarsh.Game.Tests.Play;
 
 public class LevelBuildTests
 {

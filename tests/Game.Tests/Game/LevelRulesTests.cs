@@ -2,7 +2,7 @@ using Xunit;
 using System.Text.Json.Nodes;
 using Quillmarsh.Game.Game;
 
-namespace Quillmarsh.Game.Tests.Game;
+namespace Quillmarsh.Game.Tests.Play;
 
 public class LevelRulesTests
 {

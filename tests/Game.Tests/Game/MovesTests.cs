@@ -1,7 +1,7 @@
 using Quillmarsh.Game.Game;
 using Xunit;
 
-namespace Quillmarsh.Game.Tests.Game;
+namespace Quillmarsh.Game.Tests.Play;
 
 public class MovesTests
 {

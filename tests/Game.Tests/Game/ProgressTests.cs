@@ -1,7 +1,8 @@
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Game;
 using Xunit;
 
-namespace Quillmarsh.Game.Tests.Game;
+namespace Quillmarsh.Game.Tests.Play;
 
 public class ProgressTests
 {

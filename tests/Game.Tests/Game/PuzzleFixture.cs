@@ -1,9 +1,9 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Nodes;
-using Quillmarsh.Engine.Tweens;
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Game;
 
-namespace Quillmarsh.Game.Tests.Game;
+namespace Quillmarsh.Game.Tests.Play;
 
 /// <summary>The puzzle scene on a headless game, with the BI events it sent and a board the test can lay out.</summary>
 public sealed class PuzzleFixture : IDisposable
@@ -11,15 +11,14 @@ public sealed class PuzzleFixture : IDisposable
     public PuzzleFixture(bool guide = false, int level = 1, Action<JsonObject>? config = null)
     {
         Game = new TestGame();
-        Game.Host.AddSystem(dt => TweenManager.Active.Update(dt));
-        BIConfig.Sent += OnSent;
+        GameReport.Sent += OnSent;
         UserDataConfig.gameRemoveNum = 0;
         UserDataConfig.isHiddenLogin = false;
         UserDataConfig.gameData = null;
         var doc = UserDataConfig.gameData!;
         doc["MainSuccess"]!["isGuide"] = guide;
         config?.Invoke(doc);
-        UserDataConfig.gameData = doc;
+        UserDataConfig.gameData = (JsonObject)JsonNode.Parse(doc.ToJsonString())!;
         UserDataConfig.mainLevel = level;
         EventDispatcher.Clear();
         Game.Load("MainScene");
@@ -41,6 +40,8 @@ public sealed class PuzzleFixture : IDisposable
     /// <summary>Replaces the dealt board with these nests (species ids, bottom first), laid out as the build would.</summary>
     public void Board(params int[][] nests)
     {
+        // Let the columns finish sliding in: their layout is off while they move.
+        while (Scene.mainLeftUI.isClick || Scene.mainRightUI.isClick) Game.Step(0.1);
         Scene.ClearBoard();
         Scene.BuildBoard(nests);
         Game.Step(0.1);
@@ -56,11 +57,11 @@ public sealed class PuzzleFixture : IDisposable
     public static int[] Species(MudBox box) =>
         box.mainBox.Children.Select(c => c.GetComponent<BoxuI>()!.spriteId + 1).ToArray();
 
-    public Node? Popup(string name) => ClickOpenUI.Instance.UIParent?.Children.FirstOrDefault(c => c.Name == name && !c.IsDestroyed);
+    public Node? Popup(string name) => ClickOpenUI.UIParent?.Children.FirstOrDefault(c => c.Name == name && !c.IsDestroyed);
 
     public void Dispose()
     {
-        BIConfig.Sent -= OnSent;
+        GameReport.Sent -= OnSent;
         Game.Dispose();
     }
 }

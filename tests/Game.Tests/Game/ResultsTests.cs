@@ -1,9 +1,10 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Game;
 using Xunit;
 
-namespace Quillmarsh.Game.Tests.Game;
+namespace Quillmarsh.Game.Tests.Play;
 
 public class ResultsTests
 {
@@ -49,6 +50,7 @@ public class ResultsTests
         using var p = new PuzzleFixture(config: NoMilestones);
         p.Board([1], [1, 1, 1]);
         p.Game.Step(7.3);
+        double spentBefore = p.Scene.orderGameTime - p.Scene.gameTime;
         p.Tap(0);
         p.Game.Step(0.6);
         p.Tap(1);
@@ -59,7 +61,8 @@ public class ResultsTests
         double spend = double.Parse((string)win["spend_time"]!, System.Globalization.CultureInfo.InvariantCulture);
         double left = double.Parse((string)win["left_time"]!, System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(p.Scene.orderGameTime, spend + left, 3);
-        Assert.InRange(spend, 7.3, 11);
+        // Tap, floats, one jump, the flight off and the sequence's waits: about 3 s of play after the tap.
+        Assert.InRange(spend, spentBefore + 2.5, spentBefore + 4);
     }
 
     [Fact]

@@ -1,8 +1,9 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Game;
 using Quillmarsh.Game.Rewards;
-using Quillmarsh.Game.Tests.Game;
+using Quillmarsh.Game.Tests.Play;
 using Xunit;
 
 namespace Quillmarsh.Game.Tests.Rewards;
@@ -12,7 +13,7 @@ public class TurntableTests
     private static (PuzzleFixture p, TurntableUI ui, Func<bool> closed) Open(int[] weights)
     {
         var p = new PuzzleFixture(config: doc => doc["TurntableUI"]!["lvArr"] = new JsonArray(weights.Select(w => (JsonNode?)w).ToArray()));
-        var node = ClickOpenUI.Instance.OpenTurntableUI()!;
+        var node = ClickOpenUI.OpenTurntableUI()!;
         var ui = node.GetComponent<TurntableUI>()!;
         bool closed = false;
         ui.InitUI(() => closed = true);
