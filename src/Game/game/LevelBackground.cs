@@ -24,7 +24,8 @@ public static class LevelBackground
             sprite = File.Exists(path) ? Sprites.FromFile(path, $"builtin_{k}") : null;
             BuiltIn[k] = sprite;
         }
-        img.Sprite = sprite ?? Sprites.Get(ArtNames.LobbyBg);
-        img.PreserveAspect = false;
+        img.Sprite = sprite ?? (ArtBook.Contains(ArtNames.LobbyBg) ? Sprites.Get(ArtNames.LobbyBg) : null);
+        // No picture at all: the plain dusk colour the template gave it.
+        if (img.Sprite is not null) img.Color = Color4.White;
     }
 }

@@ -11,8 +11,8 @@ namespace Quillmarsh.Game.Game;
 public sealed partial class MainScene
 {
     /// <summary>The board is drawn a little smaller than its art so two columns of perches fit the width.</summary>
-    public const float BoardScale = 0.86f;
-    public const float ColumnX = 300f;
+    public const float BoardScale = 0.8f;
+    public const float ColumnX = 312f;
     public static readonly Vector2 ColumnSize = new(600, 1560);
 
     [SceneBuilder("MainScene")]
@@ -23,7 +23,9 @@ public sealed partial class MainScene
         canvas.Rect.SizeDelta = RectTransform.RootSize;
 
         var bg = Ui.Stretch(canvas, "bgParent");
-        bg.AddComponent<Image>().RaycastTarget = false;
+        var bgImage = bg.AddComponent<Image>();
+        bgImage.RaycastTarget = false;
+        bgImage.Color = Templates.Palette.Teal;
         var vignette = Ui.Stretch(canvas, "vignette").AddComponent<Image>();
         vignette.Sprite = Sprites.Get(ArtNames.Vignette);
         vignette.RaycastTarget = false;
@@ -78,6 +80,17 @@ public sealed partial class MainScene
     {
         var bar = Ui.Image(canvas, "propsBar", ArtNames.BottomBar, new Vector2(0, -960 + 120), new Vector2(1080, 240));
         bar.RaycastTarget = false;
+        string[] icons = [ArtNames.IconPropUpset, ArtNames.IconPropAddMound, ArtNames.IconPropIgnore, ArtNames.IconPropAddTime];
+        for (int i = 0; i < icons.Length; i++)
+        {
+            // Sockets for the prop buttons; they stay quiet until the buttons take their place.
+            var socket = Ui.Image(bar.Node, "propSlot" + i, ArtNames.ButtonRound, new Vector2(-405 + i * 270, 10), new Vector2(170, 170));
+            socket.RaycastTarget = false;
+            socket.Color = new Color4(1, 1, 1, 0.35f);
+            var icon = Ui.Image(socket.Node, "icon", icons[i], Vector2.Zero, new Vector2(110, 110));
+            icon.RaycastTarget = false;
+            icon.Color = new Color4(1, 1, 1, 0.55f);
+        }
     }
 
     public void ClickClose() => ClickOpenUI.OpenLobbyScene();
