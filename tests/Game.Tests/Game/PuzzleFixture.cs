@@ -10,6 +10,7 @@ public sealed class PuzzleFixture : IDisposable
 {
     public PuzzleFixture(bool guide = false, int level = 1, Action<JsonObject>? config = null)
     {
+        Quillmarsh.Game.Ads.AdCofing.Reset();
         Game = new TestGame();
         GameReport.Sent += OnSent;
         UserDataConfig.gameRemoveNum = 0;
@@ -62,6 +63,7 @@ public sealed class PuzzleFixture : IDisposable
     public void Dispose()
     {
         GameReport.Sent -= OnSent;
+        Quillmarsh.Game.Ads.AdCofing.Reset();
         Game.Dispose();
     }
 }

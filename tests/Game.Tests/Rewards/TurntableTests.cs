@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Game.Ads;
 using Quillmarsh.Game.App;
 using Quillmarsh.Game.Game;
 using Quillmarsh.Game.Rewards;
@@ -13,6 +14,9 @@ public class TurntableTests
     private static (PuzzleFixture p, TurntableUI ui, Func<bool> closed) Open(int[] weights)
     {
         var p = new PuzzleFixture(config: doc => doc["TurntableUI"]!["lvArr"] = new JsonArray(weights.Select(w => (JsonNode?)w).ToArray()));
+        // No ad to be had: the request fails, and the wheel spins all the same.
+        Engine.Store.Prefs.SetFloat(Platform.AdNetworkSettings.FillKey, 0f);
+        AdCofing.InitializeAds();
         var node = ClickOpenUI.OpenTurntableUI()!;
         var ui = node.GetComponent<TurntableUI>()!;
         bool closed = false;
@@ -34,12 +38,15 @@ public class TurntableTests
         using var _ = p;
         int before = Engine.Store.Prefs.GetInt(counter);
         p.Game.Tap("Canvas/UIParent/TurntableUI/mainParent/bg/ClickAds");
+        for (int i = 0; i < 300 && ui.lastTarget < 0; i++) p.Game.Step(0.1);
+        Assert.Equal(sector, ui.lastTarget);
         p.Game.Step(1.0);
         Assert.False(closed());
+        Assert.Equal(before, Engine.Store.Prefs.GetInt(counter));
         p.Game.Step(1.2);
         Assert.Equal(-(sector * 45f + 1800f), ui.itemParent.Rect.LocalRotation, 2);
         Assert.Equal(before + amount, Engine.Store.Prefs.GetInt(counter));
-        p.Game.Step(0.5);
+        p.Game.Step(0.7);
         Assert.True(closed());
     }
 
@@ -51,7 +58,7 @@ public class TurntableTests
         int coins = UserDataConfig.coinNum;
         ui.ClickAds();
         ui.ClickAds();
-        p.Game.Step(3);
+        p.Game.Step(15);
         Assert.Equal(coins + 100, UserDataConfig.coinNum);
         Assert.False(ui.isClick22);
     }
