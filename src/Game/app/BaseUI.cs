@@ -119,8 +119,14 @@ public abstract class BaseUI : Component
             .SetDelay(delay)
             .OnComplete(done);
 
-    private static List<Component> LayoutsOf(Node node) =>
-        node.Components.Where(c => c is ILayoutController).ToList();
+    /// <summary>The vertical layout group of the container and its size fitter, when the container has the group.</summary>
+    private static List<Component> LayoutsOf(Node node)
+    {
+        if (node.GetComponent<VerticalLayoutGroup>() is not { } group) return new List<Component>();
+        var list = new List<Component> { group };
+        if (node.GetComponent<ContentSizeFitter>() is { } fitter) list.Add(fitter);
+        return list;
+    }
 
     private static void SetEnabled(List<Component> layouts, bool on)
     {

@@ -1,4 +1,5 @@
 using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.App;
 using Xunit;
 
@@ -168,6 +169,41 @@ public sealed class ScreenTests
         {
             Engine.Nodes.Templates.Unregister("UI/AddHpUI");
             Engine.Nodes.Templates.Unregister("UI/PickLevelUI");
+        }
+    }
+
+    [Fact]
+    public void A_stacking_container_is_laid_out_first_and_left_alone_while_its_panels_slide()
+    {
+        using var app = new AppGame();
+        Engine.Nodes.Templates.Register("UI/StackUI", () =>
+        {
+            var (root, main) = Game.Templates.UiFrame.Screen("StackUI");
+            var group = main.AddComponent<VerticalLayoutGroup>();
+            group.Spacing = 20;
+            for (int i = 0; i < 3; i++) main.CreateChild("panel" + i, size: new System.Numerics.Vector2(600, 200));
+            root.AddComponent<GateScreen>().mainParent = main;
+            return root;
+        });
+        try
+        {
+            ClickOpenUI.OpenUI("StackUI");
+            var main = app.Screen("StackUI/mainParent");
+            var group = main.GetComponent<VerticalLayoutGroup>()!;
+            app.StepUntil(() => !group.Enabled, 0.2);
+            var panels = main.Children.ToArray();
+            app.Step(0.3);
+            // Mid-slide the panels are still on their way up, not snapped back by the stack.
+            Assert.All(panels, p => Assert.True(p.Rect.AnchoredPosition.Y < -100));
+            app.Step(0.5);
+            Assert.True(group.Enabled);
+            var ys = panels.Select(p => p.Rect.AnchoredPosition.Y).ToArray();
+            Assert.True(ys[0] > ys[1] && ys[1] > ys[2], "the stack's order holds after the slide");
+            Assert.Equal(220, ys[0] - ys[1], 1);
+        }
+        finally
+        {
+            Engine.Nodes.Templates.Unregister("UI/StackUI");
         }
     }
 
