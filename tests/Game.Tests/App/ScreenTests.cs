@@ -207,6 +207,52 @@ public sealed class ScreenTests
         }
     }
 
+    [Fact]
+    public void The_picture_mode_gate_goes_to_the_lobby_when_the_lives_screen_closes_without_a_life()
+    {
+        using var app = new AppGame();
+        Engine.Nodes.Templates.Unregister("UI/AddHpUI");
+        bool lobbyBuilt = false;
+        app.Game.Host.Scenes.Register("LobbyScene", scene =>
+        {
+            lobbyBuilt = true;
+            scene.CreateRoot("Canvas").CreateChild("UIParent");
+        });
+        UserDataConfig.addHpNum = 0;
+        ClickOpenUI.OpenImTransitionUI(); // no lives screen here: it counts as closed at once
+        app.Frame();
+        Assert.True(lobbyBuilt);
+        Assert.Equal("LobbyScene", app.Game.Host.Scenes.Active!.Name);
+    }
+
+    [Fact]
+    public void Sign_in_replaces_the_page_and_clearing_the_layer_takes_every_pop_up()
+    {
+        using var app = new AppGame();
+        Engine.Nodes.Templates.Register("UI/SignInUI", () => new Node("SignInUI"));
+        try
+        {
+            var page = app.UIParent.Parent!.CreateChild("page");
+            page.CreateChild("old1");
+            page.CreateChild("old2");
+            Assert.NotNull(ClickOpenUI.OpenSignInUI(page));
+            app.Frame();
+            Assert.Equal("SignInUI", Assert.Single(page.Children).Name);
+
+            ClickOpenUI.OpenSettingUI();
+            ClickOpenUI.OpenTipsUI("hello");
+            ClickOpenUI.OpenLoadingUI();
+            ClickOpenUI.CloseUIParent();
+            app.Frame();
+            Assert.Equal(0, app.UIParent.ChildCount);
+            Assert.Null(ClickOpenUI.loadingUI);
+        }
+        finally
+        {
+            Engine.Nodes.Templates.Unregister("UI/SignInUI");
+        }
+    }
+
     private static void Close(AppGame app, string name)
     {
         app.Step(1);
