@@ -1,6 +1,8 @@
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.App;
+using TemplateBook = Quillmarsh.Engine.Nodes.Templates;
+using UiFrame = Quillmarsh.Game.Templates.UiFrame;
 using Xunit;
 
 namespace Quillmarsh.Game.Tests.App;
@@ -125,7 +127,7 @@ public sealed class ScreenTests
         using var app = new AppGame();
         // Screens other features own; the next game's start-up registers them again.
         foreach (var path in new[] { "UI/TurntableUI", "UI/MainFailUI", "UI/PropsUI", "UI/AddHpUI" })
-            Engine.Nodes.Templates.Unregister(path);
+            TemplateBook.Unregister(path);
         bool released = false;
         Assert.Null(ClickOpenUI.OpenTurntableUI(() => released = true));
         Assert.True(released);
@@ -145,14 +147,14 @@ public sealed class ScreenTests
     {
         using var app = new AppGame();
         int opened = 0;
-        Engine.Nodes.Templates.Register("UI/AddHpUI", () =>
+        TemplateBook.Register("UI/AddHpUI", () =>
         {
             opened++;
-            var (root, main) = Quillmarsh.Game.Templates.UiFrame.Screen("AddHpUI");
+            var (root, main) = UiFrame.Screen("AddHpUI");
             root.AddComponent<GateScreen>().mainParent = main;
             return root;
         });
-        Engine.Nodes.Templates.Register("UI/PickLevelUI", () => new Node("PickLevelUI"));
+        TemplateBook.Register("UI/PickLevelUI", () => new Node("PickLevelUI"));
         try
         {
             UserDataConfig.addHpNum = 0;
@@ -167,8 +169,8 @@ public sealed class ScreenTests
         }
         finally
         {
-            Engine.Nodes.Templates.Unregister("UI/AddHpUI");
-            Engine.Nodes.Templates.Unregister("UI/PickLevelUI");
+            TemplateBook.Unregister("UI/AddHpUI");
+            TemplateBook.Unregister("UI/PickLevelUI");
         }
     }
 
@@ -176,9 +178,9 @@ public sealed class ScreenTests
     public void A_stacking_container_is_laid_out_first_and_left_alone_while_its_panels_slide()
     {
         using var app = new AppGame();
-        Engine.Nodes.Templates.Register("UI/StackUI", () =>
+        TemplateBook.Register("UI/StackUI", () =>
         {
-            var (root, main) = Game.Templates.UiFrame.Screen("StackUI");
+            var (root, main) = UiFrame.Screen("StackUI");
             var group = main.AddComponent<VerticalLayoutGroup>();
             group.Spacing = 20;
             for (int i = 0; i < 3; i++) main.CreateChild("panel" + i, size: new System.Numerics.Vector2(600, 200));
@@ -203,7 +205,7 @@ public sealed class ScreenTests
         }
         finally
         {
-            Engine.Nodes.Templates.Unregister("UI/StackUI");
+            TemplateBook.Unregister("UI/StackUI");
         }
     }
 
@@ -211,7 +213,7 @@ public sealed class ScreenTests
     public void The_picture_mode_gate_goes_to_the_lobby_when_the_lives_screen_closes_without_a_life()
     {
         using var app = new AppGame();
-        Engine.Nodes.Templates.Unregister("UI/AddHpUI");
+        TemplateBook.Unregister("UI/AddHpUI");
         bool lobbyBuilt = false;
         app.Game.Host.Scenes.Register("LobbyScene", scene =>
         {
@@ -229,7 +231,7 @@ public sealed class ScreenTests
     public void Sign_in_replaces_the_page_and_clearing_the_layer_takes_every_pop_up()
     {
         using var app = new AppGame();
-        Engine.Nodes.Templates.Register("UI/SignInUI", () => new Node("SignInUI"));
+        TemplateBook.Register("UI/SignInUI", () => new Node("SignInUI"));
         try
         {
             var page = app.UIParent.Parent!.CreateChild("page");
@@ -249,7 +251,7 @@ public sealed class ScreenTests
         }
         finally
         {
-            Engine.Nodes.Templates.Unregister("UI/SignInUI");
+            TemplateBook.Unregister("UI/SignInUI");
         }
     }
 
