@@ -18,11 +18,7 @@ public sealed partial class LoadingScene
         var bg = Ui.Image(canvas, "bg", "loading_bg", Vector2.Zero, RectTransform.RootSize);
         bg.PreserveAspect = false;
 
-        var title = Ui.Number(canvas, "title", "Quillmarsh", 120, new Vector2(0, 520), new Vector2(960, 180));
-        title.Color = Palette.Cream;
-        Ui.Text(canvas, "subtitle", "Sort the dinosaurs, win the pictures", TypeSize.Small, new Vector2(0, 400),
-            new Vector2(960, 60), Palette.Sand);
-
+        // The backdrop carries the title and the dinosaurs; the bar sits below them.
         var bar = Ui.Image(canvas, "progress", "progress_bg", new Vector2(0, -640), new Vector2(840, 72));
         var fill = Ui.Image(bar.Node, "scrollbar", "progress_fill", Vector2.Zero, new Vector2(816, 52));
         fill.Type = ImageType.FilledHorizontal;
