@@ -28,6 +28,9 @@ public static class BIConfig
         Send(eventId, o);
     }
 
+    /// <summary>An event whose parameters are already a JSON object (kept as they are, numbers included).</summary>
+    public static void BISendMessage(string eventId, JsonObject param) => Send(eventId, param);
+
     /// <summary>The compact JSON text that crosses to the host.</summary>
     public static string ToJson(JsonObject param) => param.ToJsonString(Compact);
 

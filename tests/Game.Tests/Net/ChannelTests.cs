@@ -32,6 +32,16 @@ public sealed class ChannelTests
     }
 
     [Fact]
+    public void The_puzzle_scenes_reports_reach_the_host_unchanged()
+    {
+        using var game = new TestGame();
+        Game.GameReport.Send("level_passed", new JsonObject { ["level"] = 5, ["game_type"] = "normal" });
+        Game.GameReport.Send("merge_group", new JsonObject { ["count"] = "2", ["level"] = "5" });
+        Assert.Equal("{\"level\":5,\"game_type\":\"normal\"}", Assert.Single(NetHarness.Bi("level_passed"))["param"]!.ToJsonString());
+        Assert.Equal("{\"count\":\"2\",\"level\":\"5\"}", Assert.Single(NetHarness.Bi("merge_group"))["param"]!.ToJsonString());
+    }
+
+    [Fact]
     public void The_json_text_handed_to_the_host_has_no_white_space_and_keeps_non_ascii()
     {
         var text = BIConfig.ToJson(new JsonObject { ["a"] = "é 恐竜", ["n"] = 3, ["f"] = 0.5 });
