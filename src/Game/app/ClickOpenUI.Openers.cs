@@ -1,6 +1,7 @@
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Nodes;
+using TemplateBook = Quillmarsh.Engine.Nodes.Templates;
 
 namespace Quillmarsh.Game.App;
 
@@ -68,7 +69,7 @@ public sealed partial class ClickOpenUI
             OpenUI("PickLevelUI");
             return;
         }
-        if (!Engine.Nodes.Templates.Exists("UI/AddHpUI"))
+        if (!TemplateBook.Exists("UI/AddHpUI"))
         {
             // Without a lives screen the gate would reopen itself for ever.
             Log.Warning("No lives and no lives screen; staying put");

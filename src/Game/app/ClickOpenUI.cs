@@ -5,6 +5,7 @@ using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Render;
 using Quillmarsh.Game.Art;
+using TemplateBook = Quillmarsh.Engine.Nodes.Templates;
 
 namespace Quillmarsh.Game.App;
 
@@ -60,7 +61,7 @@ public sealed partial class ClickOpenUI : Component
     /// <summary>A new instance of the template at the path, or null (logged) when there is none.</summary>
     public static Node? LoadUIResources(string prefabPath)
     {
-        var node = Engine.Nodes.Templates.Instantiate(prefabPath);
+        var node = TemplateBook.Instantiate(prefabPath);
         if (node is null) Log.Warning($"No screen template '{prefabPath}'");
         return node;
     }
