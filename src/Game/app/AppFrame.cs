@@ -12,7 +12,11 @@ public static class AppFrame
 #pragma warning disable CA2255
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => GameApp.Starting += Install;
+    internal static void Register()
+    {
+        GameApp.Starting += Install;
+        GameDriver.PreferenceWritten += OnPreferenceWritten;
+    }
 
     public static void Install(GameApp app)
     {
@@ -23,7 +27,6 @@ public static class AppFrame
         // An explicit server address is the base every endpoint path is appended to.
         if (Uri.TryCreate(app.Options.Server, UriKind.Absolute, out var server) && server.Scheme is "http" or "https")
             UserDataConfig.url = server.AbsoluteUri.TrimEnd('/');
-        GameDriver.PreferenceWritten += OnPreferenceWritten;
         app.KeyPressed += key =>
         {
             if (key == KeyboardKey.Escape) ClickOpenUI.PressEscape();

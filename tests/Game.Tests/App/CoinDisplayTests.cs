@@ -89,8 +89,11 @@ public sealed class CoinDisplayTests
         app.Step(0.1);
         int chimes = app.Music.CountPlayed("jiangli");
         int heard = AudioSystem.Instance.PlayedLog.Count(p => p.Name == "jiangli");
+        int updates = 0;
+        EventDispatcher.AddListener(EventDispatcher.Event_UpdateCoin, _ => updates++);
         var answer = app.Game.Drive("""{"cmd":"setpref","key":"coinNum","value":500}""");
         Assert.True(answer["ok"]!.GetValue<bool>());
+        Assert.Equal(1, updates); // once, however many games this process has run
         app.Step(0.75);
         Assert.Equal(15, Bubbles(app));
         Assert.Equal(chimes + 1, app.Music.CountPlayed("jiangli"));
