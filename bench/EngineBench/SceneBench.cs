@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Render;
+using Quillmarsh.Engine.Text;
 using Quillmarsh.Engine.Tweens;
 using Quillmarsh.Engine.Ui;
 
@@ -13,9 +14,24 @@ namespace Quillmarsh.EngineBench;
 /// </summary>
 public static class SceneBench
 {
+    /// <summary>Headless always; windowed too when a display is there (under Xvfb: xvfb-run -a dotnet run …).</summary>
     public static void Run()
     {
-        var host = new EngineHost(new NullRenderer());
+        RunOn(null);
+        if (!HostOptions.DisplayAvailable)
+        {
+            Console.WriteLine("No display: skipping the windowed run (use xvfb-run)");
+            return;
+        }
+        using var window = new WindowRunner(new HostOptions { TargetFps = 0 });
+        var face = FontFiles.FindSystemFont() is { } path && FontFiles.TryReadFirstFace(path, out var f) ? f : null;
+        if (face is not null) Fonts.Default = GameFont.Load(face, CodepointSet.From(new[] { "0123456789" }).ToArray(), 64, withAtlas: true);
+        RunOn(window);
+    }
+
+    private static void RunOn(WindowRunner? window)
+    {
+        var host = new EngineHost(window is null ? new NullRenderer() : window.Renderer);
         host.Scenes.Register("Bench", _ => { });
         var scene = host.Scenes.LoadNow("Bench");
         var canvas = scene.CreateRoot("Canvas");
@@ -66,10 +82,12 @@ public static class SceneBench
         }
         host.Step(0.1);
         Console.WriteLine($"{nodes} nodes with graphics, {host.Tweens.Count} tweens, list {content.Rect.Height:F0} tall");
-        FrameTimer.Report("2,000 nodes + 300 tweens, Tick + Draw", () =>
+        string where = window is null ? "headless" : "windowed 540x960 (uncapped)";
+        FrameTimer.Report($"2,000 nodes + 300 tweens, Tick + Draw, {where}", () =>
         {
             host.Tick(1f / 60f);
-            host.Draw();
+            if (window is null) host.Draw();
+            else window.DrawFrame(host);
             EngineHost.EndFrame();
         });
         var roots = new List<Node> { canvas };

@@ -48,11 +48,20 @@ public sealed partial class GameApp : IDisposable
         bool headless = options.Headless;
         if (!headless && !HostOptions.DisplayAvailable)
         {
-            Log.Warning("No display found (DISPLAY is empty): running headless");
+            Log.Warning("No display could be opened (DISPLAY unset or unreachable): running headless");
             headless = true;
         }
         if (!headless)
-            window = new WindowRunner(new HostOptions { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight });
+        {
+            try
+            {
+                window = new WindowRunner(new HostOptions { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight });
+            }
+            catch (InvalidOperationException e)
+            {
+                Log.Warning($"{e.Message}: running headless");
+            }
+        }
         IRenderer renderer = window is not null ? window.Renderer : new NullRenderer();
         var host = new EngineHost(renderer);
         host.AddFrameStart(() => MainThreadQueue.Drain());

@@ -20,6 +20,8 @@ public sealed class WindowRunner : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        // A display that cannot be opened leaves raylib half started; any further call would crash.
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is the display reachable?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);

@@ -82,7 +82,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
             Rlgl.TexCoord2f(uv.X, uv.W); Rlgl.Vertex2f(b.X, b.Y);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        // The texture stays bound: resetting it after every quad would split the batch into one draw call per quad.
     }
 
     public void PushClip(Vector2 min, Vector2 max)
