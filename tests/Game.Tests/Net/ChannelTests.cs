@@ -171,6 +171,28 @@ public sealed class ChannelTests
         Assert.True(AttributionSdk.IsDebug);
     }
 
+    [Fact]
+    public void Missing_conversion_data_only_logs_and_leaves_the_install_unattributed()
+    {
+        using var game = new TestGame();
+        using var log = new LogLines();
+        AttributionSdk.ConversionData = null;
+        AFConfig.Init();
+        game.Step(AttributionSdk.DeliveryDelay + 0.1);
+        Assert.True(log.Has(LogLevel.Info, "onConversionDataFail"));
+        Assert.Null(AFConfig.Instance.conversionDataDictionary);
+        Assert.Equal(2, AFConfig.GetAttType());
+    }
+
+    [Fact]
+    public void The_conversion_driver_command_delivers_data_and_answers_the_type()
+    {
+        using var game = new TestGame();
+        Assert.Equal(2, game.Drive("{\"cmd\":\"conversion\",\"data\":{\"af_status\":\"Organic\"}}")["attType"]!.GetValue<int>());
+        Assert.Equal(1, game.Drive("{\"cmd\":\"conversion\",\"data\":{\"af_status\":\"Non-organic\"}}")["attType"]!.GetValue<int>());
+        Assert.False(game.Drive("{\"cmd\":\"conversion\"}")["ok"]!.GetValue<bool>());
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(42, false)]
