@@ -45,7 +45,7 @@ public sealed class NetSettings
         double delay = file?["conversionDelay"] is JsonValue d && d.TryGetValue(out double dd) && dd >= 0 ? dd : 1.0;
 
         url = NonEmpty(environment("QUILLMARSH_SERVER_URL")) ?? url;
-        // The server reads QUILLMARSH_CIPHERKEY; either name sets both ends.
+        // The server reads QUILLMARSH_CIPHERKEY: honouring it keeps the game in step with a server started from the same shell.
         key = NonEmpty(environment("QUILLMARSH_CIPHER_KEY")) ?? NonEmpty(environment("QUILLMARSH_CIPHERKEY")) ?? key;
         devKey = NonEmpty(environment("QUILLMARSH_AF_DEV_KEY")) ?? devKey;
         if (NonEmpty(environment("QUILLMARSH_AF_CONVERSION")) is { } conv)
