@@ -18,6 +18,11 @@ public static class Program
 
     public static async Task<int> Main(string[] args)
     {
+        if (args is ["--render", var countText])
+        {
+            RenderBench.Run(Math.Clamp(int.Parse(countText, CultureInfo.InvariantCulture), 1, 200));
+            return 0;
+        }
         var options = BenchOptions.Parse(args);
         var shipped = ServerSettingsLoader.Load([]);
         var data = Path.Combine(Path.GetTempPath(), "qm-bench-" + Guid.NewGuid().ToString("N"));

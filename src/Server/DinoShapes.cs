@@ -2,12 +2,12 @@ using SkiaSharp;
 
 namespace Quillmarsh.Server;
 
-/// <summary>Dinosaur silhouettes as paths, facing right, standing on y = 0, about 100 units long.</summary>
+/// <summary>Dinosaur silhouettes, facing right, standing on y = 0, about 100 units long.</summary>
 internal static class DinoShapes
 {
     public const int Count = 5;
 
-    public static SKPath Build(int kind) => (kind % Count) switch
+    public static ShapeParts Build(int kind) => (kind % Count) switch
     {
         0 => LongNeck(),
         1 => Horned(),
@@ -16,9 +16,9 @@ internal static class DinoShapes
         _ => Crested(),
     };
 
-    private static SKPath LongNeck()
+    private static ShapeParts LongNeck()
     {
-        using var p = new SKPathBuilder();
+        var p = new ShapeParts();
         p.AddOval(new SKRect(-30, -42, 28, -14));
         p.MoveTo(10, -36);
         p.CubicTo(22, -60, 30, -92, 38, -104);
@@ -31,12 +31,12 @@ internal static class DinoShapes
         p.CubicTo(-64, -14, -46, -16, -24, -18);
         p.Close();
         Legs(p, [-22, -10, 8, 18], 8, -20);
-        return p.Detach();
+        return p;
     }
 
-    private static SKPath Horned()
+    private static ShapeParts Horned()
     {
-        using var p = new SKPathBuilder();
+        var p = new ShapeParts();
         p.AddOval(new SKRect(-34, -36, 22, -8));
         p.MoveTo(14, -34);
         p.LineTo(30, -52);
@@ -57,12 +57,12 @@ internal static class DinoShapes
         p.CubicTo(-48, -10, -38, -12, -28, -14);
         p.Close();
         Legs(p, [-24, -12, 4, 14], 9, -14);
-        return p.Detach();
+        return p;
     }
 
-    private static SKPath Plated()
+    private static ShapeParts Plated()
     {
-        using var p = new SKPathBuilder();
+        var p = new ShapeParts();
         p.AddOval(new SKRect(-36, -40, 26, -10));
         for (var i = 0; i < 5; i++)
         {
@@ -85,12 +85,12 @@ internal static class DinoShapes
         p.CubicTo(-58, -10, -44, -12, -30, -14);
         p.Close();
         Legs(p, [-26, -14, 6, 16], 9, -16);
-        return p.Detach();
+        return p;
     }
 
-    private static SKPath BigHead()
+    private static ShapeParts BigHead()
     {
-        using var p = new SKPathBuilder();
+        var p = new ShapeParts();
         p.AddOval(new SKRect(-22, -58, 20, -26));
         p.AddRoundRect(new SKRect(8, -78, 48, -56), 9, 9);
         p.MoveTo(10, -60);
@@ -108,12 +108,12 @@ internal static class DinoShapes
         p.Close();
         p.AddRoundRect(new SKRect(-12, -34, -2, 0), 4, 4);
         p.AddRoundRect(new SKRect(4, -34, 14, 0), 4, 4);
-        return p.Detach();
+        return p;
     }
 
-    private static SKPath Crested()
+    private static ShapeParts Crested()
     {
-        using var p = new SKPathBuilder();
+        var p = new ShapeParts();
         p.AddOval(new SKRect(-28, -44, 20, -18));
         p.MoveTo(10, -40);
         p.CubicTo(18, -52, 22, -62, 26, -68);
@@ -130,10 +130,10 @@ internal static class DinoShapes
         p.CubicTo(-56, -18, -40, -22, -22, -24);
         p.Close();
         Legs(p, [-14, 8], 8, -22);
-        return p.Detach();
+        return p;
     }
 
-    private static void Legs(SKPathBuilder p, float[] xs, float width, float top)
+    private static void Legs(ShapeParts p, float[] xs, float width, float top)
     {
         foreach (var x in xs)
             p.AddRoundRect(new SKRect(x - width / 2, top, x + width / 2, 0), width / 3, width / 3);

@@ -8,7 +8,18 @@ internal static class PictureRenderer
     public const int Width = 1080;
     public const int Height = 1920;
 
-    public static void RenderStill(int seed, string path) => Save(Paint(seed, 0, Width, Height), path);
+    /// <summary>
+    /// Paints at half size and scales up: the scenes are soft shapes and gradients, so the picture looks the
+    /// same while painting costs a quarter.
+    /// </summary>
+    public static void RenderStill(int seed, string path)
+    {
+        using var half = Paint(seed, 0, Width / 2, Height / 2);
+        var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException("Skia could not create a surface.");
+        surface.Canvas.DrawImage(half, new SKRect(0, 0, Width, Height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
+        Save(surface.Snapshot(), path);
+    }
 
     /// <summary>One frame of a scene at the given size, as a raster image.</summary>
     public static SKImage Paint(int seed, float time, int width, int height)
@@ -26,7 +37,11 @@ internal static class PictureRenderer
         using (image)
         {
             var png = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
-            using var data = image.Encode(png ? SKEncodedImageFormat.Png : SKEncodedImageFormat.Jpeg, png ? 100 : 88)
+            using var pixels = image.PeekPixels() ?? throw new InvalidOperationException("Skia image has no pixels");
+            // Smooth gradients compress well with one filter and light zlib; the default effort triples the time.
+            using var data = (png
+                ? pixels.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 3))
+                : pixels.Encode(new SKJpegEncoderOptions(88, SKJpegEncoderDownsample.Downsample420, SKJpegEncoderAlphaOption.Ignore)))
                 ?? throw new InvalidOperationException("Skia could not encode " + Path.GetFileName(path));
             // Write beside and move, so a crash never leaves a half file under the real name.
             var temp = path + ".part";

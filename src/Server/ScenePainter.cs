@@ -44,8 +44,11 @@ internal sealed class ScenePainter
             .Select(_ => (F(random, -60, Width), F(random, 90, 430), F(random, 0.6f, 1.4f), F(random, 6, 20))).ToArray();
         flyers = Enumerable.Range(0, random.Next(0, 4))
             .Select(_ => (F(random, 40, Width - 40), F(random, 140, 420), F(random, 8, 16), F(random, 25, 60))).ToArray();
-        dinos = Enumerable.Range(0, random.Next(1, 4))
-            .Select(_ => (random.Next(DinoShapes.Count), F(random, 60, Width - 60), F(random, 1.0f, 1.9f), random.Next(2) == 0, F(random, 14, 34))).ToArray();
+        // One dinosaur per slice of the width, so they stand apart instead of on top of each other.
+        var herd = random.Next(1, 4);
+        dinos = Enumerable.Range(0, herd)
+            .Select(i => (random.Next(DinoShapes.Count), F(random, 70 + i * (Width - 140) / herd, 70 + (i + 1) * (Width - 140) / herd),
+                F(random, 1.0f, 1.9f), random.Next(2) == 0, F(random, 14, 34))).ToArray();
         palms = Enumerable.Range(0, random.Next(0, 3))
             .Select(_ => (random.Next(2) == 0 ? F(random, 10, 140) : F(random, 400, 530), F(random, 140, 260), F(random, -0.25f, 0.25f))).ToArray();
         bubbles = random.Next(3) == 0
@@ -130,14 +133,18 @@ internal sealed class ScenePainter
 
     private void PaintClouds(SKCanvas canvas, SKPaint paint, float time)
     {
-        paint.Color = SKColors.White.WithAlpha(palette.Night ? (byte)40 : (byte)185);
+        using var layer = new SKPaint { Color = SKColors.White.WithAlpha(palette.Night ? (byte)50 : (byte)200) };
+        paint.Color = SKColors.White;
         foreach (var (x0, y, scale, speed) in clouds)
         {
             var x = Wrap(x0 + time * speed, -120, Width + 120);
+            // Puffs drawn opaque in a layer that is then faded as a whole: no darker seams where they overlap.
+            canvas.SaveLayer(new SKRect(x - 75 * scale, y - 60 * scale, x + 75 * scale, y + 20 * scale), layer);
             canvas.DrawOval(new SKRect(x - 70 * scale, y - 16 * scale, x + 70 * scale, y + 16 * scale), paint);
             canvas.DrawCircle(x - 28 * scale, y - 14 * scale, 26 * scale, paint);
             canvas.DrawCircle(x + 10 * scale, y - 24 * scale, 32 * scale, paint);
             canvas.DrawCircle(x + 44 * scale, y - 8 * scale, 20 * scale, paint);
+            canvas.Restore();
         }
     }
 
@@ -202,7 +209,7 @@ internal sealed class ScenePainter
             canvas.Save();
             canvas.Translate(x, ridge.Y(x + time * 6) + 3 - bob);
             canvas.Scale(dir * scale, scale);
-            canvas.DrawPath(shape, paint);
+            shape.Draw(canvas, paint);
             canvas.Restore();
         }
     }
