@@ -7,11 +7,11 @@ namespace Quillmarsh.Tools.ArtGen;
 /// <summary>Lays every art-book image out on a checkered sheet with its name underneath.</summary>
 internal static class ContactSheet
 {
-    public static void Write(string path)
+    public static void Write(string path, string? prefix = null, float zoom = 1)
     {
         var clock = Stopwatch.StartNew();
         var timings = new List<(string Name, long Ms)>();
-        var images = ArtBook.Names.Select(name =>
+        var images = ArtBook.Names.Where(n => prefix == null || n.StartsWith(prefix, StringComparison.Ordinal)).Select(name =>
         {
             var start = clock.ElapsedMilliseconds;
             var image = ArtBook.Get(name);
@@ -27,7 +27,7 @@ internal static class ContactSheet
         float x = 10, y = 10, rowHeight = 0;
         foreach (var image in images)
         {
-            var scale = Math.Min(1f, Math.Min(600f / image.Width, 520f / image.Height));
+            var scale = Math.Min(zoom, Math.Min(600f / image.Width, 520f / image.Height));
             var w = Math.Max(cell, image.Width * scale);
             var h = image.Height * scale + 30;
             if (x + w > width) { x = 10; y += rowHeight + 10; rowHeight = 0; }

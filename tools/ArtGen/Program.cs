@@ -3,11 +3,13 @@ using Quillmarsh.Tools.ArtGen;
 
 // Writes the shipped pictures and the look-at sheets.
 //   artgen pictures <dir>   the nine built-in pictures as 1.jpg .. 9.jpg
-//   artgen sheet <png>      every image of the art book on one sheet (prints how long painting took)
+//   artgen sheet <png> [prefix]  every image of the art book (or those starting with prefix, doubled)
+//                           on one sheet; prints how long painting took
 //   artgen poses <png>      each species in a few frames of each animation (pages _1.._3)
 //   artgen picture-sheet <png>  the nine pictures on one sheet
 //   artgen export <name> <png>  one art-book image as it is
 //   artgen sounds <dir>     every sound as a WAV file
+//   artgen mock <png>       a rough level screen and pop-up built from the pieces
 var command = args.Length > 0 ? args[0] : "help";
 var target = args.Length > 1 ? args[1] : null;
 var clock = Stopwatch.StartNew();
@@ -17,7 +19,10 @@ switch (command)
         PictureWriter.WriteAll(target);
         break;
     case "sheet" when target != null:
-        ContactSheet.Write(target);
+        ContactSheet.Write(target, args.Length > 2 ? args[2] : null, args.Length > 2 ? 2 : 1);
+        break;
+    case "mock" when target != null:
+        MockScreen.Write(target);
         break;
     case "sounds" when target != null:
         SoundWriter.WriteAll(target);
@@ -32,7 +37,7 @@ switch (command)
         PoseSheet.Write(target);
         break;
     default:
-        Console.Error.WriteLine("usage: artgen pictures <dir> | sheet <png> | poses <png> | picture-sheet <png> | export <name> <png> | sounds <dir>");
+        Console.Error.WriteLine("usage: artgen pictures <dir> | sheet <png> | poses <png> | picture-sheet <png> | export <name> <png> | sounds <dir> | mock <png>");
         return 2;
 }
 Console.WriteLine($"{command} done in {clock.ElapsedMilliseconds} ms");
