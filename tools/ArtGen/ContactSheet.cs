@@ -11,7 +11,8 @@ internal static class ContactSheet
     {
         var clock = Stopwatch.StartNew();
         var timings = new List<(string Name, long Ms)>();
-        var images = ArtBook.Names.Where(n => prefix == null || n.StartsWith(prefix, StringComparison.Ordinal)).Select(name =>
+        var prefixes = prefix?.Split(',') ?? [""];
+        var images = ArtBook.Names.Where(n => prefixes.Any(p => n.StartsWith(p, StringComparison.Ordinal))).Select(name =>
         {
             var start = clock.ElapsedMilliseconds;
             var image = ArtBook.Get(name);

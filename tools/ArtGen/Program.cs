@@ -3,7 +3,8 @@ using Quillmarsh.Tools.ArtGen;
 
 // Writes the shipped pictures and the look-at sheets.
 //   artgen pictures <dir>   the nine built-in pictures as 1.jpg .. 9.jpg
-//   artgen sheet <png> [prefix]  every image of the art book (or those starting with prefix, doubled)
+//   artgen sheet <png> [prefixes]  every image of the art book (or those starting with one of the
+//                           comma-separated prefixes, doubled)
 //                           on one sheet; prints how long painting took
 //   artgen poses <png>      each species in a few frames of each animation (pages _1.._3)
 //   artgen picture-sheet <png>  the nine pictures on one sheet

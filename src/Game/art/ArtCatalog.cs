@@ -10,6 +10,7 @@ internal static class ArtCatalog
         BoardPainter.Register(book);
         IconPainter.Register(book);
         WheelPainter.Register(book);
+        EffectPainter.Register(book);
         DinoPainter.Register(book);
         BackdropPainter.Register(book);
         return book;

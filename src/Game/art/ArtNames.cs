@@ -89,6 +89,13 @@ public static class ArtNames
     public const string TurntablePointer = "turntable_pointer";
     public const string CoinBubble = "coin_bubble";
 
+    // Celebration and guidance
+    public const string LightRays = "light_rays";
+    public const string Ribbon = "ribbon";
+    public const string Confetti = "confetti";
+    public const string HandPointer = "hand_pointer";
+    public const string ArrowHint = "arrow_hint";
+
     // Backgrounds
     public const string LoadingBg = "loading_bg";
     public const string LobbyBg = "lobby_bg";
