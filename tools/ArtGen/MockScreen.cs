@@ -106,11 +106,9 @@ internal static class MockScreen
     private static void Piece(SKCanvas c, int id, float x, float y, float scale, bool mirror)
     {
         Sprite(c, ArtNames.DinoShadow, x, y, scale * 0.9f);
-        foreach (var part in DinoRig.Parts(id))
+        foreach (var (part, m) in DinoPoser.Pose(id, DinoAnimations.Idle, 0))
         {
-            if (part.IsBlinkOverlay) continue;
             var art = ArtBook.Get(part.Sprite);
-            var m = DinoPoseMath.PartToPiece(part, art.Width, art.Height, PartPose.Identity, PartPose.Identity);
             var toScreen = new SKMatrix(mirror ? -scale : scale, 0, x, 0, -scale, y, 0, 0, 1);
             var partMatrix = new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1);
             c.Save();

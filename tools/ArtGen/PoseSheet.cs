@@ -52,14 +52,9 @@ internal static class PoseSheet
 
     private static void DrawPiece(SKCanvas canvas, int id, string animation, float time, float x, float y, float scale)
     {
-        var root = DinoAnimations.Sample(animation, DinoAnimations.Root, time);
-        foreach (var part in DinoRig.Parts(id))
+        foreach (var (part, m) in DinoPoser.Pose(id, animation, time))
         {
-            var pose = DinoAnimations.Sample(animation, part.Part, time);
-            if (part.IsBlinkOverlay && !pose.EyesClosed) continue;
             var art = ArtBook.Get(part.Sprite);
-            var m = DinoPoseMath.PartToPiece(part, art.Width, art.Height, pose, root);
-            // Piece space is y up; the sheet is y down.
             var toSheet = new SKMatrix(scale, 0, x, 0, -scale, y, 0, 0, 1);
             var partMatrix = new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1);
             canvas.Save();

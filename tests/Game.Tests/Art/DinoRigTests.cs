@@ -72,6 +72,36 @@ public class DinoRigTests
         AssertNear(new Vector2(-80, 30), Vector2.Transform(pivotPixel, rootTurned));
     }
 
+    [Fact]
+    public void Poser_shows_the_blink_overlay_only_while_the_eyes_are_shut()
+    {
+        const int id = 4;
+        var blinkAt = DinoAnimations.IdleLoopSeconds * (DinoAnimations.BlinkEveryLoops - 1) + DinoAnimations.BlinkStart + 0.01f;
+        var open = DinoPoser.Pose(id, DinoAnimations.Idle, 0.3f);
+        var shut = DinoPoser.Pose(id, DinoAnimations.Idle, blinkAt);
+
+        Assert.DoesNotContain(open, p => p.Part.IsBlinkOverlay);
+        Assert.Contains(shut, p => p.Part.IsBlinkOverlay);
+        Assert.Equal(DinoRig.Parts(id).Count, shut.Count);
+        Assert.Equal(shut.Select(p => p.Part.Order).Order(), shut.Select(p => p.Part.Order));
+        // The overlay moves exactly with the head.
+        Assert.Equal(shut.Single(p => p.Part.Part == ArtNames.PartHead).ImageToPiece, shut.Single(p => p.Part.IsBlinkOverlay).ImageToPiece);
+    }
+
+    [Fact]
+    public void Flying_lifts_and_tilts_the_whole_piece_about_its_feet()
+    {
+        const int id = 1;
+        var standing = DinoPoser.Pose(id, DinoAnimations.Idle, 0).Single(p => p.Part.Part == ArtNames.PartHead);
+        var flying = DinoPoser.Pose(id, DinoAnimations.Fly, 0).Single(p => p.Part.Part == ArtNames.PartHead);
+        var pivot = new Vector2(standing.Part.PivotX * ArtBook.Get(standing.Part.Sprite).Width, standing.Part.PivotY * ArtBook.Get(standing.Part.Sprite).Height);
+        var standingNeck = Vector2.Transform(pivot, standing.ImageToPiece);
+        var flyingNeck = Vector2.Transform(pivot, flying.ImageToPiece);
+        // Nose up: a forward joint rises and swings back a little.
+        Assert.True(flyingNeck.Y > standingNeck.Y, $"neck {flyingNeck} should be above {standingNeck}");
+        Assert.True(flyingNeck.X < standingNeck.X);
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
