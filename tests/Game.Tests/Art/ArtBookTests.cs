@@ -104,6 +104,21 @@ public class ArtBookTests
             }
     }
 
+    [Theory]
+    [InlineData(-200)]
+    [InlineData(-70)]
+    [InlineData(70)]
+    [InlineData(200)]
+    public void Pieces_stand_on_the_nest_at_its_pivot_line(int slotX)
+    {
+        var nest = ArtBook.Get(ArtNames.Nest);
+        using var bitmap = SKBitmap.Decode(nest.Png);
+        var x = (int)(nest.Width * nest.PivotX) + slotX;
+        var y = (int)(nest.Height * nest.PivotY);
+        Assert.True(bitmap.GetPixel(x, y - 8).Alpha < 60, "air above the perch");
+        Assert.True(bitmap.GetPixel(x, y + 6).Alpha > 200, "twigs under the feet");
+    }
+
     [Fact]
     public void Unknown_name_falls_back_to_the_white_square()
     {
