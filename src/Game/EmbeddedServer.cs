@@ -19,6 +19,9 @@ public static class EmbeddedServer
         settings.Port = 0;
         settings.DataFolder = DataFolder.GetSubfolder("server");
         settings.ConfigSeedPath = Path.Combine(AppContext.BaseDirectory, "res", "UIJson.json");
+        // Both ends must share the body key: the game's own settings decide it.
+        var game = Net.NetSettings.Load(null, Net.NetModule.SettingsPath, Environment.GetEnvironmentVariable);
+        if (game.HasValidKey) settings.CipherKey = game.CipherKey;
         try
         {
             // Start-up is awaited here on purpose: the game must know the address before its first request.
