@@ -25,6 +25,8 @@ internal sealed class ScenePainter
     private readonly float sunY;
     private readonly float sunR;
     private readonly bool rays;
+    private readonly bool lake;
+    private readonly (float X, float Y, float R)? rainbow;
 
     public ScenePainter(int seed)
     {
@@ -60,6 +62,8 @@ internal sealed class ScenePainter
         sunY = F(random, 170, 420);
         sunR = F(random, 38, 70);
         rays = !palette.Night && random.Next(2) == 0;
+        lake = random.Next(3) == 0;
+        rainbow = !palette.Night && random.Next(5) == 0 ? (F(random, 100, Width - 100), F(random, 560, 700), F(random, 220, 340)) : null;
     }
 
     public void Paint(SKCanvas canvas, float time)
@@ -67,16 +71,22 @@ internal sealed class ScenePainter
         using var paint = new SKPaint { IsAntialias = true };
         PaintSky(canvas, paint);
         PaintLight(canvas, paint, time);
+        PaintRainbow(canvas, paint);
         PaintClouds(canvas, paint, time);
         PaintBubbles(canvas, paint, time);
         PaintFlyers(canvas, paint, time);
         for (var i = 0; i < ridges.Length; i++)
         {
+            if (i == 2 && lake)
+            {
+                PaintLake(canvas, paint, time);
+                continue;
+            }
             PaintRidge(canvas, paint, i, time);
             if (i == 1)
                 PaintDinos(canvas, paint, time);
-            if (i == 2)
-                PaintPalms(canvas, paint, time);
+            if (i == 2 || (i == 3 && lake))
+                PaintPalms(canvas, paint, time, i);
         }
         PaintFlowers(canvas, paint);
         PaintVignette(canvas, paint);
@@ -148,6 +158,41 @@ internal sealed class ScenePainter
         }
     }
 
+    private void PaintRainbow(SKCanvas canvas, SKPaint paint)
+    {
+        if (rainbow is not { } bow)
+            return;
+        SKColor[] bands = [new(0xFF, 0x6F, 0x6F), new(0xFF, 0xB3, 0x5C), new(0xFF, 0xE8, 0x6A), new(0x8C, 0xE0, 0x8A), new(0x6F, 0xB8, 0xFF), new(0xA8, 0x8C, 0xFF)];
+        paint.Style = SKPaintStyle.Stroke;
+        paint.StrokeWidth = 9;
+        for (var i = 0; i < bands.Length; i++)
+        {
+            paint.Color = bands[i].WithAlpha(70);
+            var r = bow.R - i * 9;
+            canvas.DrawArc(new SKRect(bow.X - r, bow.Y - r, bow.X + r, bow.Y + r), 180, 180, false, paint);
+        }
+        paint.Style = SKPaintStyle.Fill;
+    }
+
+    private void PaintLake(SKCanvas canvas, SKPaint paint, float time)
+    {
+        // Still water where the third hill would be, mirroring the sky, with the light's glitter on it.
+        var top = ridges[2].Base - 10;
+        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, top), new SKPoint(0, Height),
+            [palette.SkyBottom, palette.SkyMid, palette.SkyTop], [0, 0.4f, 1], SKShaderTileMode.Clamp);
+        canvas.DrawRect(0, top, Width, Height - top, paint);
+        paint.Shader = null;
+        paint.Color = SKColors.White.WithAlpha(60);
+        canvas.DrawRect(0, top, Width, 2, paint);
+        paint.Color = palette.Light.WithAlpha(150);
+        for (var k = 0; k < 9; k++)
+        {
+            var y = top + 14 + k * 13;
+            var w = sunR * (1.6f - k * 0.12f) * (1 + 0.15f * MathF.Sin(time * 3 + k));
+            canvas.DrawRoundRect(new SKRect(sunX - w, y, sunX + w, y + 3), 1.5f, 1.5f, paint);
+        }
+    }
+
     private void PaintBubbles(SKCanvas canvas, SKPaint paint, float time)
     {
         foreach (var (x, y, r) in bubbles)
@@ -214,13 +259,13 @@ internal sealed class ScenePainter
         }
     }
 
-    private void PaintPalms(SKCanvas canvas, SKPaint paint, float time)
+    private void PaintPalms(SKCanvas canvas, SKPaint paint, float time, int layer)
     {
-        var ridge = ridges[2];
+        var ridge = ridges[layer];
         var color = Darken(palette.Hills[3], 0.2f);
         foreach (var (x, height, lean) in palms)
         {
-            var baseY = ridge.Y(x + time * 9) + 6;
+            var baseY = ridge.Y(x + time * (layer + 1) * 3) + 6;
             var topX = x + lean * height;
             var topY = baseY - height;
             paint.Style = SKPaintStyle.Stroke;
