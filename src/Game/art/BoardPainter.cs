@@ -60,10 +60,11 @@ internal static class BoardPainter
         for (var i = 0; i < 14; i++)
         {
             var left = i % 2 == 0;
-            var x = left ? rect.Left + 10 + (float)rng.NextDouble() * 60 : rect.Right - 10 - (float)rng.NextDouble() * 60;
-            var y = rect.Top + 10 + (float)rng.NextDouble() * (rect.Height - 20);
+            // Only at the very ends and pointing outwards, so nothing rises where the pieces stand.
+            var x = left ? rect.Left + 6 + (float)rng.NextDouble() * 30 : rect.Right - 6 - (float)rng.NextDouble() * 30;
+            var y = rect.Top + 16 + (float)rng.NextDouble() * (rect.Height - 28);
             var dx = (left ? -1 : 1) * (18 + (float)rng.NextDouble() * 20);
-            var dy = ((float)rng.NextDouble() - 0.5f) * 24;
+            var dy = ((float)rng.NextDouble() - 0.5f) * 16;
             using var stick = Brush.Stroke(browns[rng.Next(browns.Length)], 3);
             c.DrawLine(x, y, x + dx, y + dy, stick);
         }
