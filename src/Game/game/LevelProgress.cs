@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Game.App;
+using Quillmarsh.Game.Net;
 
 namespace Quillmarsh.Game.Game;
 
@@ -12,11 +13,7 @@ public static class LevelProgress
     public static void LevelPassed()
     {
         bool hidden = UserDataConfig.isHiddenLogin;
-        MainScene.Report("level_passed", new JsonObject
-        {
-            ["level"] = hidden ? UserDataConfig.mainHiddenLevel : UserDataConfig.mainLevel,
-            ["game_type"] = hidden ? "hidden" : "normal",
-        });
+        BIEvents.LevelPassed(hidden ? UserDataConfig.mainHiddenLevel : UserDataConfig.mainLevel, hidden);
         if (hidden)
         {
             UserDataConfig.mainHiddenLevel += 1;

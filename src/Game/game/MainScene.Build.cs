@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine;
 using Quillmarsh.Game.App;
+using Quillmarsh.Game.Net;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
 
@@ -30,12 +31,7 @@ public sealed partial class MainScene
             : $"Level {UserDataConfig.mainLevel}";
         UserDataConfig.gameRemoveNumLevel = 0;
         UserDataConfig.gameTimes += 1;
-        Report("playgame_start", new JsonObject
-        {
-            ["game_times"] = UserDataConfig.gameTimes,
-            ["level"] = UserDataConfig.mainLevel,
-            ["game_id"] = UserDataConfig.userId,
-        });
+        BIEvents.PlaygameStart(UserDataConfig.gameTimes, UserDataConfig.mainLevel, UserDataConfig.userId);
         MainData.isNextOperationIgnore = false;
 
         var data = GetMsgData();
@@ -109,7 +105,4 @@ public sealed partial class MainScene
 
     /// <summary>Puts the level's picture behind the board.</summary>
     public void SetBgSprite() => LevelBackground.Apply(bgParent, UserDataConfig.mainLevel);
-
-    /// <summary>Sends one analytics event of this scene.</summary>
-    public static void Report(string eventId, JsonObject param) => GameReport.Send(eventId, param);
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Loop;
 using Quillmarsh.Game.App;
+using Quillmarsh.Game.Net;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Tweens;
 
@@ -15,12 +16,7 @@ public sealed partial class MainScene
     /// <summary>First tap of a selection: the report and the tutorial's step 2.</summary>
     public void ClickMudBox(object? obj)
     {
-        if (ConfigBool("MainSuccess", "isLog"))
-            Report("click_dinosaur", new JsonObject
-            {
-                ["count"] = UserDataConfig.gameRemoveNumLevel,
-                ["level"] = UserDataConfig.mainLevel,
-            });
+        BIEvents.ClickDinosaur(UserDataConfig.gameRemoveNumLevel, UserDataConfig.mainLevel);
         DismissGuideStep2();
     }
 

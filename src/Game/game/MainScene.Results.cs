@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Loop;
 using Quillmarsh.Game.App;
+using Quillmarsh.Game.Net;
 using Quillmarsh.Engine.Nodes;
 
 namespace Quillmarsh.Game.Game;
@@ -54,12 +55,7 @@ public sealed partial class MainScene
     public IEnumerator CheckRemoveNum()
     {
         UserDataConfig.gameRemoveNumLevel += 1;
-        if (ConfigBool("MainSuccess", "isLog"))
-            Report("merge_group", new JsonObject
-            {
-                ["count"] = UserDataConfig.gameRemoveNumLevel,
-                ["level"] = UserDataConfig.mainLevel,
-            });
+        BIEvents.MergeGroup(UserDataConfig.gameRemoveNumLevel, UserDataConfig.mainLevel);
         UserDataConfig.gameRemoveNum += 1;
         if (Config("MainSuccess", "removeReward") is not JsonArray reward || reward.Count < 3) yield break;
         int n = (int)(AsNumber(reward[0]) ?? 0);
@@ -92,10 +88,8 @@ public sealed partial class MainScene
         if (nest.GetComponent<MudBox>() is { Fill: 0 }) nest.Destroy();
         if (!CheckIsEnd()) yield break;
         startGameBool = false;
-        Report("playgame_settlement", Settlement("victory", new JsonObject
-        {
-            ["spend_time"] = (orderGameTime - gameTime).ToString(CultureInfo.InvariantCulture),
-        }));
+        BIEvents.PlaygameSettlementVictory(UserDataConfig.gameTimes, UserDataConfig.mainLevel, UserDataConfig.userId,
+            UserDataConfig.coinNum, gameTime, UserDataConfig.gameRemoveNum, orderGameTime - gameTime);
         yield return new WaitSeconds(0.2);
         yield return CheckDragonEggUnlockUI();
         yield return new WaitSeconds(0.2);
@@ -151,7 +145,8 @@ public sealed partial class MainScene
     /// <summary>The clock ran out: report, stop, clear the pop-up layer, then the fail screen.</summary>
     public void GameFail()
     {
-        Report("playgame_settlement", Settlement("defeat", new JsonObject()));
+        BIEvents.PlaygameSettlementDefeat(UserDataConfig.gameTimes, UserDataConfig.mainLevel, UserDataConfig.userId,
+            UserDataConfig.coinNum, gameTime, UserDataConfig.gameRemoveNum);
         startGameBool = false;
         isLost = true;
         // Land what is in the air first: clearing the layer must not take pieces off the board.
@@ -174,21 +169,6 @@ public sealed partial class MainScene
         if (isLost) EventDispatcher.Dispatch(EventDispatcher.Event_GameReset);
     }
 
-    private JsonObject Settlement(string result, JsonObject extra)
-    {
-        var o = new JsonObject
-        {
-            ["game_times"] = UserDataConfig.gameTimes,
-            ["level"] = UserDataConfig.mainLevel,
-            ["game_id"] = UserDataConfig.userId,
-            ["result"] = result,
-            ["balance"] = UserDataConfig.coinNum,
-            ["left_time"] = gameTime.ToString(CultureInfo.InvariantCulture),
-            ["eliminate"] = UserDataConfig.gameRemoveNum,
-        };
-        foreach (var (k, v) in extra) o[k] = v?.DeepClone();
-        return o;
-    }
 
     /// <summary>Revive: 120 s more from where the clock stopped.</summary>
     public void GamePlayAgain(object? data)

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Game.App;
+using Quillmarsh.Game.Net;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
 
@@ -66,7 +67,7 @@ public sealed partial class MainScene : Component
         Current = this;
         MainData.Reset();
         Flights.Clear();
-        Report("page_show", new JsonObject { ["page_name"] = "game" });
+        BIEvents.PageShow("game");
         EventDispatcher.AddListener(EventDispatcher.Event_RemoveMudBox, onRemoveMudBox);
         EventDispatcher.AddListener(EventDispatcher.Event_ClickMudBox, onClickMudBox);
         EventDispatcher.AddListener(EventDispatcher.Event_GameNextLevel, onNextLevel);

@@ -74,8 +74,8 @@ public class LevelBuildTests
         Assert.Equal(times + 1, UserDataConfig.gameTimes);
         var starts = p.EventsNamed("playgame_start");
         Assert.Equal(2, starts.Count);
-        Assert.Equal(times + 1, (int)starts[1]["game_times"]!);
-        Assert.Equal(4, (int)starts[1]["level"]!);
+        Assert.Equal((times + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), (string)starts[1]["game_times"]!);
+        Assert.Equal("4", (string)starts[1]["level"]!);
         Assert.Single(p.EventsNamed("page_show"));
     }
 

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Game.App;
 using Quillmarsh.Game.Game;
+using Quillmarsh.Game.Platform;
 
 namespace Quillmarsh.Game.Tests.Play;
 
@@ -12,7 +13,6 @@ public sealed class PuzzleFixture : IDisposable
     {
         Quillmarsh.Game.Ads.AdCofing.Reset();
         Game = new TestGame();
-        GameReport.Sent += OnSent;
         UserDataConfig.gameRemoveNum = 0;
         UserDataConfig.isHiddenLogin = false;
         UserDataConfig.gameData = null;
@@ -27,12 +27,17 @@ public sealed class PuzzleFixture : IDisposable
     }
 
     public TestGame Game { get; }
-    public List<(string id, JsonObject param)> Events { get; } = new();
     public MainScene Scene => MainScene.Current!;
 
-    private void OnSent(string id, JsonObject param) => Events.Add((id, param));
-
-    public List<JsonObject> EventsNamed(string id) => Events.Where(e => e.id == id).Select(e => e.param).ToList();
+    /// <summary>The BI events of this name the host was handed, in order, as the driver's event log has them.</summary>
+    public List<JsonObject> EventsNamed(string id)
+    {
+        if (EventJournal.ReadAll()[EventJournal.HostBi] is not JsonArray all) return new();
+        return all.OfType<JsonObject>()
+            .Where(e => (string?)e["host"] == "SendBIMessage" && (string?)e["event"] == id)
+            .Select(e => e["param"] as JsonObject ?? new JsonObject())
+            .ToList();
+    }
 
     public List<MudBox> Left => Scene.mainLeftUI.Node.Children.Where(n => !n.IsDestroyed).Select(n => n.GetComponent<MudBox>()!).ToList();
     public List<MudBox> Right => Scene.mainRightUI.Node.Children.Where(n => !n.IsDestroyed).Select(n => n.GetComponent<MudBox>()!).ToList();
@@ -62,7 +67,6 @@ public sealed class PuzzleFixture : IDisposable
 
     public void Dispose()
     {
-        GameReport.Sent -= OnSent;
         Quillmarsh.Game.Ads.AdCofing.Reset();
         Game.Dispose();
     }

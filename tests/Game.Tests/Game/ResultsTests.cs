@@ -58,8 +58,8 @@ public class ResultsTests
         Assert.False(p.Scene.startGameBool);
         var win = Assert.Single(p.EventsNamed("playgame_settlement"));
         Assert.Equal("victory", (string)win["result"]!);
-        double spend = double.Parse((string)win["spend_time"]!, System.Globalization.CultureInfo.InvariantCulture);
-        double left = double.Parse((string)win["left_time"]!, System.Globalization.CultureInfo.InvariantCulture);
+        double spend = double.Parse((string)win["spend_time"]!, System.Globalization.CultureInfo.CurrentCulture);
+        double left = double.Parse((string)win["left_time"]!, System.Globalization.CultureInfo.CurrentCulture);
         Assert.Equal(p.Scene.orderGameTime, spend + left, 3);
         // Tap, floats, one jump, the flight off and the sequence's waits: about 3 s of play after the tap.
         Assert.InRange(spend, spentBefore + 2.5, spentBefore + 4);
