@@ -21,8 +21,8 @@ public sealed partial class TurntableUI
         var ui = root.AddComponent<TurntableUI>();
         ui.mainParent = main;
 
-        Ui.Text(panel.Node, "title", "Lucky Wheel", TypeSize.Title, new Vector2(0, 530), new Vector2(800, 100), Templates.Palette.Teal, bold: true);
-        var wheel = Ui.Image(panel.Node, "itemParent", ArtNames.TurntableWheel, new Vector2(0, 60), new Vector2(WheelSize, WheelSize));
+        Ui.Text(panel.Node, "title", "Lucky Wheel", TypeSize.Title, new Vector2(0, 545), new Vector2(800, 100), Templates.Palette.Teal, bold: true);
+        var wheel = Ui.Image(panel.Node, "itemParent", ArtNames.TurntableWheel, new Vector2(0, 20), new Vector2(WheelSize, WheelSize));
         wheel.RaycastTarget = false;
         ui.itemParent = wheel.Node;
         for (int i = 0; i < SectorCount; i++)
@@ -35,7 +35,7 @@ public sealed partial class TurntableUI
             img.RaycastTarget = false;
             Ui.Number(sector, "gold", "x0", TypeSize.Small + 4, new Vector2(0, -48), new Vector2(160, 50));
         }
-        var pointer = Ui.Image(panel.Node, "pointer", ArtNames.TurntablePointer, new Vector2(0, 60 + WheelSize / 2 + 10));
+        var pointer = Ui.Image(panel.Node, "pointer", ArtNames.TurntablePointer, new Vector2(0, 20 + WheelSize / 2 + 10));
         pointer.RaycastTarget = false;
 
         var spin = Ui.Button(panel.Node, "ClickAds", "Spin", new Vector2(0, -440), new Vector2(460, 140), onClick: ui.ClickAds);
@@ -44,5 +44,9 @@ public sealed partial class TurntableUI
         return root;
     }
 
-    protected override void Start() => DisplayUI();
+    protected override void Start()
+    {
+        ShowPrizes();
+        DisplayUI();
+    }
 }

@@ -28,6 +28,13 @@ public sealed partial class TurntableUI : BaseUI
     public void InitUI(Action action)
     {
         closeAction = action;
+        ShowPrizes();
+        isClick22 = true;
+    }
+
+    /// <summary>Each sector shows its prize: the prop's icon (coins keep the coin) and "x" + the amount.</summary>
+    public void ShowPrizes()
+    {
         var prizes = Section?["goldArr"] as JsonArray;
         for (int i = 0; i < itemParent.ChildCount; i++)
         {
@@ -38,7 +45,6 @@ public sealed partial class TurntableUI : BaseUI
                 img.Sprite = ClickOpenUI.propsImageArry[Math.Clamp(type - 1, 0, 3)];
             if (sector.FindChild("gold")?.GetComponent<Text>() is { } text) text.Value = "x" + gold;
         }
-        isClick22 = true;
     }
 
     public void ClickAds()
