@@ -34,14 +34,8 @@ public static class NetModule
         AnalyticsSdk.CheckResult = DependencyStatus.Available;
         AnalyticsSdk.MainThreadId = Environment.CurrentManagedThreadId;
 
-        // The puzzle scenes report through their own seam; here it reaches the host.
-        Game.GameReport.Sent -= ForwardGameReport;
-        Game.GameReport.Sent += ForwardGameReport;
-
         RegisterCommands(app.Driver);
     }
-
-    private static void ForwardGameReport(string eventId, JsonObject param) => BIConfig.BISendMessage(eventId, param);
 
     private static void RegisterCommands(DriverCommands d)
     {

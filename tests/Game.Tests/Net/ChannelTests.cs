@@ -32,13 +32,14 @@ public sealed class ChannelTests
     }
 
     [Fact]
-    public void The_puzzle_scenes_reports_reach_the_host_unchanged()
+    public void The_puzzle_scenes_reports_reach_the_host()
     {
         using var game = new TestGame();
-        Game.GameReport.Send("level_passed", new JsonObject { ["level"] = 5, ["game_type"] = "normal" });
-        Game.GameReport.Send("merge_group", new JsonObject { ["count"] = "2", ["level"] = "5" });
-        Assert.Equal("{\"level\":5,\"game_type\":\"normal\"}", Assert.Single(NetHarness.Bi("level_passed"))["param"]!.ToJsonString());
-        Assert.Equal("{\"count\":\"2\",\"level\":\"5\"}", Assert.Single(NetHarness.Bi("merge_group"))["param"]!.ToJsonString());
+        game.Load("MainScene");
+        game.Step(0.1);
+        Assert.Equal("game", Assert.Single(NetHarness.Bi("page_show"))["param"]!["page_name"]!.GetValue<string>());
+        var start = Assert.Single(NetHarness.Bi("playgame_start"))["param"]!.AsObject();
+        Assert.Equal("1", start["level"]!.GetValue<string>());
     }
 
     [Fact]
