@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Quillmarsh.Engine.Store;
+using Quillmarsh.Game.Platform;
 using Raylib_cs;
 
 namespace Quillmarsh.Game.App;
@@ -27,6 +28,8 @@ public static class AppFrame
         // An explicit server address is the base every endpoint path is appended to.
         if (Uri.TryCreate(app.Options.Server, UriKind.Absolute, out var server) && server.Scheme is "http" or "https")
             UserDataConfig.url = server.AbsoluteUri.TrimEnd('/');
+        // Without a window there is no desktop to show a browser on; the address is still recorded.
+        if (!app.IsWindowed) Browser.Launcher = url => Engine.Log.Info($"Headless: not opening {url}");
         app.KeyPressed += key =>
         {
             if (key == KeyboardKey.Escape) ClickOpenUI.PressEscape();
