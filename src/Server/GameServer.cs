@@ -71,6 +71,8 @@ public static class GameServer
         logging.ClearProviders();
         logging.SetMinimumLevel(LogLevel.Information);
         logging.AddFilter("Microsoft", LogLevel.Warning);
+        // A failed start reaches the caller as an exception; the host's own stack-trace line adds nothing.
+        logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
         if (provider is not null)
         {
             logging.AddProvider(provider);

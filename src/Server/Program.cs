@@ -27,7 +27,21 @@ public static class Program
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
 
-        await using var server = await GameServer.StartAsync(settings, stop.Token);
+        RunningServer server;
+        try
+        {
+            server = await GameServer.StartAsync(settings, stop.Token);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            await Console.Error.WriteLineAsync("Cannot start the server: " + e.Message);
+            return 1;
+        }
+        catch (OperationCanceledException)
+        {
+            return 0;
+        }
+        await using var running = server;
         try
         {
             await Task.Delay(Timeout.Infinite, stop.Token);
