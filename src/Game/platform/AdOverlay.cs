@@ -43,11 +43,14 @@ public sealed class AdOverlay : Component
         status = Ui.Text(card, "status", "Sponsored · Quillmarsh desktop ads", TypeSize.Body, new Vector2(0, -620),
             new Vector2(820, 120), Color4.White);
         status.OutlineColor = Palette.Outline;
-        countdown = Ui.Number(root, "countdown", Seconds(seconds), TypeSize.Button, new Vector2(-400, 860), new Vector2(200, 90));
+        var pill = Ui.Image(root, "countdownPill", "clock_pill", new Vector2(-300, 860), new Vector2(380, 100));
+        countdown = Ui.Number(pill.Node, "countdown", "", TypeSize.Small, Vector2.Zero, new Vector2(360, 90));
+        SetRemaining(seconds);
         Ui.IconButton(root, "ClickClose", "close", new Vector2(420, 860), 110, () => CloseRequested = true);
     }
 
-    public void SetRemaining(double seconds) => countdown.Value = Seconds(seconds);
+    public void SetRemaining(double seconds) =>
+        countdown.Value = Format == AdFormat.Rewarded ? $"Reward in {Seconds(seconds)}" : $"Ad ends in {Seconds(seconds)}";
 
     public void ShowFinished()
     {

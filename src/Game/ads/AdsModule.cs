@@ -1,0 +1,36 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine;
+using Quillmarsh.Engine.Drive;
+
+namespace Quillmarsh.Game.Ads;
+
+/// <summary>Gives every starting game fresh ad objects, and the driver a way to ask for an ad as a screen would.</summary>
+public static class AdsModule
+{
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => GameApp.Starting += Install;
+
+    public static void Install(GameApp app)
+    {
+        AdCofing.Reset();
+        // {"cmd":"ad","format":"rewarded"|"interstitial"}: the answer's "request" counts requests made so far.
+        int requests = 0;
+        app.Driver.Register("ad", r =>
+        {
+            var format = r["format"]?.GetValue<string>() ?? "rewarded";
+            int n = ++requests;
+            Action success = () => Log.Info($"Driver ad request {n}: success");
+            Action failed = () => Log.Info($"Driver ad request {n}: failed");
+            switch (format)
+            {
+                case "rewarded": RewardedAds.LockRewardAds(success, failed); break;
+                case "interstitial": InterstitialAds.LockRewardAds(success, failed, isJie: false); break;
+                default: throw new DriverException("format is \"rewarded\" or \"interstitial\"");
+            }
+            return new JsonObject { ["request"] = n };
+        });
+    }
+}
