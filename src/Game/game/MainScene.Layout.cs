@@ -103,8 +103,10 @@ public sealed partial class MainScene
         var root = new Node("MudBox");
         root.Rect.SizeDelta = new Vector2(560, 20);
         var box = root.AddComponent<MudBox>();
-        var bgUI = Ui.Image(root, "bgUI", ArtNames.Nest, new Vector2(0, -22));
+        var bgUI = Ui.Image(root, "bgUI", ArtNames.Nest, Vector2.Zero);
         bgUI.RaycastTarget = false;
+        // The perch's stand line (the art's pivot, measured from its top) is where the feet go: the holder's y 0.
+        bgUI.Rect.Pivot = new Vector2(bgUI.Sprite!.Pivot.X, 1 - bgUI.Sprite.Pivot.Y);
         box.bgUI = bgUI;
         var glow = Ui.Image(root, "LiangAni", ArtNames.NestGlow, new Vector2(0, 20));
         glow.RaycastTarget = false;
@@ -120,7 +122,7 @@ public sealed partial class MainScene
         }
         box.aniBox = ani;
         box.mainBox = root.CreateChild("mainBox", Vector2.Zero, Vector2.Zero);
-        var hit = root.CreateChild("hit", new Vector2(0, 90), new Vector2(600, 230));
+        var hit = root.CreateChild("hit", new Vector2(0, 90), new Vector2(600, 220));
         hit.AddComponent<Image>().Color = Color4.Clear;
         root.AddComponent<Button>().AddListener(box.ClickBtn);
         root.GetComponent<Button>()!.PressScale = 1f;

@@ -48,6 +48,7 @@ public sealed partial class MainScene
         int total = box.Fill;
         int done = 0;
         var layer = ClickOpenUI.UIParent;
+        if (total > 0) Celebrate(box);
         for (int i = total - 1; i >= 0; i--)
         {
             if (i >= box.mainBox.ChildCount) continue;
@@ -75,5 +76,12 @@ public sealed partial class MainScene
         }
         yield return new WaitUntil(() => done >= total);
         yield return CompletionSequence(nest);
+    }
+
+    // The nest is emptied: a pop and a sparkle where it stood.
+    private void Celebrate(MudBox box)
+    {
+        MusicConfig.PlaySFX("chuxian");
+        if (ClickOpenUI.UIParent is { } layer) ClearBurst.Play(layer, box.mainBox.Rect.WorldPosition);
     }
 }
