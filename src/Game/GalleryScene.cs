@@ -25,7 +25,7 @@ public static class GalleryScene
         canvas.AddComponent<Canvas>();
         canvas.Rect.SizeDelta = RectTransform.RootSize;
         Ui.Block(canvas, "backdrop", Palette.Teal, Vector2.Zero, RectTransform.RootSize);
-        var caption = Ui.Text(canvas, "caption", "", TypeSize.Small, new Vector2(0, 900), new Vector2(1000, 60), Palette.Cream);
+        var caption = Ui.Text(canvas, "caption", "", TypeSize.Small, new Vector2(0, -920), new Vector2(1000, 60), Palette.Cream);
         var parent = canvas.CreateChild("UIParent");
         parent.Rect.Stretch();
         var screens = Screen is { } one ? new[] { "UI/" + one } : Engine.Nodes.Templates.Paths.ToArray();
