@@ -95,6 +95,8 @@ public sealed partial class MainScene
         yield return new WaitSeconds(0.2);
         yield return CheckSkinAlbum();
         bool hidden = false;
+        // A slide still running would ignore the request and never call back.
+        yield return new WaitUntil(() => !mainLeftUI.isClick && !mainRightUI.isClick);
         mainLeftUI.QuitDisplayUI(null, isClose: true);
         mainRightUI.QuitDisplayUI(() => hidden = true, isClose: true);
         yield return new WaitUntil(() => hidden);
