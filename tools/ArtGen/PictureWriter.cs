@@ -5,6 +5,13 @@ namespace Quillmarsh.Tools.ArtGen;
 /// <summary>Writes the built-in pictures the game installs on first launch.</summary>
 internal static class PictureWriter
 {
+    public static byte[] Png(int n)
+    {
+        using var image = SkiaSharp.SKImage.FromEncodedData(BuiltInPictures.Jpeg(n, 85));
+        using var data = image.Encode(SkiaSharp.SKEncodedImageFormat.Png, 90);
+        return data.ToArray();
+    }
+
     public static void WriteAll(string directory)
     {
         Directory.CreateDirectory(directory);

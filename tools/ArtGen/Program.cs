@@ -9,6 +9,7 @@ using Quillmarsh.Tools.ArtGen;
 //   artgen poses <png>      each species in a few frames of each animation (pages _1.._3)
 //   artgen picture-sheet <png>  the nine pictures on one sheet
 //   artgen export <name> <png>  one art-book image as it is
+//   artgen picture <n> <png>    built-in picture n re-encoded as PNG, for viewers without JPEG
 //   artgen sounds <dir>     every sound as a WAV file
 //   artgen mock <png>       a rough level screen and pop-up built from the pieces
 var command = args.Length > 0 ? args[0] : "help";
@@ -28,6 +29,9 @@ switch (command)
     case "sounds" when target != null:
         SoundWriter.WriteAll(target);
         break;
+    case "picture" when target != null && args.Length > 2:
+        File.WriteAllBytes(args[2], PictureWriter.Png(int.Parse(target, System.Globalization.CultureInfo.InvariantCulture)));
+        break;
     case "export" when target != null && args.Length > 2:
         File.WriteAllBytes(args[2], Quillmarsh.Game.Art.ArtBook.Get(target).Png);
         break;
@@ -38,7 +42,7 @@ switch (command)
         PoseSheet.Write(target);
         break;
     default:
-        Console.Error.WriteLine("usage: artgen pictures <dir> | sheet <png> | poses <png> | picture-sheet <png> | export <name> <png> | sounds <dir> | mock <png>");
+        Console.Error.WriteLine("usage: artgen pictures <dir> | sheet <png> | poses <png> | picture-sheet <png> | export <name> <png> | picture <n> <png> | sounds <dir> | mock <png>");
         return 2;
 }
 Console.WriteLine($"{command} done in {clock.ElapsedMilliseconds} ms");

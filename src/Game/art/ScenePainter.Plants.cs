@@ -19,7 +19,7 @@ internal static partial class ScenePainter
             return new SKPoint(u * u * root.X + 2 * u * t * control.X + t * t * tip.X, u * u * root.Y + 2 * u * t * control.Y + t * t * tip.Y);
         }
         using var leaf = Brush.Vertical(light, dark, Math.Min(root.Y, tip.Y) - 40, Math.Max(root.Y, tip.Y) + 40);
-        const int pairs = 16;
+        const int pairs = 20;
         for (var i = 1; i < pairs; i++)
         {
             var t = i / (float)pairs;
@@ -28,11 +28,11 @@ internal static partial class ScenePainter
             var d = new SKPoint(q.X - p.X, q.Y - p.Y);
             var len = MathF.Max(0.01f, MathF.Sqrt(d.X * d.X + d.Y * d.Y));
             var n = new SKPoint(-d.Y / len, d.X / len);
-            var size = length * 0.16f * (1 - t * 0.85f);
+            var size = length * 0.18f * (1 - t * 0.8f);
             foreach (var side in new[] { -1f, 1f })
             {
                 var end = new SKPoint(p.X + n.X * size * side + d.X / len * size * 0.6f, p.Y + n.Y * size * side + d.Y / len * size * 0.6f);
-                using var blade = CanvasPaths.Tube(p, new SKPoint((p.X + end.X) / 2 + d.X / len * 4, (p.Y + end.Y) / 2 + d.Y / len * 4), end, size * 0.42f, size * 0.12f);
+                using var blade = CanvasPaths.Tube(p, new SKPoint((p.X + end.X) / 2 + d.X / len * 4, (p.Y + end.Y) / 2 + d.Y / len * 4), end, size * 0.55f, size * 0.14f);
                 c.DrawPath(blade, leaf);
             }
         }

@@ -96,7 +96,33 @@ internal static partial class ScenePainter
                 Conifer(c, x, ground + 40 + (float)rng.NextDouble() * 40, 260 + (float)rng.NextDouble() * 160 + l * 40, layers[l], trunk: false);
             using (var floor = Brush.Fill(layers[l])) c.DrawRect(new SKRect(0, ground, W, H), floor);
             Mist(c, ground - 30, 160, SKColors.White, 0.45f);
-            if (l == 1) LongNeck(c, 760, ground + 10, 1.5f, Palette.Alpha(C(0x7FAE85), 0.9f), false);
+        }
+        Glow(c, 900, 120, 520, C(0xFFF3C0), 0.5f);
+        for (var i = 0; i < 40; i++)
+            Glow(c, (float)rng.NextDouble() * W, 200 + (float)rng.NextDouble() * 1300, 10 + (float)rng.NextDouble() * 8, C(0xFFF8D8), 0.8f);
+        // A big mossy trunk close on the left frames the clearing.
+        LongNeck(c, 720, 1470, 1.5f, C(0x5E8F66), false);
+        Mist(c, 1440, 120, SKColors.White, 0.35f);
+        using (var trunk = CanvasPaths.Tube(new SKPoint(50, 1960), new SKPoint(30, 900), new SKPoint(70, -40), 150, 110))
+        {
+            using var bark = Brush.Fill(C(0x6A5440));
+            bark.Shader = SKShader.CreateLinearGradient(new SKPoint(-20, 0), new SKPoint(130, 0),
+                [C(0x3A2E22), C(0x6A5440), C(0x8A7258)], [0, 0.6f, 1], SKShaderTileMode.Clamp);
+            c.DrawPath(trunk, bark);
+            c.Save();
+            c.ClipPath(trunk, antialias: true);
+            using var groove = Brush.Stroke(Palette.Alpha(C(0x2E2419), 0.5f), 5);
+            for (var i = 0; i < 7; i++)
+            {
+                var x = -10 + i * 18f;
+                using var line = new SKPathBuilder();
+                line.MoveTo(x, 1960);
+                line.QuadTo(x - 12, 900, x + 16, -40);
+                c.DrawPath(line, groove);
+            }
+            using var moss = Brush.Vertical(Palette.Alpha(C(0x7DBA5E), 0), Palette.Alpha(C(0x7DBA5E), 0.7f), 900, 1960);
+            c.DrawRect(new SKRect(-40, 900, 200, 1960), moss);
+            c.Restore();
         }
         var dark = C(0x1F4A2C);
         var light = C(0x5E9A4E);
@@ -333,36 +359,62 @@ internal static partial class ScenePainter
 
     private static void FlowerMeadow(SKCanvas c, Random rng)
     {
-        Sky(c, 0, 1200, (0, C(0x86C8F0)), (0.7f, C(0xDDF1FA)), (1, C(0xFFF4E0)));
-        for (var i = 0; i < 5; i++) Cloud(c, rng, 100 + i * 230, 260 + (i % 3) * 130, 140, SKColors.White, 0.9f);
-        FillRidge(c, rng, 1080, 160, 800, false, C(0x9FD08A), C(0x86C076));
-        LongNeck(c, 800, 1050, 0.8f, Palette.Alpha(C(0x6FA070), 0.85f), false);
-        LongNeck(c, 700, 1060, 0.5f, Palette.Alpha(C(0x6FA070), 0.85f), false);
-        FillRidge(c, rng, 1250, 170, 640, false, C(0x7CBF5E), C(0x5FA548));
-        for (var i = 0; i < 4; i++)
-        {
-            var x = 120 + i * 280 + (float)rng.NextDouble() * 60;
-            var y = 1180 + (float)rng.NextDouble() * 60;
-            using var trunk = Brush.Fill(C(0x7A5A3A));
-            c.DrawRect(new SKRect(x - 10, y - 90, x + 10, y), trunk);
-            using var crown = Brush.Radial(new SKPoint(x - 20, y - 150), 110, C(0x8FD06A), C(0x4E9A3E));
-            c.DrawCircle(x, y - 130, 70, crown);
-            c.DrawCircle(x - 50, y - 100, 50, crown);
-            c.DrawCircle(x + 50, y - 100, 50, crown);
-        }
-        FillRidge(c, rng, 1450, 140, 520, false, C(0x6DB84E), C(0x4E9A3A));
+        Sky(c, 0, 1100, (0, C(0x6FB8EA)), (0.7f, C(0xCDEBF8)), (1, C(0xFFF4E0)));
+        Glow(c, 200, 260, 320, C(0xFFF6D0), 0.7f);
+        Disc(c, 200, 260, 70, C(0xFFFDF0), C(0xFFF0B0));
+        for (var i = 0; i < 5; i++) Cloud(c, rng, 160 + i * 220, 300 + (i % 3) * 120, 140, SKColors.White, 0.9f);
+        // Far blue mountains give the meadow depth.
+        FillRidge(c, rng, 900, 260, 600, true, C(0xA9C6E0), C(0xC9DCEB));
+        Mist(c, 900, 120, SKColors.White, 0.5f);
+        FillRidge(c, rng, 1000, 170, 800, false, C(0x9FD08A), C(0x86C076));
+        LongNeck(c, 800, 990, 0.8f, Palette.Alpha(C(0x5F9462), 0.9f), false);
+        LongNeck(c, 700, 1000, 0.5f, Palette.Alpha(C(0x5F9462), 0.9f), false);
+        Tree(c, 930, 1080, 0.55f);
+        Tree(c, 160, 1060, 0.45f);
+        FillRidge(c, rng, 1200, 170, 640, false, C(0x7CBF5E), C(0x5FA548));
+        Tree(c, 250, 1330, 1.25f);
+        FillRidge(c, rng, 1420, 120, 520, false, C(0x6DB84E), C(0x4E9A3A));
         var petals = new[] { Palette.Rose, C(0xFFE07A), SKColors.White, C(0xB58CFF), C(0xFF9E6B) };
         for (var band = 0; band < 4; band++)
         {
-            var top = 1400 + band * 130f;
-            var size = 8 + band * 5f;
-            for (var i = 0; i < 70 - band * 10; i++)
+            var top = 1360 + band * 130f;
+            var size = 7 + band * 5f;
+            for (var i = 0; i < 60 - band * 10; i++)
                 Flower(c, (float)rng.NextDouble() * W, top + (float)rng.NextDouble() * 130, size, petals[rng.Next(petals.Length)]);
         }
-        Grass(c, rng, 0, W, 1920, 150, C(0x3E8A34), C(0x7CC460), 200);
-        for (var i = 0; i < 10; i++)
-            Flower(c, (float)rng.NextDouble() * W, 1800 + (float)rng.NextDouble() * 90, 26, petals[rng.Next(petals.Length)]);
-        Flock(c, rng, 620, 520, 3, Palette.Alpha(C(0x4E6A8A), 0.7f), 12);
+        Grass(c, rng, 0, W, 1920, 150, C(0x3E8A34), C(0x6DB84E), 200);
+        for (var i = 0; i < 9; i++)
+            Flower(c, (float)rng.NextDouble() * W, 1810 + (float)rng.NextDouble() * 80, 24, petals[rng.Next(petals.Length)]);
+        Flock(c, rng, 640, 560, 3, Palette.Alpha(C(0x4E6A8A), 0.7f), 12);
+        foreach (var (x, y, colour) in new[] { (560f, 1250f, C(0xFFB35C)), (820f, 1320f, C(0xB58CFF)), (420f, 1180f, Palette.Rose) })
+            Butterfly(c, x, y, colour);
+    }
+
+    private static void Tree(SKCanvas c, float x, float ground, float s)
+    {
+        using (var trunk = Brush.Vertical(C(0x8A6A48), C(0x5E4430), ground - 120 * s, ground))
+        using (var stem = CanvasPaths.Tube(new SKPoint(x, ground), new SKPoint(x - 6 * s, ground - 60 * s), new SKPoint(x + 4 * s, ground - 130 * s), 26 * s, 16 * s))
+            c.DrawPath(stem, trunk);
+        var crown = new[] { (0f, -190f, 80f), (-62f, -150f, 58f), (62f, -150f, 60f), (-30f, -230f, 52f), (36f, -222f, 54f) };
+        using var shade = Brush.Fill(C(0x3E8A34));
+        foreach (var (dx, dy, r) in crown) c.DrawCircle(x + dx * s, ground + dy * s + 8 * s, r * s, shade);
+        foreach (var (dx, dy, r) in crown)
+        {
+            using var leaf = Brush.Radial(new SKPoint(x + (dx - r * 0.3f) * s, ground + (dy - r * 0.4f) * s), r * 1.3f * s, C(0x9ADA72), C(0x4E9A3E));
+            c.DrawCircle(x + dx * s, ground + dy * s, r * s, leaf);
+        }
+    }
+
+    private static void Butterfly(SKCanvas c, float x, float y, SKColor colour)
+    {
+        using var wing = Brush.Fill(colour);
+        using var light = Brush.Fill(Palette.Lighten(colour, 0.4f));
+        c.DrawOval(new SKRect(x - 22, y - 18, x - 2, y + 2), wing);
+        c.DrawOval(new SKRect(x + 2, y - 18, x + 22, y + 2), wing);
+        c.DrawOval(new SKRect(x - 16, y, x - 2, y + 14), light);
+        c.DrawOval(new SKRect(x + 2, y, x + 16, y + 14), light);
+        using var body = Brush.Stroke(C(0x3A2E2A), 3);
+        c.DrawLine(x, y - 14, x, y + 12, body);
     }
 
     private static void Seashore(SKCanvas c, Random rng)
