@@ -75,22 +75,13 @@ public sealed partial class MainScene
         main.gameTimeText = Ui.Number(pill.Node, "gameTimeText", "00:00", 60, new Vector2(18, 0), new Vector2(240, 80));
     }
 
-    /// <summary>The bar under the board where the four prop buttons stand.</summary>
+    /// <summary>The bar under the board with the four prop buttons.</summary>
     private static void PropsBar(Node canvas)
     {
         var bar = Ui.Image(canvas, "propsBar", ArtNames.BottomBar, new Vector2(0, -960 + 120), new Vector2(1080, 240));
         bar.RaycastTarget = false;
-        string[] icons = [ArtNames.IconPropUpset, ArtNames.IconPropAddMound, ArtNames.IconPropIgnore, ArtNames.IconPropAddTime];
-        for (int i = 0; i < icons.Length; i++)
-        {
-            // Sockets for the prop buttons; they stay quiet until the buttons take their place.
-            var socket = Ui.Image(bar.Node, "propSlot" + i, ArtNames.ButtonRound, new Vector2(-405 + i * 270, 10), new Vector2(170, 170));
-            socket.RaycastTarget = false;
-            socket.Color = new Color4(1, 1, 1, 0.35f);
-            var icon = Ui.Image(socket.Node, "icon", icons[i], Vector2.Zero, new Vector2(110, 110));
-            icon.RaycastTarget = false;
-            icon.Color = new Color4(1, 1, 1, 0.55f);
-        }
+        foreach (var type in Enum.GetValues<PropsBottomType>())
+            PropsBottomUI.Build(bar.Node, type, new Vector2(-405 + (int)type * 270, 10));
     }
 
     public void ClickClose() => ClickOpenUI.OpenLobbyScene();

@@ -120,12 +120,6 @@ public sealed partial class MainScene : Component
         return $"{minutes:00}:{secs:00}";
     }
 
-    /// <summary>Props are the prop bar's business; the scene only takes the effect (a later feature).</summary>
-    public void UsingProps(object? data) => Props?.Invoke(this, data);
-
-    /// <summary>Where the prop effects hook in.</summary>
-    public static event Action<MainScene, object?>? Props;
-
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["gameTime"] = gameTime;

@@ -1,0 +1,109 @@
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.Ads;
+using Quillmarsh.Game.App;
+
+namespace Quillmarsh.Game.Game;
+
+/// <summary>The prop shop: two of a prop for coins or one for an ad; either way one is used at once.</summary>
+public sealed partial class PropsUI : BaseUI
+{
+    public const string InsufficientCoins = "Insufficient coins";
+
+    public Text? propsTitleText;
+    public Text? propsContentText;
+    public Image? propsIcon;
+    public Image? propsIcon2;
+    public Text? coinText;
+    public PropsBottomType propsBottomType;
+    /// <summary>The price in coins of two props.</summary>
+    public int coinNum;
+
+    private bool bought;
+    private bool initialised;
+
+    private static readonly (string title, string content, string price)[] Keys =
+    {
+        ("REFRESH", "Refreshalldinosaurs", "upsetCoin"),
+        ("ADDVINE", "Usevine", "addMoundCoin"),
+        ("IGNORINGRULES", "Candinosaur", "ignoreCoin"),
+        ("ADDTIME", "Addleveltime", "addTimeCoin"),
+    };
+
+    protected override void Start()
+    {
+        // Opened without a prop chosen: show the one in the field rather than an empty card.
+        if (!initialised) InitUI((int)propsBottomType);
+        DisplayUI();
+    }
+
+    public void InitUI(int type)
+    {
+        if (type is < 0 or > 3)
+        {
+            Engine.Log.Warning($"PropsUI: unknown prop type {type}; showing the reshuffle");
+            type = 0;
+        }
+        initialised = true;
+        propsBottomType = (PropsBottomType)type;
+        var icon = ClickOpenUI.propsImageArry[type];
+        foreach (var image in new[] { propsIcon, propsIcon2 })
+        {
+            if (image is null) continue;
+            image.Sprite = icon;
+            image.SetNativeSize();
+        }
+        var (title, content, price) = Keys[type];
+        if (propsTitleText is not null) propsTitleText.Value = UserDataConfig.GetLanguage(title);
+        if (propsContentText is not null) propsContentText.Value = UserDataConfig.GetLanguage(content);
+        coinNum = UserDataConfig.ConfigInt("PropsUI", price) ?? 0;
+        if (coinText is not null) coinText.Value = coinNum.ToString();
+    }
+
+    public void ClickCoinBtn()
+    {
+        // A tap while the screen slides could charge without closing; and one purchase per visit.
+        if (isClick || bought) return;
+        if (UserDataConfig.coinNum < coinNum)
+        {
+            ClickOpenUI.OpenTipsUI(InsufficientCoins);
+            return;
+        }
+        bought = true;
+        UserDataConfig.coinNum -= coinNum;
+        PropsBottomUI.AddStock(propsBottomType, 2);
+        QuitDisplayUI(() => UseNow("coin"));
+    }
+
+    public void ClickAds()
+    {
+        if (isClick || bought) return;
+        RewardedAds.LockRewardAds(() =>
+        {
+            if (bought) return;
+            bought = true;
+            PropsBottomUI.AddStock(propsBottomType, 1);
+            // Gone meanwhile (the level ended under the ad): the prop stays in stock for later.
+            if (!Node.IsDestroyed) QuitDisplayUI(() => UseNow("ad"));
+        }, null);
+    }
+
+    public void ClickClose() => QuitDisplayUI();
+
+    private void UseNow(string source)
+    {
+        MainScene.Report("props_times", new JsonObject
+        {
+            ["type"] = source,
+            ["prop"] = propsBottomType.ToString(),
+            ["level"] = UserDataConfig.mainLevel,
+        });
+        EventDispatcher.Dispatch(EventDispatcher.Event_UsingProps, propsBottomType);
+    }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        fields["propsBottomType"] = propsBottomType.ToString();
+        fields["coinNum"] = coinNum;
+    }
+}
