@@ -37,6 +37,7 @@ public sealed class PropsTests
     public void A_button_without_stock_opens_the_shop_for_its_prop_with_the_tip_and_uses_nothing(int k, string title, string price)
     {
         using var f = new PuzzleFixture();
+        UserDataConfig.languageType = 0;
         int uses = 0;
         EventDispatcher.AddListener(EventDispatcher.Event_UsingProps, _ => uses++);
         f.Game.Tap(Bar + "PropsBottomUI" + k);
