@@ -1,7 +1,7 @@
-using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.Ads;
 using Quillmarsh.Game.App;
+using Quillmarsh.Game.Net;
 
 namespace Quillmarsh.Game.Game;
 
@@ -92,12 +92,7 @@ public sealed partial class PropsUI : BaseUI
 
     private void UseNow(string source)
     {
-        MainScene.Report("props_times", new JsonObject
-        {
-            ["type"] = source,
-            ["prop"] = propsBottomType.ToString(),
-            ["level"] = UserDataConfig.mainLevel,
-        });
+        BIEvents.PropsTimes(source, propsBottomType.ToString(), UserDataConfig.mainLevel);
         EventDispatcher.Dispatch(EventDispatcher.Event_UsingProps, propsBottomType);
     }
 

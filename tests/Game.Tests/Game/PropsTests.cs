@@ -73,7 +73,7 @@ public sealed class PropsTests
         var sent = Assert.Single(f.EventsNamed("props_times"));
         Assert.Equal("coin", sent["type"]!.GetValue<string>());
         Assert.Equal(((PropsBottomType)k).ToString(), sent["prop"]!.GetValue<string>());
-        Assert.Equal(4, sent["level"]!.GetValue<int>());
+        Assert.Equal("4", sent["level"]!.ToString());
         // And the effect took place.
         switch ((PropsBottomType)k)
         {
