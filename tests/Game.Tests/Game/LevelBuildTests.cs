@@ -49,6 +49,15 @@ public class LevelBuildTests
     }
 
     [Fact]
+    public void A_configuration_without_level_bands_still_builds_a_small_level()
+    {
+        using var p = new PuzzleFixture(config: doc => doc.Remove("MainUI"));
+        Assert.Equal(4, p.All.Count);
+        Assert.Equal(8, p.All.Sum(b => b.Fill));
+        Assert.True(p.Scene.startGameBool);
+    }
+
+    [Fact]
     public void Five_nests_stand_left_right_left_right_left_and_mirror_each_other()
     {
         using var p = new PuzzleFixture(config: doc =>

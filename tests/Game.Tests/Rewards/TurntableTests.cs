@@ -46,7 +46,8 @@ public class TurntableTests
         p.Game.Step(1.2);
         Assert.Equal(-(sector * 45f + 1800f), ui.itemParent.Rect.LocalRotation, 2);
         Assert.Equal(before + amount, Engine.Store.Prefs.GetInt(counter));
-        p.Game.Step(0.7);
+        p.Game.Step(1.0);
+        Assert.Contains(ClickOpenUI.UIParent!.GetComponentsInChildren<Engine.Ui.Text>(), t => t.Value == "Congratulations!");
         Assert.True(closed());
     }
 
