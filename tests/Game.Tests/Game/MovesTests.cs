@@ -123,4 +123,30 @@ public class MovesTests
         Assert.Equal(0, p.Nest(3).ShownMarkers);
         Assert.Equal(0, p.Nest(0).ShownMarkers);
     }
+
+    [Fact]
+    public void Pieces_idle_in_nests_fly_while_jumping_and_move_their_parts()
+    {
+        using var p = new PuzzleFixture();
+        p.Board([1, 2], [2]);
+        var piece = p.Nest(0).Top!;
+        Assert.Equal("daiji", piece.skeletonGraphic.AnimationName);
+        Assert.True(piece.skeletonGraphic.PartCount >= 5);
+        var tail = piece.skeletonGraphic.Node.FindChild("tail")!.Rect;
+        var poses = new HashSet<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            p.Game.Step(0.05);
+            poses.Add(MathF.Round(tail.LocalRotation, 2));
+        }
+        Assert.True(poses.Count > 5, "the idle loop sways the tail");
+        p.Tap(0);
+        p.Game.Step(0.6);
+        p.Tap(1);
+        p.Game.Step(0.1);
+        Assert.Equal("fei", piece.skeletonGraphic.AnimationName);
+        p.Game.Step(0.5);
+        Assert.Equal("daiji", piece.skeletonGraphic.AnimationName);
+        Assert.Same(p.Nest(1).mainBox, piece.Node.Parent);
+    }
 }
