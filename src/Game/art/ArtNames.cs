@@ -16,6 +16,8 @@ public static class ArtNames
     public const string PartLegFront = "leg_front";
     public const string PartLegBack = "leg_back";
     public const string PartEyesClosed = "eyes_closed";
+    /// <summary>Only winged species have it: the near wing, which flaps on its own.</summary>
+    public const string PartWing = "wing";
     public const string DinoShadow = "dino_shadow";
 
     // Board
@@ -100,7 +102,7 @@ public static class ArtNames
     public const string LoadingBg = "loading_bg";
     public const string LobbyBg = "lobby_bg";
 
-    /// <summary>The parts of one dinosaur rig, in the order they are listed (not drawn).</summary>
+    /// <summary>The parts every dinosaur rig has, in the order they are listed (not drawn); see <see cref="PartWing"/> for the one extra.</summary>
     public static readonly IReadOnlyList<string> DinoParts =
         [PartBody, PartHead, PartTail, PartLegFront, PartLegBack, PartEyesClosed];
 

@@ -54,6 +54,8 @@ public static class DinoAnimations
             }
             case ArtNames.PartTail:
                 return PartPose.Identity with { Rotation = 6f * MathF.Sin(phase + 0.8f), OffsetY = 0.8f * breath };
+            case ArtNames.PartWing:
+                return PartPose.Identity with { Rotation = 4f * MathF.Sin(phase + 0.3f), OffsetY = 1.5f * breath };
             default:
                 return PartPose.Identity;
         }
@@ -76,6 +78,8 @@ public static class DinoAnimations
             ArtNames.PartBody => PartPose.Identity with { ScaleX = 1 + 0.04f * s, ScaleY = 1 - 0.04f * s },
             ArtNames.PartHead or ArtNames.PartEyesClosed => PartPose.Identity with { Rotation = 6 * MathF.Sin(q + 1) },
             ArtNames.PartTail => PartPose.Identity with { Rotation = 14 * MathF.Sin(q + 2) },
+            // Wings beat a full stroke each loop, lifted a little to clear the back.
+            ArtNames.PartWing => PartPose.Identity with { Rotation = -8 + 30 * MathF.Sin(q), ScaleY = 1 + 0.08f * MathF.Cos(q) },
             // Legs tuck up under the body and paddle.
             ArtNames.PartLegFront => new PartPose(40 + 10 * s, 1, 0.8f, 2, 6, false),
             ArtNames.PartLegBack => new PartPose(-40 + 10 * s, 1, 0.8f, -2, 6, false),

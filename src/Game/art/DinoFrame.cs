@@ -31,6 +31,9 @@ internal sealed record DinoFrame
 
     public SKRect LegRect(float hipX) => new(hipX - 32, HipY - 24, hipX + 36, 8);
 
+    /// <summary>Where a wing joins the body.</summary>
+    public SKPoint Shoulder => new(BodyCentre.X + 8, BodyCentre.Y - 14);
+
     /// <summary>The body squashes about the middle of its underside.</summary>
     public SKPoint BodyJoint => new(BodyCentre.X, BodyCentre.Y + BodyRy * 0.8f);
 

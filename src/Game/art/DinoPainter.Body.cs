@@ -155,9 +155,6 @@ internal static partial class DinoPainter
             case DinoShape.Iguanodon:
                 Arm(c, body, new SKPoint(b.X + f.BodyRx * 0.55f, b.Y), new SKPoint(b.X + f.BodyRx * 1.0f, b.Y + 16), 11, true);
                 break;
-            case DinoShape.Pterosaur:
-                Wing(c, species, f, back: false);
-                break;
         }
     }
 
@@ -179,7 +176,7 @@ internal static partial class DinoPainter
         var colour = back ? Palette.Darken(species.Body, 0.18f) : Palette.Lighten(species.Body, 0.05f);
         var dx = back ? 12f : 0f;
         var dy = back ? -6f : 0f;
-        var shoulder = new SKPoint(b.X + 8, b.Y - 14);
+        var shoulder = f.Shoulder;
         var wrist = new SKPoint(b.X - 2 + dx, b.Y - 66 + dy);
         var tip = new SKPoint(b.X - 84 + dx, b.Y - 70 + dy);
         using var wing = new SKPathBuilder();

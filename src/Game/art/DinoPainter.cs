@@ -17,7 +17,7 @@ internal static partial class DinoPainter
         foreach (var species in DinoSpecies.All)
         {
             var frame = DinoFrame.For(species.Shape);
-            foreach (var part in ArtNames.DinoParts)
+            foreach (var part in PartsOf(species))
             {
                 var (rect, joint) = Placement(frame, part);
                 book[ArtNames.DinoPart(species.Id, part)] = PartRecipe(rect, joint, c => PaintPart(c, species, frame, part));
@@ -37,6 +37,7 @@ internal static partial class DinoPainter
         ArtNames.PartTail => (DinoFrame.TailRect, frame.TailRoot),
         ArtNames.PartLegFront => (frame.LegRect(frame.FrontHipX), new SKPoint(frame.FrontHipX, frame.HipY)),
         ArtNames.PartLegBack => (frame.LegRect(frame.BackHipX), new SKPoint(frame.BackHipX, frame.HipY)),
+        ArtNames.PartWing => (WingRect, frame.Shoulder),
         _ => throw new ArgumentOutOfRangeException(nameof(part), part, "not a dinosaur part"),
     };
 
@@ -65,20 +66,29 @@ internal static partial class DinoPainter
             case ArtNames.PartTail: Tail(c, species, frame); break;
             case ArtNames.PartLegFront: Leg(c, species, frame, frame.FrontHipX, false); break;
             case ArtNames.PartLegBack: Leg(c, species, frame, frame.BackHipX, true); break;
+            case ArtNames.PartWing: Wing(c, species, frame, back: false); break;
         }
     }
 
-    /// <summary>Draw order of the parts: the body goes over the roots of neck, tail and legs.</summary>
-    public static readonly string[] DrawOrder =
+    /// <summary>Draw order of the parts: the body goes over the roots of neck, tail and legs; a wing over the body.</summary>
+    private static readonly string[] DrawOrder =
     [
         ArtNames.PartTail, ArtNames.PartLegBack, ArtNames.PartLegFront, ArtNames.PartHead,
-        ArtNames.PartEyesClosed, ArtNames.PartBody,
+        ArtNames.PartEyesClosed, ArtNames.PartBody, ArtNames.PartWing,
     ];
+
+    private static readonly SKRect WingRect = new(-120, -176, 40, -20);
+
+    public static bool HasWing(DinoSpecies species) => species.Shape == DinoShape.Pterosaur;
+
+    /// <summary>The parts of a species in draw order.</summary>
+    public static IEnumerable<string> PartsOf(DinoSpecies species) =>
+        DrawOrder.Where(p => p != ArtNames.PartWing || HasWing(species));
 
     /// <summary>Paints the whole standing piece in piece space (eyes open).</summary>
     public static void Whole(SKCanvas c, DinoSpecies species, DinoFrame frame)
     {
-        foreach (var part in DrawOrder)
+        foreach (var part in PartsOf(species))
             if (part != ArtNames.PartEyesClosed)
                 PaintPart(c, species, frame, part);
     }

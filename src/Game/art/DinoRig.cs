@@ -13,7 +13,7 @@ public static class DinoRig
         DinoSpecies.All.Select(species =>
         {
             var frame = DinoFrame.For(species.Shape);
-            return (IReadOnlyList<RigPart>)DinoPainter.DrawOrder.Select((part, order) =>
+            return (IReadOnlyList<RigPart>)DinoPainter.PartsOf(species).Select((part, order) =>
             {
                 var (rect, joint) = DinoPainter.Placement(frame, part);
                 var w = MathF.Ceiling(rect.Width);

@@ -24,6 +24,7 @@ public class ArtBookTests
         {
             names.Add(ArtNames.Dino(id));
             names.AddRange(ArtNames.DinoParts.Select(p => ArtNames.DinoPart(id, p)));
+            names.AddRange(DinoRig.Parts(id).Select(p => p.Sprite));
         }
         var data = new TheoryData<string>();
         foreach (var n in names.Distinct()) data.Add(n);

@@ -5,7 +5,7 @@ namespace Quillmarsh.Game.Tests.Art;
 
 public class DinoAnimationsTests
 {
-    private static readonly string[] Parts = [.. ArtNames.DinoParts, DinoAnimations.Root];
+    private static readonly string[] Parts = [.. ArtNames.DinoParts, ArtNames.PartWing, DinoAnimations.Root];
 
     public static TheoryData<string, string, float> Samples()
     {
@@ -67,6 +67,8 @@ public class DinoAnimationsTests
             Assert.True(front.ScaleY < 1 && back.ScaleY < 1);
             Assert.InRange(DinoAnimations.Sample(DinoAnimations.Fly, DinoAnimations.Root, t).Rotation, 3f, 15f);
         }
+        var wing = Enumerable.Range(0, 40).Select(i => DinoAnimations.Sample(DinoAnimations.Fly, ArtNames.PartWing, i * 0.01f).Rotation).ToArray();
+        Assert.True(wing.Max() - wing.Min() > 45, "wings should beat while flying");
         var tail = Enumerable.Range(0, 40).Select(i => DinoAnimations.Sample(DinoAnimations.Fly, ArtNames.PartTail, i * 0.01f).Rotation).ToArray();
         Assert.True(tail.Max() - tail.Min() > 20, "the tail should wiggle while flying");
     }

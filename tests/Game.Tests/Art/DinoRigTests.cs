@@ -19,7 +19,10 @@ public class DinoRigTests
     {
         var parts = DinoRig.Parts(id);
 
-        Assert.Equal(ArtNames.DinoParts.OrderBy(p => p), parts.Select(p => p.Part).OrderBy(p => p));
+        var expected = DinoSpecies.ById(id)!.Shape == DinoShape.Pterosaur
+            ? [.. ArtNames.DinoParts, ArtNames.PartWing]
+            : ArtNames.DinoParts.ToArray();
+        Assert.Equal(expected.OrderBy(p => p), parts.Select(p => p.Part).OrderBy(p => p));
         Assert.Equal(parts.Count, parts.Select(p => p.Order).Distinct().Count());
         Assert.Equal(parts.OrderBy(p => p.Order), parts);
         foreach (var part in parts)
