@@ -15,6 +15,10 @@ public sealed class DinoSkeleton : Component
     private readonly List<(RigPart part, Node node)> parts = new();
     private float time;
     private int species;
+    private float landing = -1f;
+
+    /// <summary>Seconds the squash of a landing lasts.</summary>
+    public const float LandSeconds = 0.22f;
 
     public string AnimationName { get; private set; } = DinoAnimations.Idle;
     public int Species => species;
@@ -49,9 +53,14 @@ public sealed class DinoSkeleton : Component
         Apply();
     }
 
+    /// <summary>A short squash and stretch as the feet touch down.</summary>
+    public void Land() => landing = 0f;
+
     public override void Update()
     {
-        time += EngineHost.Current?.Clock.DeltaTime ?? 0f;
+        float dt = EngineHost.Current?.Clock.DeltaTime ?? 0f;
+        time += dt;
+        if (landing >= 0f) landing = landing + dt > LandSeconds ? -1f : landing + dt;
         float loop = DinoAnimations.LoopSeconds(AnimationName);
         if (loop > 0 && time > loop * 64) time %= loop;
         Apply();
@@ -61,7 +70,8 @@ public sealed class DinoSkeleton : Component
     {
         var root = DinoAnimations.Sample(AnimationName, DinoAnimations.Root, time);
         Rect.LocalRotation = root.Rotation;
-        Rect.LocalScale = new Vector2(root.ScaleX, root.ScaleY);
+        float squash = landing < 0f ? 0f : 0.14f * MathF.Sin(MathF.PI * landing / LandSeconds) * (1f - landing / LandSeconds);
+        Rect.LocalScale = new Vector2(root.ScaleX * (1f + squash), root.ScaleY * (1f - squash));
         Rect.AnchoredPosition = new Vector2(root.OffsetX, root.OffsetY);
         foreach (var (part, node) in parts)
         {

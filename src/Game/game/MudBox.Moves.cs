@@ -136,6 +136,7 @@ public sealed partial class MudBox
             RefreshPos();
             onComplete?.Invoke();
             piece?.SetAni("daiji");
+            piece?.skeletonGraphic.Land();
         });
         Flights.Add(tween);
         yield return new WaitUntil(() => landed || !tween.IsActive);
