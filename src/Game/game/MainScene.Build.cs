@@ -7,7 +7,7 @@ using Quillmarsh.Engine.Ui;
 
 namespace Quillmarsh.Game.Game;
 
-public sealed partial class MainScene
+public partial class MainScene
 {
     /// <summary>Column spacing by nests in the column: entry (count − 5) from six nests on, else entry 0.</summary>
     public static readonly float[] SpacingTable = [200, 200, 200];
@@ -16,22 +16,20 @@ public sealed partial class MainScene
     public const int MaxNestsPerColumn = 7;
 
     // Used when the configuration has no usable "MainUI" section, so a level can still be played.
-    private static readonly JsonObject FallbackEntry = new()
+    protected static readonly JsonObject FallbackEntry = new()
     {
         ["icon"] = new JsonArray(1, 2, 3), ["time"] = 3, ["mudNum"] = new JsonArray(4), ["Probability"] = new JsonArray(1),
     };
 
     /// <summary>Builds a level: clock, nests and pieces, then opens input.</summary>
-    public void InitMainUI()
+    public virtual void InitMainUI()
     {
         MainData.mudBoxList = null;
         SetBgSprite();
-        gameLevelText.Value = UserDataConfig.isHiddenLogin
-            ? $"Level {UserDataConfig.mainHiddenLevel} (Hidden)"
-            : $"Level {UserDataConfig.mainLevel}";
+        gameLevelText.Value = LevelText();
         UserDataConfig.gameRemoveNumLevel = 0;
         UserDataConfig.gameTimes += 1;
-        BIEvents.PlaygameStart(UserDataConfig.gameTimes, UserDataConfig.mainLevel, UserDataConfig.userId);
+        BIEvents.PlaygameStart(UserDataConfig.gameTimes, PlayLevel, UserDataConfig.userId);
         MainData.isNextOperationIgnore = false;
 
         var data = GetMsgData();
@@ -46,9 +44,13 @@ public sealed partial class MainScene
         mainLeftUI.DisplayUI();
         mainRightUI.DisplayUI();
         startGameBool = true;
-        InitGuide();
+        if (HasGuide) InitGuide();
         MainData.isClick = false;
     }
+
+    protected virtual string LevelText() => UserDataConfig.isHiddenLogin
+        ? $"Level {UserDataConfig.mainHiddenLevel} (Hidden)"
+        : $"Level {UserDataConfig.mainLevel}";
 
     /// <summary>One nest per group, in order, each filled bottom first with pieces of the group's species ids.</summary>
     public void BuildBoard(IEnumerable<IReadOnlyList<int>> groups)
@@ -95,7 +97,7 @@ public sealed partial class MainScene
     }
 
     /// <summary>The level entry for the current level from the configuration's "MainUI" section.</summary>
-    public JsonObject GetMsgData()
+    public virtual JsonObject GetMsgData()
     {
         var entry = GetMsgData(UserDataConfig.gameData?["MainUI"] as JsonObject, UserDataConfig.mainLevel);
         if (entry is not null) return entry;
@@ -104,5 +106,5 @@ public sealed partial class MainScene
     }
 
     /// <summary>Puts the level's picture behind the board.</summary>
-    public void SetBgSprite() => LevelBackground.Apply(bgParent, UserDataConfig.mainLevel);
+    public virtual void SetBgSprite() => LevelBackground.Apply(bgParent, UserDataConfig.mainLevel);
 }

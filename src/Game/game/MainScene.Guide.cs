@@ -6,7 +6,7 @@ using Quillmarsh.Engine.Ui;
 
 namespace Quillmarsh.Game.Game;
 
-public sealed partial class MainScene
+public partial class MainScene
 {
     public const int GuideSteps = 5;
 

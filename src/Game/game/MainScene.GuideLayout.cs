@@ -6,7 +6,7 @@ using Quillmarsh.Game.Templates;
 
 namespace Quillmarsh.Game.Game;
 
-public sealed partial class MainScene
+public partial class MainScene
 {
     private static readonly string[] GuideTexts =
     [

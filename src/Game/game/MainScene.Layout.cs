@@ -8,7 +8,7 @@ using Quillmarsh.Game.Templates;
 
 namespace Quillmarsh.Game.Game;
 
-public sealed partial class MainScene
+public partial class MainScene
 {
     /// <summary>The board is drawn a little smaller than its art so two columns of perches fit the width.</summary>
     public const float BoardScale = 0.8f;
@@ -54,7 +54,7 @@ public sealed partial class MainScene
         layer.Rect.Stretch();
     }
 
-    private static OpenMainUI Column(Node board, string name, float x)
+    protected static OpenMainUI Column(Node board, string name, float x)
     {
         var node = board.CreateChild(name, new Vector2(x, 0), ColumnSize);
         var layout = node.AddComponent<VerticalLayoutGroup>();
@@ -63,7 +63,8 @@ public sealed partial class MainScene
         return node.AddComponent<OpenMainUI>();
     }
 
-    private static void TopBar(Node canvas, MainScene main)
+    /// <summary>The bar over the board: home, settings, level and clock.</summary>
+    protected static Image TopBar(Node canvas, MainScene main)
     {
         var bar = Ui.Image(canvas, "topBar", ArtNames.TopBar, new Vector2(0, 960 - 130), new Vector2(1080, 260));
         bar.RaycastTarget = false;
@@ -73,15 +74,17 @@ public sealed partial class MainScene
         var pill = Ui.Image(bar.Node, "clockPill", ArtNames.ClockPill, new Vector2(0, -40), new Vector2(300, 96));
         pill.RaycastTarget = false;
         main.gameTimeText = Ui.Number(pill.Node, "gameTimeText", "00:00", 60, new Vector2(18, 0), new Vector2(240, 80));
+        return bar;
     }
 
     /// <summary>The bar under the board with the four prop buttons.</summary>
-    private static void PropsBar(Node canvas)
+    protected static Image PropsBar(Node canvas)
     {
         var bar = Ui.Image(canvas, "propsBar", ArtNames.BottomBar, new Vector2(0, -960 + 120), new Vector2(1080, 240));
         bar.RaycastTarget = false;
         foreach (var type in Enum.GetValues<PropsBottomType>())
             PropsBottomUI.Build(bar.Node, type, new Vector2(-405 + (int)type * 270, 10));
+        return bar;
     }
 
     public void ClickClose() => ClickOpenUI.OpenLobbyScene();

@@ -9,15 +9,15 @@ using Quillmarsh.Engine.Tweens;
 
 namespace Quillmarsh.Game.Game;
 
-public sealed partial class MainScene
+public partial class MainScene
 {
     public const float RemoveInterval = 0.5f;
 
     /// <summary>First tap of a selection: the report and the tutorial's step 2.</summary>
     public void ClickMudBox(object? obj)
     {
-        BIEvents.ClickDinosaur(UserDataConfig.gameRemoveNumLevel, UserDataConfig.mainLevel);
-        DismissGuideStep2();
+        BIEvents.ClickDinosaur(UserDataConfig.gameRemoveNumLevel, PlayLevel);
+        if (HasGuide) DismissGuideStep2();
     }
 
     /// <summary>Shows where the selection could land, or hides every marker when nothing is selected.</summary>
@@ -42,7 +42,7 @@ public sealed partial class MainScene
     }
 
     /// <summary>The completed nest's pieces fly off top first, 0.2 s apart; then the completion sequence.</summary>
-    public IEnumerator MudBoxMove(Node nest, float interval)
+    public virtual IEnumerator MudBoxMove(Node nest, float interval)
     {
         var box = nest.GetComponent<MudBox>()!;
         int total = box.Fill;
@@ -79,7 +79,7 @@ public sealed partial class MainScene
     }
 
     // The nest is emptied: a pop and a sparkle where it stood.
-    private void Celebrate(MudBox box)
+    protected void Celebrate(MudBox box)
     {
         MusicConfig.PlaySFX("chuxian");
         if (ClickOpenUI.UIParent is { } layer) ClearBurst.Play(layer, box.mainBox.Rect.WorldPosition);

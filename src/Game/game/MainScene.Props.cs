@@ -11,7 +11,7 @@ using Quillmarsh.Game.App;
 namespace Quillmarsh.Game.Game;
 
 // The four prop effects, run on "Event_UsingProps". Each takes its own stock.
-public sealed partial class MainScene
+public partial class MainScene
 {
     public const string BoardFullTip = "The number of props has reached the upper limit.";
     public const string IgnoreTip = "Your next exchange operation will ignore the dinosaur species restrictions.";

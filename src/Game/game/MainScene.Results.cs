@@ -8,7 +8,7 @@ using Quillmarsh.Engine.Nodes;
 
 namespace Quillmarsh.Game.Game;
 
-public sealed partial class MainScene
+public partial class MainScene
 {
     public const float ReviveSeconds = 120f;
 
@@ -30,13 +30,13 @@ public sealed partial class MainScene
         scene.running.Add(handle);
     }
 
-    private IEnumerator WaitWhileLost()
+    protected IEnumerator WaitWhileLost()
     {
         while (isLost) yield return null;
     }
 
     /// <summary>What follows a cleared nest; input stays locked until step 7.</summary>
-    public IEnumerator CompletionSequence(Node nest)
+    public virtual IEnumerator CompletionSequence(Node nest)
     {
         yield return WaitWhileLost();
         yield return new WaitSeconds(0.2);
@@ -52,7 +52,7 @@ public sealed partial class MainScene
         Track(Routines.Active.Start(CheckGameEnd(nest), Node));
     }
 
-    public IEnumerator CheckRemoveNum()
+    public virtual IEnumerator CheckRemoveNum()
     {
         UserDataConfig.gameRemoveNumLevel += 1;
         BIEvents.MergeGroup(UserDataConfig.gameRemoveNumLevel, UserDataConfig.mainLevel);
@@ -83,7 +83,7 @@ public sealed partial class MainScene
     /// <summary>True when no nest of either column holds a piece.</summary>
     public bool CheckIsEnd() => AllMudBoxes().All(b => b.Fill == 0);
 
-    public IEnumerator CheckGameEnd(Node nest)
+    public virtual IEnumerator CheckGameEnd(Node nest)
     {
         if (nest.GetComponent<MudBox>() is { Fill: 0 }) nest.Destroy();
         if (!CheckIsEnd()) yield break;
@@ -147,8 +147,8 @@ public sealed partial class MainScene
     /// <summary>The clock ran out: report, stop, clear the pop-up layer, then the fail screen.</summary>
     public void GameFail()
     {
-        BIEvents.PlaygameSettlementDefeat(UserDataConfig.gameTimes, UserDataConfig.mainLevel, UserDataConfig.userId,
-            UserDataConfig.coinNum, gameTime, UserDataConfig.gameRemoveNum);
+        BIEvents.PlaygameSettlementDefeat(UserDataConfig.gameTimes, PlayLevel, UserDataConfig.userId,
+            UserDataConfig.coinNum, gameTime, RemoveCount);
         startGameBool = false;
         isLost = true;
         // Land what is in the air first: clearing the layer must not take pieces off the board.
@@ -225,6 +225,12 @@ public sealed partial class MainScene
         mainLeftUI.Node.DestroyChildren();
         yield return null;
         foreach (var h in stale) h.Stop();
+        yield return RebuildLevel();
+    }
+
+    /// <summary>The cleared board's way back to play: the feature announcements, then the build.</summary>
+    protected virtual IEnumerator RebuildLevel()
+    {
         yield return CheckExploreUI();
         yield return new WaitSeconds(0.1);
         yield return CheckCharacterUI();

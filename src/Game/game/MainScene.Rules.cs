@@ -5,7 +5,7 @@ namespace Quillmarsh.Game.Game;
 
 // The pure level-generation rules: weighted pick, species draw, deal into nests. Every draw takes a freshly
 // made generator unless a test hands one in.
-public sealed partial class MainScene
+public partial class MainScene
 {
     public const int Capacity = 4;
 

@@ -8,7 +8,11 @@ using Quillmarsh.Engine.Ui;
 namespace Quillmarsh.Game.Game;
 
 /// <summary>The puzzle scene's controller: builds levels, runs the clock and the level's end.</summary>
-public sealed partial class MainScene : Component
+/// <remarks>
+/// Not sealed, in none of its parts: the picture-mode scene plays the same board and overrides only what
+/// differs there (the virtual members).
+/// </remarks>
+public partial class MainScene : Component
 {
     public Node bgParent = null!;
     public OpenMainUI mainLeftUI = null!;
@@ -78,9 +82,24 @@ public sealed partial class MainScene : Component
         var canvas = Node.Scene?.Find("Canvas");
         var layer = canvas?.FindChild("UIParent");
         if (layer is not null) ClickOpenUI.UIParent = layer;
+        EnterLevel();
+    }
+
+    /// <summary>The first level of a visit: background, then the board.</summary>
+    protected virtual void EnterLevel()
+    {
         SetBgSprite();
         InitMainUI();
     }
+
+    /// <summary>The level counter this scene plays and reports.</summary>
+    protected virtual int PlayLevel => UserDataConfig.mainLevel;
+
+    /// <summary>The cleared-nest count of this run that the level reports carry.</summary>
+    protected virtual int RemoveCount => UserDataConfig.gameRemoveNum;
+
+    /// <summary>Whether this scene runs the tutorial.</summary>
+    protected virtual bool HasGuide => true;
 
     protected override void OnDestroy()
     {
