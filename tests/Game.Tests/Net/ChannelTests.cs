@@ -4,6 +4,7 @@ using Quillmarsh.Engine.Store;
 using Quillmarsh.Game.Ads;
 using Quillmarsh.Game.App;
 using Quillmarsh.Game.Net;
+using Quillmarsh.Game.Pictures;
 using Quillmarsh.Game.Platform;
 using Xunit;
 
@@ -201,7 +202,7 @@ public sealed class ChannelTests
     {
         using var game = new TestGame();
         UserDataConfig.isLogin = loggedIn;
-        PictureReport.SenData(PictureReport.LikeImage, id);
+        ImConfig.SenData(ImConfig.LikeImage, id);
         Assert.Empty(NetHarness.Requests("/event/report"));
     }
 
@@ -210,7 +211,7 @@ public sealed class ChannelTests
     {
         using var game = new TestGame();
         UserDataConfig.isLogin = true;
-        PictureReport.SenData(PictureReport.Download("vip"), 901);
+        ImConfig.SenData(ImConfig.DownloadEvent("vip"), 901);
         var body = Assert.Single(NetHarness.Requests("/event/report"))["body"]!.AsObject();
         Assert.Equal("platform,product,device_id,event_time,event_name,event_data", string.Join(",", body.Select(m => m.Key)));
         Assert.Equal("ios", body["platform"]!.GetValue<string>());

@@ -4,6 +4,7 @@ using Quillmarsh.Engine.Store;
 using Quillmarsh.Game.Ads;
 using Quillmarsh.Game.App;
 using Quillmarsh.Game.Net;
+using Quillmarsh.Game.Pictures;
 using Quillmarsh.Game.Platform;
 using Quillmarsh.Protocol;
 using Quillmarsh.Server;
@@ -87,7 +88,7 @@ public sealed class LoadingSceneServerTests(LocalServerFixture server) : IClassF
         using var game = new TestGame(server: server.BaseUrl);
         using var log = new LogLines();
         UserDataConfig.isLogin = true;
-        PictureReport.SenData(PictureReport.ChooseImage, 1);
+        ImConfig.SenData(ImConfig.ChooseImage, 1);
         AdCofing.SendPush("desktop-token-1");
         Assert.True(NetHarness.StepUntil(game, () => log.Has(LogLevel.Info, "上传") && log.Has(LogLevel.Info, "发送"), 5));
         Assert.True(log.Has(LogLevel.Info, "上传成功"), string.Join("\n", log.All));

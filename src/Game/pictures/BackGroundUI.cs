@@ -1,0 +1,151 @@
+using System.Collections;
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine.Loop;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.App;
+
+namespace Quillmarsh.Game.Pictures;
+
+/// <summary>The collection: won, liked and bought pictures in three tabs; entries open the detail screen.</summary>
+public sealed partial class BackGroundUI : BaseUI
+{
+    /// <summary>Entries whose videos start as they appear; the rest wait for the scroll watchers.</summary>
+    public const int PlayingAtOnce = 16;
+    public const float EntryGap = 0.1f;
+
+    public ScrollRect? scrollRect;
+    /// <summary>The entry sample (inactive); entries are built like it.</summary>
+    public Node? itemNode;
+    public Node? itemParent;
+    public Node[] topArray = Array.Empty<Node>();
+    public int clickTopIndex;
+    public RoutineHandle? BackGroundUICoroutine;
+
+    protected override void Start() => DisplayUI(() =>
+    {
+        ShowTab();
+        LayoutTab();
+    });
+
+    public void ClickTop(int index)
+    {
+        if (index == clickTopIndex || index < 0 || index > 2) return;
+        clickTopIndex = index;
+        ShowTab();
+        LayoutTab();
+    }
+
+    public void ClickClose() => QuitDisplayUI();
+
+    private void ShowTab()
+    {
+        for (int i = 0; i < topArray.Length; i++) topArray[i].Find("huang")?.SetActive(i == clickTopIndex);
+    }
+
+    /// <summary>Lays out the current tab, or says why there is nothing to show.</summary>
+    public void LayoutTab()
+    {
+        if (clickTopIndex < 2 && ImConfig.getPickSuccesslevelSprite().Count == 0)
+        {
+            ClickOpenUI.OpenTipsUI("Please complete the game first to get the picture");
+            return;
+        }
+        if (clickTopIndex == 2 && ImConfig.getBuyAlbumSprite.Count == 0)
+        {
+            ClickOpenUI.OpenTipsUI("No purchased images yet");
+            return;
+        }
+        Routines.Active.StopAll(Node);
+        BackGroundUICoroutine = Routines.Active.Start(clickTopIndex == 2 ? LayoutBought() : LayoutList(clickTopIndex), Node);
+    }
+
+    private IEnumerator LayoutList(int tab)
+    {
+        itemParent?.DestroyChildren();
+        yield return new WaitSeconds(EntryGap);
+        var records = tab == 0 ? ImConfig.getPickSuccesslevelSprite() : ImConfig.getPickLoveSprite();
+        for (int i = 0; i < records.Count; i++)
+        {
+            if (records[i] is not JsonObject record || itemParent is null) continue;
+            var key = PictureRecord.Key(record);
+            var entry = itemParent.FindChild(key) ?? CreateEntry();
+            entry.Name = key;
+            entry.Find("bg")?.GetComponent<BgNodeUI>()?.SetImg(record, i < PlayingAtOnce);
+            DrawHeart(entry, ImConfig.IsLoved(record));
+            var heart = entry.Find("xin")?.GetComponent<Button>();
+            heart?.RemoveAllListeners();
+            heart?.AddListener(() => ClickAddLove(entry, record));
+            Bind(entry, record);
+            yield return new WaitSeconds(EntryGap);
+        }
+    }
+
+    private IEnumerator LayoutBought()
+    {
+        itemParent?.DestroyChildren();
+        yield return new WaitSeconds(EntryGap);
+        int i = 0;
+        foreach (var (key, value) in ImConfig.getBuyAlbumSprite)
+        {
+            if (value is not JsonObject record || itemParent is null) continue;
+            var entry = CreateEntry();
+            entry.Name = key;
+            entry.Find("xin")?.SetActive(false);
+            if (ImConfig.CheckLocal(PictureRecord.Key(record)))
+                entry.Find("bg")?.GetComponent<BgNodeUI>()?.SetImg(record, i < PlayingAtOnce);
+            Bind(entry, record);
+            i++;
+            yield return new WaitSeconds(EntryGap);
+        }
+    }
+
+    private Node CreateEntry()
+    {
+        var entry = BuildItem(itemParent!);
+        if (entry.GetComponent<BGPoolCheck>() is { } watcher)
+        {
+            watcher.scrollRect = scrollRect;
+            watcher.albumParent = entry;
+        }
+        return entry;
+    }
+
+    private static void Bind(Node entry, JsonObject record)
+    {
+        var open = entry.Find("btn")?.GetComponent<Button>();
+        open?.RemoveAllListeners();
+        open?.AddListener(() =>
+        {
+            var screen = ClickOpenUI.OpenBackLoadUI();
+            screen?.GetComponent<BackLoadUI>()?.InitUI(record, BackLoadType.None);
+        });
+    }
+
+    /// <summary>Likes or unlikes an entry's picture; on the liked tab an unliked entry goes.</summary>
+    public void ClickAddLove(Node node, JsonObject arr)
+    {
+        if (!ImConfig.IsLoved(arr))
+        {
+            ImConfig.SenData(ImConfig.LikeImage, ImConfig.getSpriteId(arr));
+            ImConfig.setAddPickLoveSprite(arr);
+            DrawHeart(node, true);
+            return;
+        }
+        ImConfig.setSubPickLoveSprite(arr);
+        DrawHeart(node, false);
+        if (clickTopIndex == 1) node.Destroy();
+    }
+
+    private static void DrawHeart(Node entry, bool loved)
+    {
+        entry.Find("xin/xin1")?.SetActive(!loved);
+        entry.Find("xin/xin2")?.SetActive(loved);
+    }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        fields["clickTopIndex"] = clickTopIndex;
+        fields["entries"] = itemParent?.Children.Count(c => !c.IsDestroyed) ?? 0;
+    }
+}

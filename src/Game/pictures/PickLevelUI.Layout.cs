@@ -1,0 +1,40 @@
+using System.Numerics;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.Templates;
+
+namespace Quillmarsh.Game.Pictures;
+
+public sealed partial class PickLevelUI
+{
+    public const float CardWidth = 400;
+    public const float CardHeight = 711;
+
+    /// <summary>One panel: the title, the close button and four portrait cards in two rows.</summary>
+    [ScreenTemplate("PickLevelUI")]
+    public static Node Layout()
+    {
+        var (root, main) = UiFrame.Screen("PickLevelUI");
+        var ui = root.AddComponent<PickLevelUI>();
+        ui.mainParent = main;
+
+        var panel = Ui.Panel(main, "panel", new Vector2(0, -30), new Vector2(984, 1720)).Node;
+        UiFrame.Title(panel, "choose_picture", 770);
+        ui.CloseBtn = Ui.IconButton(panel, "CloseBtn", "close", new Vector2(420, 815), 110, ui.OnClickClose).Node;
+
+        var cards = panel.CreateChild("bgArr", new Vector2(0, -70), new Vector2(CardWidth * 2 + 40, CardHeight * 2 + 40));
+        ui.bgArr = new Node[4];
+        for (int i = 0; i < 4; i++)
+        {
+            int index = i;
+            var at = new Vector2((i % 2 == 0 ? -1 : 1) * (CardWidth / 2 + 20), (i < 2 ? 1 : -1) * (CardHeight / 2 + 20));
+            var frame = Ui.Block(cards, i.ToString(System.Globalization.CultureInfo.InvariantCulture), Palette.Teal, at,
+                new Vector2(CardWidth + 16, CardHeight + 16)).Node;
+            var picture = BgNodeUI.Create(frame, "bg", Vector2.Zero, new Vector2(CardWidth, CardHeight));
+            picture.Node.CreateChild("heibg").Rect.Stretch();
+            frame.AddComponent<Button>().AddListener(() => ui.ClickBg(index));
+            ui.bgArr[i] = frame;
+        }
+        return root;
+    }
+}

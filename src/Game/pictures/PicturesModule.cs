@@ -1,0 +1,25 @@
+using System.Runtime.CompilerServices;
+using Quillmarsh.Game.Net;
+
+namespace Quillmarsh.Game.Pictures;
+
+/// <summary>Hooks the picture store into every starting game: the server client, the start-up gate, fresh run state.</summary>
+public static class PicturesModule
+{
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => GameApp.Starting += Install;
+
+    public static void Install(GameApp app)
+    {
+        ImConfig.ResetRunState();
+        ImConfig.PostGame = HttpConfig.GetPostGame;
+        ImConfig.CreateDownload = Engine.Web.WebRequest.Get;
+        LoadingScene.InstallBuiltInPictures = ImConfig.InitResourcesIM;
+        LoadingScene.TopUpLevelPictures = ImConfig.CheckPickLevelSprite;
+        LoadingScene.StartEggDownloads = () => ImConfig.CheckDragonEggRewardUI(false);
+        LoadingScene.FirstLevelPictureReady = () => ImConfig.StockList((int)SpriteType.BB).Count > 0;
+        PicturesDriver.Register(app.Driver);
+    }
+}
