@@ -45,8 +45,9 @@ public sealed class LoadingSceneServerTests(LocalServerFixture server) : IClassF
         var stored = JsonNode.Parse(Prefs.GetString("gameData"))!.AsObject();
         Assert.Equal("loading...", stored["loading"]!.GetValue<string>());
         Assert.True(stored.ContainsKey("MainUI"));
-        game.Step(0.1);
-        Assert.Equal("LobbyScene", game.Host.Scenes.Active?.Name);
+        // Logged in, the lobby waits for the refill's first level picture.
+        Assert.True(NetHarness.StepUntil(game, () => game.Host.Scenes.Active?.Name == "LobbyScene", 20));
+        Assert.NotEmpty(ImConfig.StockList((int)SpriteType.BB));
     }
 
     [Fact]

@@ -1,0 +1,111 @@
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine;
+using Quillmarsh.Engine.Loop;
+using Quillmarsh.Game.App;
+using Quillmarsh.Game.Pictures;
+using Quillmarsh.Game.Tests.App;
+using SkiaSharp;
+
+namespace Quillmarsh.Game.Tests.Pictures;
+
+/// <summary>
+/// A headless game on a plain scene for picture tests: server posts are captured (and answered by the test),
+/// the gallery is a temporary folder, and log lines are collected.
+/// </summary>
+internal sealed class PictureGame : IDisposable
+{
+    private readonly List<(LogLevel Level, string Message)> lines = new();
+
+    public PictureGame()
+    {
+        Log.Written += OnLog;
+        App = new AppGame();
+        ImConfig.PostGame = (url, body, done) => Posts.Add(new Post(url, JsonNode.Parse(body)!.AsObject(), done));
+        GalleryFolder = Path.Combine(App.Game.Profile, "gallery");
+        ImConfig.Gallery = new DesktopGallery { Root = GalleryFolder };
+    }
+
+    public sealed record Post(string Url, JsonObject Body, Action<bool, JsonObject?> Done)
+    {
+        public JsonArray Items => Body["items"]!.AsArray();
+
+        /// <summary>Answers as the server would: code 1 and the lists under "data"."urls".</summary>
+        public void Answer(JsonObject urls) =>
+            Done(true, new JsonObject { ["code"] = 1, ["data"] = new JsonObject { ["urls"] = urls } });
+    }
+
+    public AppGame App { get; }
+    public TestGame Game => App.Game;
+    public List<Post> Posts { get; } = new();
+    public string GalleryFolder { get; }
+    public IEnumerable<string> Lines(LogLevel level) => lines.Where(l => l.Level == level).Select(l => l.Message);
+
+    public void Frame() => Game.Step(ManualClock.FrameSeconds);
+
+    /// <summary>Steps frames, giving real time to downloads in flight, until the condition holds.</summary>
+    public bool StepUntil(Func<bool> condition, double maxGameSeconds = 10)
+    {
+        double end = Game.Host.Clock.Time + maxGameSeconds;
+        while (!condition())
+        {
+            if (Game.Host.Clock.Time >= end) return false;
+            if (MainThreadQueue.InFlight > 0) MainThreadQueue.WaitIdle(TimeSpan.FromSeconds(10));
+            Frame();
+        }
+        return true;
+    }
+
+    /// <summary>The level picture section with the given counts, tags "t0".."t3" and egg tags "egg".</summary>
+    public static void Configure(int[] getNum, params string[][] picks)
+    {
+        var section = new JsonObject { ["getNum"] = new JsonArray(getNum.Select(n => (JsonNode?)n).ToArray()) };
+        for (int i = 0; i < picks.Length; i++)
+            section["pick" + i] = new JsonArray(picks[i].Select(t => (JsonNode?)new JsonObject { ["tag"] = t, ["key"] = "k-" + t }).ToArray());
+        section["EggUnlock"] = new JsonArray(new JsonObject { ["tag"] = "egg", ["key"] = "k-egg" });
+        section["SkinAlbum"] = new JsonArray(new JsonObject { ["tag"] = "albumA", ["key"] = "a" }, new JsonObject { ["tag"] = "albumB", ["key"] = "b" });
+        section["SkinAlbumNum"] = 6;
+        section["loadCoinNum"] = 50;
+        var data = UserDataConfig.gameData!.DeepClone().AsObject();
+        data["PickLevelUI"] = section;
+        UserDataConfig.gameData = data;
+    }
+
+    /// <summary>A real PNG of the given size.</summary>
+    public static byte[] Png(int width, int height)
+    {
+        using var bitmap = new SKBitmap(width, height);
+        bitmap.Erase(SKColors.CadetBlue);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    /// <summary>Puts a file straight into the picture folder.</summary>
+    public static void PutFile(string name, byte[] bytes)
+    {
+        Directory.CreateDirectory(ImConfig.ImagesFolder);
+        File.WriteAllBytes(Path.Combine(ImConfig.ImagesFolder, name), bytes);
+    }
+
+    /// <summary>Stocks n records of a category, with files on disk.</summary>
+    public static void Stock(SpriteType type, int n, int firstId = 1, string ext = "jpg")
+    {
+        for (int i = 0; i < n; i++)
+        {
+            var name = type + "_" + (firstId + i) + "." + ext;
+            PutFile(name, Png(8, 16));
+            ImConfig.setAddImLocalSpritesB(name, (int)type, ext, "");
+        }
+    }
+
+    private void OnLog(LogLevel level, string message)
+    {
+        lock (lines) lines.Add((level, message));
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        ImConfig.Gallery = new DesktopGallery();
+        App.Dispose();
+    }
+}
