@@ -142,8 +142,10 @@ public class ResultsTests
         Assert.False(p.Scene.startGameBool);
         Assert.Null(p.Popup("TurntableUI"));
         p.Game.Step(1.5);
-        EventDispatcher.Dispatch(EventDispatcher.Event_GamePlayAgain);
-        p.Game.Step(1.0);
+        // Revive through the fail screen, as a player would.
+        UserDataConfig.coinNum = 400;
+        p.Game.Tap("Canvas/UIParent/MainFailUI/mainParent/failPanel/ClickPlayAgain");
+        p.Game.Step(1.5);
         Assert.False(MainData.isClick);
         Assert.Equal(0, p.Scene.RunningCount);
         // And the board plays on.
