@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Quillmarsh.Engine;
 using SkiaSharp;
 
 namespace Quillmarsh.Game.Art;
@@ -21,7 +22,7 @@ public static class ArtBook
     {
         if (!Recipes.Value.ContainsKey(name))
         {
-            Console.Error.WriteLine($"[art] warning: no image named \"{name}\", using a white square");
+            Log.Warning($"Art: no image named \"{name}\", using a white square");
             return Get(ArtNames.White);
         }
         return Cache.GetOrAdd(name, n => new Lazy<ArtImage>(() => Render(n, Recipes.Value[n]))).Value;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Quillmarsh.Engine;
 
 namespace Quillmarsh.Game.Art;
 
@@ -26,7 +27,7 @@ public static class SoundBook
     {
         if (!Names.Contains(name))
         {
-            Console.Error.WriteLine($"[sound] warning: no sound named \"{name}\", using silence");
+            Log.Warning($"Sound: no sound named \"{name}\", using silence");
             return Cache.GetOrAdd("", _ => new Lazy<byte[]>(() => WavEncoder.Encode(Voice.Seconds(0.05), -60))).Value;
         }
         return Cache.GetOrAdd(name, n => new Lazy<byte[]>(() => Render(n))).Value;

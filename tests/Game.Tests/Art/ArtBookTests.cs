@@ -1,4 +1,5 @@
 using System.Reflection;
+using Quillmarsh.Engine;
 using Quillmarsh.Game.Art;
 using SkiaSharp;
 using Xunit;
@@ -122,10 +123,24 @@ public class ArtBookTests
     }
 
     [Fact]
-    public void Unknown_name_falls_back_to_the_white_square()
+    public void Unknown_name_falls_back_to_the_white_square_with_a_warning()
     {
-        var art = ArtBook.Get("no_such_picture");
-        Assert.Equal(ArtNames.White, art.Name);
+        var warnings = new List<string>();
+        void Listen(LogLevel level, string line)
+        {
+            if (level == LogLevel.Warning) lock (warnings) warnings.Add(line);
+        }
+        Log.Written += Listen;
+        try
+        {
+            var art = ArtBook.Get("no_such_picture");
+            Assert.Equal(ArtNames.White, art.Name);
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
+        lock (warnings) Assert.Contains(warnings, w => w.Contains("no_such_picture"));
     }
 
     [Fact]
