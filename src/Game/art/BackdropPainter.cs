@@ -7,15 +7,23 @@ internal static class BackdropPainter
 {
     public const string Title = "Quillmarsh";
 
+    // The splash and the lobby share one painted dusk; it is the slow part of both.
+    private static readonly Lazy<SKImage> DuskScene = new(() =>
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(1080, 1920, SKColorType.Rgba8888, SKAlphaType.Premul));
+        ScenePainter.Dusk(surface.Canvas, new Random(42));
+        return surface.Snapshot();
+    });
+
     public static void Register(IDictionary<string, ArtRecipe> book)
     {
         book[ArtNames.LoadingBg] = new ArtRecipe(1080, 1920, Loading);
-        book[ArtNames.LobbyBg] = new ArtRecipe(1080, 1920, c => ScenePainter.Dusk(c, new Random(77)));
+        book[ArtNames.LobbyBg] = new ArtRecipe(1080, 1920, c => c.DrawImage(DuskScene.Value, 0, 0, SKSamplingOptions.Default));
     }
 
     private static void Loading(SKCanvas c)
     {
-        ScenePainter.Dusk(c, new Random(42));
+        c.DrawImage(DuskScene.Value, 0, 0, SKSamplingOptions.Default);
         Lettering(c, Title, 540, 600, 150);
         Brush.Text(c, "sort the little dinosaurs", 540, 700, 44, Palette.Cream, Palette.Alpha(Palette.Teal, 0.8f), 8);
         // Four friends on a perch.
