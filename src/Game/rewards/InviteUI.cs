@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.Ads;
+using Quillmarsh.Game.App;
+
+namespace Quillmarsh.Game.Rewards;
+
+/// <summary>
+/// Three invitation milestones: each share from a milestone counts one invitation for today; one video
+/// pays every milestone reached and not yet claimed.
+/// </summary>
+public sealed partial class InviteUI : BaseUI
+{
+    /// <summary>The three milestone items, in the order of the configuration's "arr".</summary>
+    public readonly List<Node> itemPrefabArr = new();
+
+    private static JsonArray Milestones => RewardJson.Section("InviteUI")?["arr"] as JsonArray ?? new JsonArray();
+
+    public static int PeopNum(int index) => Milestone(index, "peopNum");
+
+    private static int Milestone(int index, string member)
+    {
+        var arr = Milestones;
+        return index >= 0 && index < arr.Count ? RewardJson.Int(arr[index]?[member]) : 0;
+    }
+
+    protected override void Start()
+    {
+        ShowItems();
+        DisplayUI();
+    }
+
+    public void ShowItems()
+    {
+        int count = InviteData.inviteNum;
+        for (int i = 0; i < itemPrefabArr.Count; i++)
+        {
+            var item = itemPrefabArr[i];
+            int need = PeopNum(i);
+            SetText(item, "btn/num", Math.Min(count, need) + "/" + need);
+            SetText(item, "coin/la", "X" + Milestone(i, "coinNum"));
+            SetText(item, "dan/la", "X" + Milestone(i, "danNum"));
+            SetText(item, "title", InviteTitle(need));
+            item.FindChild("claimed")?.SetActive(InviteData.IsClaimed(i));
+        }
+    }
+
+    private static string InviteTitle(int need)
+    {
+        var label = UserDataConfig.GetLanguage("invite_friends");
+        return (label.Length > 0 ? label : "Invite friends") + " ×" + need.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void SetText(Node item, string path, string value)
+    {
+        if (item.Find(path)?.GetComponent<Text>() is { } t) t.Value = value;
+    }
+
+    public void ClickItem(int index)
+    {
+        if (index < 0 || index >= InviteData.MilestoneCount) return;
+        if (InviteData.inviteNum < PeopNum(index))
+        {
+            AdCofing.OcShowShare();
+            InviteData.inviteNum += 1;
+            ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("goinvitation"));
+            ClickClose();
+            return;
+        }
+        ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage(InviteData.IsClaimed(index) ? "MissionCompleted" : "Pleaseclaimreward"));
+    }
+
+    /// <summary>The milestones reached today and not yet claimed, in order.</summary>
+    public static List<int> Claimable()
+    {
+        var list = new List<int>();
+        int count = InviteData.inviteNum;
+        for (int i = 0; i < InviteData.MilestoneCount && i < Milestones.Count; i++)
+            if (count >= PeopNum(i) && !InviteData.IsClaimed(i)) list.Add(i);
+        return list;
+    }
+
+    public void ClickClaim()
+    {
+        if (Claimable().Count == 0)
+        {
+            ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("goinvitation"));
+            return;
+        }
+        RewardedAds.LockRewardAds(() =>
+        {
+            ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("Successfullyreceived"));
+            // Read again: what was reached when the video began may have been paid meanwhile.
+            foreach (int i in Claimable())
+            {
+                InviteData.MarkClaimed(i);
+                UserDataConfig.coinNum += Milestone(i, "coinNum");
+                UserDataConfig.danNum += Milestone(i, "danNum");
+            }
+            if (!Node.IsDestroyed) ShowItems();
+        }, null);
+    }
+
+    public void ClickClose() => QuitDisplayUI();
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        fields["inviteNum"] = InviteData.inviteNum;
+        fields["arrInviteData"] = InviteData.arrInviteData.ToJsonString();
+    }
+}
