@@ -9,8 +9,8 @@ internal static partial class ScenePainter
     {
         Sky(c, 0, 1400, (0, C(0x163A46)), (0.45f, C(0x2F6F72)), (0.8f, C(0xE7B27A)), (1, C(0xFFD9A0)));
         Stars(c, rng, 90, 0, 600, 0.7f);
-        Glow(c, 760, 1180, 420, C(0xFFE3A8), 0.55f);
-        Disc(c, 760, 1180, 110, C(0xFFF4D2), C(0xFFD08A));
+        Glow(c, 420, 1010, 420, C(0xFFE3A8), 0.6f);
+        Disc(c, 420, 1010, 100, C(0xFFF4D2), C(0xFFD08A));
         for (var i = 0; i < 4; i++) Cloud(c, rng, 150 + i * 260, 820 + (i % 2) * 120, 120, C(0xFFD0B0), 0.35f);
         Flock(c, rng, 360, 900, 4, Palette.Alpha(C(0x1F4E5A), 0.8f), 12);
         FillRidge(c, rng, 1240, 200, 640, true, C(0x5E8A7A), C(0x4A7466));
