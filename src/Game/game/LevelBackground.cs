@@ -1,22 +1,34 @@
-using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Render;
-using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.Art;
+using Quillmarsh.Game.Pictures;
 
 namespace Quillmarsh.Game.Game;
 
 /// <summary>
-/// The picture behind the board. Until a level picture has been chosen, the shipped built-in pictures
-/// take turns by level so each level looks different.
+/// The picture behind the board: the level picture chosen before the level, or, when the scene was entered
+/// without one, the shipped built-in pictures taking turns by level so each level still looks different.
 /// </summary>
 public static class LevelBackground
 {
     private static readonly Dictionary<int, Sprite?> BuiltIn = new();
 
-    public static void Apply(Node bgParent, int level)
+    public static void Apply(BgNodeUI node, int level)
     {
-        var img = bgParent.GetComponent<Image>();
-        if (img is null) return;
+        if (ImConfig.nowLevelData is { } record)
+        {
+            node.SetImg(record, isInit: true);
+            return;
+        }
+        node.SetBg();
+        if (BuiltInPicture(level) is { } sprite && node.bgImage is { } image)
+        {
+            image.Sprite = sprite;
+            node.SetSizeDelta();
+        }
+    }
+
+    private static Sprite? BuiltInPicture(int level)
+    {
         int k = ((Math.Max(level, 1) - 1) % 9) + 1;
         if (!BuiltIn.TryGetValue(k, out var sprite))
         {
@@ -24,8 +36,6 @@ public static class LevelBackground
             sprite = File.Exists(path) ? Sprites.FromFile(path, $"builtin_{k}") : null;
             BuiltIn[k] = sprite;
         }
-        img.Sprite = sprite ?? (ArtBook.Contains(ArtNames.LobbyBg) ? Sprites.Get(ArtNames.LobbyBg) : null);
-        // No picture at all: the plain dusk colour the template gave it.
-        if (img.Sprite is not null) img.Color = Color4.White;
+        return sprite;
     }
 }

@@ -106,5 +106,8 @@ public partial class MainScene
     }
 
     /// <summary>Puts the level's picture behind the board.</summary>
-    public virtual void SetBgSprite() => LevelBackground.Apply(bgParent, UserDataConfig.mainLevel);
+    public virtual void SetBgSprite()
+    {
+        if (bgParent.GetComponent<Pictures.BgNodeUI>() is { } node) LevelBackground.Apply(node, UserDataConfig.mainLevel);
+    }
 }

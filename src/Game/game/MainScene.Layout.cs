@@ -4,6 +4,7 @@ using Quillmarsh.Game.App;
 using Quillmarsh.Engine.Render;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.Art;
+using Quillmarsh.Game.Pictures;
 using Quillmarsh.Game.Templates;
 
 namespace Quillmarsh.Game.Game;
@@ -22,10 +23,7 @@ public partial class MainScene
         canvas.AddComponent<Canvas>();
         canvas.Rect.SizeDelta = RectTransform.RootSize;
 
-        var bg = Ui.Stretch(canvas, "bgParent");
-        var bgImage = bg.AddComponent<Image>();
-        bgImage.RaycastTarget = false;
-        bgImage.Color = Templates.Palette.Teal;
+        var bg = BgNodeUI.Create(canvas, "bgParent", Vector2.Zero, RectTransform.RootSize, AdaType.FullScreen).Node;
         var vignette = Ui.Stretch(canvas, "vignette").AddComponent<Image>();
         vignette.Sprite = Sprites.Get(ArtNames.Vignette);
         vignette.RaycastTarget = false;

@@ -57,6 +57,17 @@ public class LevelBuildTests
         Assert.True(p.Scene.startGameBool);
     }
 
+    [Theory]
+    [InlineData(1, "builtin_1")]
+    [InlineData(11, "builtin_2")]
+    public void Without_a_chosen_picture_the_built_in_pictures_take_turns(int level, string sprite)
+    {
+        Quillmarsh.Game.Pictures.ImConfig.nowLevelData = null;
+        using var p = new PuzzleFixture(level: level);
+        var node = p.Scene.bgParent.GetComponent<Quillmarsh.Game.Pictures.BgNodeUI>()!;
+        Assert.Equal(sprite, node.bgImage!.Sprite!.Name);
+    }
+
     [Fact]
     public void Five_nests_stand_left_right_left_right_left_and_mirror_each_other()
     {
