@@ -69,6 +69,7 @@ public class ResultsTests
     public void Without_a_success_screen_a_win_moves_on_to_the_next_level()
     {
         using var p = new PuzzleFixture(config: NoMilestones, level: 3);
+        Quillmarsh.Engine.Nodes.Templates.Unregister("UI/MainSuccessUI");
         p.Board([1], [1, 1, 1]);
         p.Tap(0);
         p.Game.Step(0.6);
