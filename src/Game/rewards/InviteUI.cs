@@ -43,7 +43,11 @@ public sealed partial class InviteUI : BaseUI
             SetText(item, "coin/la", "X" + Milestone(i, "coinNum"));
             SetText(item, "dan/la", "X" + Milestone(i, "danNum"));
             SetText(item, "title", InviteTitle(need));
-            item.FindChild("claimed")?.SetActive(InviteData.IsClaimed(i));
+            bool claimed = InviteData.IsClaimed(i);
+            item.FindChild("claimed")?.SetActive(claimed);
+            // A goal reached and waiting for the claim stands out.
+            if (item.FindChild("btn")?.GetComponent<Image>() is { } btn)
+                btn.Sprite = Art.Sprites.Get(count >= need && !claimed ? Art.ArtNames.ButtonPrimary : Art.ArtNames.ButtonSecondary);
         }
     }
 

@@ -35,6 +35,7 @@ public sealed partial class SignInUI
         Ui.Image(claim.Node, "icon", ArtNames.IconAd, new Vector2(-190, 0), new Vector2(80, 80)).RaycastTarget = false;
         ui.claimText = claim.Node.FindChild("Text")!.GetComponent<Text>();
         ui.claimText!.Rect.AnchoredPosition = new Vector2(40, 0);
+        ui.claimButton = claim.Node.GetComponent<Image>();
 
         Shortcut(panel, "OpenDragonEggUI", ArtNames.IconDragonEgg, "dragon_eggs", new Vector2(-215, -600), ui.OpenDragonEggUI);
         Shortcut(panel, "OpenAddHpUI", ArtNames.IconLife, "lives", new Vector2(215, -600), ui.OpenAddHpUI);
@@ -65,7 +66,8 @@ public sealed partial class SignInUI
             Ui.Number(cell.Node, "amount", "x" + RewardJson.Int(first?["gold"]) + (several ? "+" : ""), TypeSize.Small, new Vector2(0, -82), new Vector2(185, 50));
 
             // The stamp: the cell dims and a check sits on it.
-            var stamp = Ui.Block(cell.Node, "signed", new Color4(0.12f, 0.3f, 0.35f, 0.55f), Vector2.Zero, new Vector2(195, 250));
+            var stamp = Ui.Image(cell.Node, "signed", ArtNames.Card, Vector2.Zero, new Vector2(195, 250));
+            stamp.Color = new Color4(0.12f, 0.3f, 0.35f, 0.6f);
             stamp.RaycastTarget = false;
             Ui.Image(stamp.Node, "check", ArtNames.Check, Vector2.Zero, new Vector2(120, 120)).RaycastTarget = false;
             stamp.Node.SetActive(false);

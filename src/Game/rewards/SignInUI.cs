@@ -28,6 +28,7 @@ public sealed partial class SignInUI : BaseUI
     public const float SlotSpacing = 220f;
 
     public Text? claimText;
+    public Image? claimButton;
     private bool shown;
 
     private static JsonObject? DayRewards => RewardJson.Section("SignInUI")?["dayRewards"] as JsonObject;
@@ -77,6 +78,10 @@ public sealed partial class SignInUI : BaseUI
             slot.Sprite = RewardPay.Icon(type);
         }
         if (claimText is not null) claimText.Value = UserDataConfig.GetLanguage(open ? "claim" : "claimed");
+        // Signed today: the button looks spent but still answers with the come-back tip.
+        if (claimButton is not null) claimButton.Sprite = Art.Sprites.Get(open ? Art.ArtNames.ButtonPrimary : Art.ArtNames.ButtonDisabled);
+        claimButton?.Node.FindChild("icon")?.SetActive(open);
+        if (claimText is not null) claimText.Rect.AnchoredPosition = new System.Numerics.Vector2(open ? 40 : 0, 0);
         if (!shown)
         {
             shown = true;

@@ -106,7 +106,7 @@ public sealed partial class VipLevelUI
         card.Node.AddComponent<Button>();
         if (tagIcon is not null)
             Ui.Image(card.Node, "tag", tagIcon, new Vector2(118, 55), new Vector2(64, 64)).RaycastTarget = false;
-        var got = Ui.Image(card.Node, "got", ArtNames.Check, new Vector2(110, -50), new Vector2(84, 84));
+        var got = Ui.Image(card.Node, "got", ArtNames.Check, new Vector2(112, 50), new Vector2(76, 76));
         got.RaycastTarget = false;
         got.Node.SetActive(false);
         var lockIcon = Ui.Image(card.Node, "lock", ArtNames.IconLock, new Vector2(118, 55), new Vector2(60, 60));
