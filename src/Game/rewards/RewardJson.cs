@@ -40,11 +40,13 @@ public static class RewardJson
         return null;
     }
 
-    /// <summary>A section of the configuration document, or null (logged once per read) when it is missing.</summary>
+    private static readonly HashSet<string> missingSections = new();
+
+    /// <summary>A section of the configuration document, or null (logged once per section) when it is missing.</summary>
     public static JsonObject? Section(string name)
     {
         if (App.UserDataConfig.gameData?[name] is JsonObject section) return section;
-        Log.Warning($"The configuration has no \"{name}\" section");
+        if (missingSections.Add(name)) Log.Warning($"The configuration has no \"{name}\" section");
         return null;
     }
 }

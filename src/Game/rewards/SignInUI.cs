@@ -97,6 +97,12 @@ public sealed partial class SignInUI : BaseUI
             return;
         }
         var bundle = rewardsData;
+        if (bundle.Count == 0)
+        {
+            // Nothing configured for this day: no video for nothing.
+            Engine.Log.Warning($"No sign-in bundle for day {SignInData.day}");
+            return;
+        }
         RewardedAds.LockRewardAds(() =>
         {
             // A second request that also came through must not pay twice.
