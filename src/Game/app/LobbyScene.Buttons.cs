@@ -1,0 +1,97 @@
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Game.Pictures;
+
+namespace Quillmarsh.Game.App;
+
+// The lobby's buttons. Screens that are not in the build yet open nothing (the opener logs it).
+public sealed partial class LobbyScene
+{
+    /// <summary>The start button: the picture picker when logged in, else straight into the next level.</summary>
+    public void OpenMainScene()
+    {
+        if (UserDataConfig.isLogin)
+        {
+            ClickOpenUI.OpenPickLevelUI(false);
+            return;
+        }
+        ImConfig.nowLevelData = OfflineLevelPicture(UserDataConfig.mainLevel);
+        ClickOpenUI.OpenMainScene();
+    }
+
+    public void OpenImTrnsaitionUI() => ClickOpenUI.OpenImTransitionUI();
+
+    /// <summary>The album when logged in, else the local picture screen.</summary>
+    public void OpenSkinUI()
+    {
+        if (!UserDataConfig.isLogin)
+        {
+            ClickOpenUI.OpenSkinUI();
+            return;
+        }
+        var screen = ClickOpenUI.OpenSkinAlbumUI();
+        if (screen is not null) InitScreen(screen, "SkinAlbumUI", new Action(() => { }));
+    }
+
+    public void OpneBackGroundUI() => ClickOpenUI.OpneBackGroundUI();
+
+    public void OpenExploreUI() => ClickOpenUI.OpenExploreUI();
+
+    /// <summary>The dragon-egg list when logged in, else the egg exchange.</summary>
+    public void OpenDragonEggUI()
+    {
+        if (UserDataConfig.isLogin) ClickOpenUI.OpenDragonEggRewardUI();
+        else ClickOpenUI.OpenDragonEggUI();
+    }
+
+    public void OpenDailyRewardUI() => ClickOpenUI.OpenDailyRewardUI();
+
+    /// <summary>The sign-in page, in the page container rather than over the lobby.</summary>
+    public void OpenSignInUI()
+    {
+        if (pageParent is not null) ClickOpenUI.OpenSignInUI(pageParent);
+    }
+
+    public void OpenInviteUI() => ClickOpenUI.OpenInviteUI();
+
+    public void OpenVipLevelUI() => ClickOpenUI.OpenVipLevelUI();
+
+    public void OpenAddHpUI() => ClickOpenUI.OpenAddHpUI();
+
+    public void OpenSettingUI() => ClickOpenUI.OpenSettingUI();
+
+    /// <summary>
+    /// The built-in picture of a level played offline: record level − 1 of the built-in list, counted round the
+    /// list when the level is beyond it, so every level still gets one of the nine.
+    /// </summary>
+    public static JsonObject? OfflineLevelPicture(int level)
+    {
+        var builtIn = ImConfig.StockList((int)SpriteType.AA);
+        if (builtIn.Count == 0)
+        {
+            Log.Warning("No built-in pictures on the device; the level starts without a picture");
+            return null;
+        }
+        int index = ((Math.Max(level, 1) - 1) % builtIn.Count);
+        return builtIn[index]?.DeepClone() as JsonObject;
+    }
+
+    /// <summary>The first server picture for level 1; the built-in one when the server stock is still empty.</summary>
+    public static JsonObject? FirstLevelPicture()
+    {
+        var stock = ImConfig.StockList((int)SpriteType.BB);
+        if (stock.Count > 0 && stock[0] is JsonObject first) return (JsonObject)first.DeepClone();
+        Log.Warning("No server picture in stock for the first level; using a built-in one");
+        return OfflineLevelPicture(1);
+    }
+
+    // The screen classes belong to later features: found by name so the lobby does not depend on them.
+    private static void InitScreen(Node screen, string type, object argument)
+    {
+        var ui = screen.Components.FirstOrDefault(c => c.GetType().Name == type);
+        var init = ui?.GetType().GetMethod("InitUI", new[] { argument.GetType() });
+        if (init is null) Log.Warning($"{type} template has no {type}.InitUI({argument.GetType().Name})");
+        else init.Invoke(ui, new[] { argument });
+    }
+}

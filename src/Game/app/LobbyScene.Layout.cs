@@ -1,0 +1,213 @@
+using System.Numerics;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Render;
+using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.Art;
+using Quillmarsh.Game.Pictures;
+using Quillmarsh.Game.Templates;
+
+namespace Quillmarsh.Game.App;
+
+public sealed partial class LobbyScene
+{
+    public const float BottomBarHeight = 200f;
+    public const float StripY = -130f;
+    public const float StripHeight = 320f;
+    public const float BadgeWidth = 210f;
+
+    private static readonly Vector2 TopLeftSize = new(860, 1100);
+    private static readonly Vector2 TopRightSize = new(300, 1100);
+    private static readonly Vector2 StartSize = new(760, 250);
+
+    [SceneBuilder(SceneName)]
+    public static void Build(Scene scene)
+    {
+        var canvas = scene.CreateRoot("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.Rect.SizeDelta = RectTransform.RootSize;
+
+        var bg = Background(canvas);
+        var shade = Ui.Stretch(canvas, "vignette").AddComponent<Image>();
+        shade.Sprite = Sprites.Get(ArtNames.Vignette);
+        shade.RaycastTarget = false;
+
+        var controller = canvas.CreateChild(SceneName).AddComponent<LobbyScene>();
+        controller.bgParent = bg;
+        controller.levelItem = BuildLevelItem;
+        Strip(canvas, controller);
+        TopLeft(canvas, controller);
+        TopRight(canvas, controller);
+        StartButton(canvas, controller);
+
+        var page = Ui.Stretch(canvas, "pageParent");
+        page.Rect.Stretch(0, BottomBarHeight, 0, 0);
+        controller.pageParent = page;
+        BottomBar(canvas, controller);
+
+        canvas.CreateChild("UIParent").Rect.Stretch();
+    }
+
+    /// <summary>The full-screen picture node; its still image is "bgg" and starts as the default backdrop.</summary>
+    private static BgNodeUI Background(Node canvas)
+    {
+        var node = Ui.Stretch(canvas, "bgParent");
+        var back = node.AddComponent<Image>();
+        back.Color = Templates.Palette.Teal;
+        back.RaycastTarget = false;
+        var still = Ui.Image(node, "bgg", ArtNames.LobbyBg, Vector2.Zero, RectTransform.RootSize);
+        still.RaycastTarget = false;
+        var video = Ui.Stretch(node, "bgMP4");
+        video.AddComponent<RawImage>().RaycastTarget = false;
+        var player = video.AddComponent<VideoPlayer>();
+        video.SetActive(false);
+        var ui = node.AddComponent<BgNodeUI>();
+        ui.bgImage = still;
+        ui.bgMP4 = player;
+        ui.bgType = AdaType.FullScreen;
+        return ui;
+    }
+
+    /// <summary>The band with the horizontal strip of level badges; padding lets the first and last badge centre.</summary>
+    private static void Strip(Node canvas, LobbyScene lobby)
+    {
+        var band = Ui.Block(canvas, "im", new Color4(0.12f, 0.3f, 0.35f, 0.55f), new Vector2(0, StripY), new Vector2(1080, StripHeight));
+        band.RaycastTarget = false;
+        var edge = Ui.Block(band.Node, "edge", new Color4(1f, 0.97f, 0.92f, 0.5f), new Vector2(0, StripHeight / 2 - 3), new Vector2(1080, 6));
+        edge.RaycastTarget = false;
+        lobby.im = band.Node;
+
+        var scroll = ScrollRect.Create(canvas, "levelScroll", new Vector2(1080, StripHeight), vertical: false);
+        scroll.Rect.AnchoredPosition = new Vector2(0, StripY);
+        scroll.MovementType = MovementType.Clamped;
+        var content = scroll.Content!;
+        content.Name = "levelUI";
+        float side = (1080 - BadgeWidth) / 2;
+        var row = content.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = new RectOffset(side, side, 0, 0);
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+        content.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        lobby.levelScroll = scroll;
+        lobby.levelUI = content;
+    }
+
+    /// <summary>One level badge: a framed picture node "bg" with its dark cover "hei", and the label "la".</summary>
+    public static Node BuildLevelItem()
+    {
+        var root = new Node("levelItem");
+        root.Rect.SizeDelta = new Vector2(BadgeWidth, StripHeight - 20);
+        // The card's hole sits 6 above its centre and 42 in from each side; the picture reaches under the rim.
+        var picture = BgNodeUI.Create(root, "bg", new Vector2(0, 34), new Vector2(164, 184));
+        var cover = Ui.Block(picture.Node, "hei", new Color4(0.05f, 0.09f, 0.1f, 0.62f), Vector2.Zero, new Vector2(164, 184));
+        cover.RaycastTarget = false;
+        var egg = Ui.Image(cover.Node, "egg", ArtNames.IconDragonEgg, Vector2.Zero, new Vector2(96, 96));
+        egg.RaycastTarget = false;
+        egg.Color = new Color4(1, 1, 1, 0.55f);
+        var frame = Ui.Image(root, "frame", ArtNames.Card, new Vector2(0, 28), new Vector2(236, 256));
+        frame.RaycastTarget = false;
+        Ui.Number(root, "la", "Lv1", TypeSize.Body, new Vector2(0, -116), new Vector2(BadgeWidth, 60));
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>Top-left: the three counters, then the column of reward features.</summary>
+    private static void TopLeft(Node canvas, LobbyScene lobby)
+    {
+        var group = canvas.CreateChild("topLeftUI", size: TopLeftSize);
+        group.Rect.AnchorAt(new Vector2(0, 1));
+        group.Rect.AnchoredPosition = new Vector2(TopLeftX, 0);
+        lobby.topLeftUI = group;
+        float left = -TopLeftSize.X / 2 + 48 - TopLeftX;
+        float top = TopLeftSize.Y / 2 - 48;
+
+        var coin = UserCoinUI.Build(group, "coin", UserCoinType.coin, new Vector2(left + 128, top - 56));
+        coin.Rect.LocalScale = new Vector2(0.85f, 0.85f);
+        var hp = Ui.Button(group, "OpenAddHpUI", null, new Vector2(left + 128 + 265, top - 56), new Vector2(255, 120), ButtonStyle.Plain, lobby.OpenAddHpUI);
+        UserCoinUI.Build(hp.Node, "hp", UserCoinType.hp, Vector2.Zero).Rect.LocalScale = new Vector2(0.85f, 0.85f);
+        var eggs = Ui.Button(group, "OpenDragonEggUI", null, new Vector2(left + 128 + 530, top - 56), new Vector2(255, 120), ButtonStyle.Plain, lobby.OpenDragonEggUI);
+        UserCoinUI.Build(eggs.Node, "dan", UserCoinType.dan, Vector2.Zero).Rect.LocalScale = new Vector2(0.85f, 0.85f);
+
+        float x = left + 80;
+        Feature(group, "OpenDailyRewardUI", ArtNames.IconGift, "daily_reward", new Vector2(x, 320), lobby.OpenDailyRewardUI);
+        Feature(group, "OpenVipLevelUI", ArtNames.Star, "level_rewards", new Vector2(x, 140), lobby.OpenVipLevelUI);
+        Feature(group, "OpenInviteUI", ArtNames.IconInvite, "invite_friends", new Vector2(x, -40), lobby.OpenInviteUI);
+        Feature(group, "DragonEggBtn", ArtNames.IconDragonEgg, "dragon_eggs", new Vector2(x, -220), lobby.OpenDragonEggUI);
+    }
+
+    /// <summary>Top-right: settings, then the column of picture features.</summary>
+    private static void TopRight(Node canvas, LobbyScene lobby)
+    {
+        var group = canvas.CreateChild("topRightUI", size: TopRightSize);
+        group.Rect.AnchorAt(new Vector2(1, 1));
+        group.Rect.AnchoredPosition = new Vector2(TopRightX, 0);
+        lobby.topRightUI = group;
+        float right = TopRightSize.X / 2 - 48;
+        float top = TopRightSize.Y / 2 - 48;
+        Ui.IconButton(group, "OpenSettingUI", ArtNames.IconSettings, new Vector2(right - 60, top - 56), 120, lobby.OpenSettingUI);
+
+        float x = right - 80;
+        lobby.skinBtn = Feature(group, "skinBtn", ArtNames.IconAlbum, "album", new Vector2(x, 320), lobby.OpenSkinUI);
+        lobby.backgroundBtn = Feature(group, "backgroundBtn", ArtNames.IconPicture, "backgrounds", new Vector2(x, 140), lobby.OpneBackGroundUI);
+        lobby.ExploreBtnUI = Feature(group, "ExploreBtnUI", ArtNames.IconExplore, "explore", new Vector2(x, -40), lobby.OpenExploreUI);
+        lobby.MainCharacterBtnUI = Feature(group, "MainCharacterBtnUI", ArtNames.IconVideo, "picture_mode", new Vector2(x, -220), lobby.OpenImTrnsaitionUI);
+    }
+
+    /// <summary>A round feature button with its icon and a small outlined caption underneath.</summary>
+    private static Node Feature(Node parent, string name, string icon, string key, Vector2 position, Action onClick)
+    {
+        var b = Ui.Button(parent, name, null, position, new Vector2(150, 150), ButtonStyle.Round, onClick);
+        var img = Ui.Image(b.Node, "icon", icon, new Vector2(0, 4), new Vector2(104, 104));
+        img.RaycastTarget = false;
+        var caption = UiFrame.Label(b.Node, "caption", key, TypeSize.Small - 4, new Vector2(0, -100), new Vector2(230, 46), Color4.White, bold: true);
+        caption.OutlineColor = Templates.Palette.Outline;
+        caption.OutlineSize = 3;
+        return b.Node;
+    }
+
+    /// <summary>The start button and the level it starts, rising from the bottom edge.</summary>
+    private static void StartButton(Node canvas, LobbyScene lobby)
+    {
+        var group = canvas.CreateChild("startBtnUI", size: StartSize);
+        group.Rect.AnchorAt(new Vector2(0.5f, 0));
+        group.Rect.AnchoredPosition = new Vector2(0, StartButtonY);
+        lobby.startBtnUI = group;
+        var play = UiFrame.LabelButton(group, "OpenMainScene", "play", new Vector2(0, 0), new Vector2(640, 190), ButtonStyle.Primary, lobby.OpenMainScene);
+        if (play.Node.Find("Text") is { } label)
+        {
+            label.Rect.AnchoredPosition = new Vector2(40, 0);
+            var text = label.GetComponent<Text>()!;
+            text.FontSize = TypeSize.Title;
+        }
+        var icon = Ui.Image(play.Node, "icon", ArtNames.IconPlay, new Vector2(-200, 0), new Vector2(112, 112));
+        icon.RaycastTarget = false;
+    }
+
+    /// <summary>The bottom bar: the home tab (selected) and the sign-in tab.</summary>
+    private static void BottomBar(Node canvas, LobbyScene lobby)
+    {
+        var bar = Ui.Image(canvas, "bottomBar", ArtNames.BottomBar, Vector2.Zero, new Vector2(1080, BottomBarHeight + 30));
+        bar.Node.Rect.AnchorAt(new Vector2(0.5f, 0));
+        bar.RaycastTarget = false;
+        lobby.bottomArray = new[]
+        {
+            Tab(bar.Node, ArtNames.IconHome, "home", -250, true, () => lobby.ClickBottom(0)),
+            Tab(bar.Node, ArtNames.IconSignIn, "sign_in", 250, false, () => lobby.ClickBottom(1)),
+        };
+    }
+
+    private static Node Tab(Node bar, string icon, string key, float x, bool on, Action onClick)
+    {
+        var tab = Ui.Button(bar, "ClickBottom", null, new Vector2(x, 100), new Vector2(420, 170), ButtonStyle.Plain, onClick);
+        tab.PressScale = 0.97f;
+        var off = Ui.Image(tab.Node, "off", ArtNames.TabOff, Vector2.Zero, new Vector2(400, 150));
+        off.RaycastTarget = false;
+        var lit = Ui.Image(tab.Node, "on", ArtNames.TabOn, Vector2.Zero, new Vector2(400, 150));
+        lit.RaycastTarget = false;
+        lit.Node.SetActive(on);
+        var img = Ui.Image(tab.Node, "icon", icon, new Vector2(-110, 4), new Vector2(96, 96));
+        img.RaycastTarget = false;
+        var label = UiFrame.Label(tab.Node, "label", key, TypeSize.Body, new Vector2(50, 4), new Vector2(240, 70), Color4.White, bold: true);
+        label.OutlineColor = new Color4(0, 0, 0, 0.35f);
+        label.OutlineSize = 2;
+        return tab.Node;
+    }
+}

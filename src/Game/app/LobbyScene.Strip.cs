@@ -1,0 +1,58 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Quillmarsh.Engine.Loop;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Render;
+using Quillmarsh.Engine.Tweens;
+using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.Pictures;
+
+namespace Quillmarsh.Game.App;
+
+// The level strip: the levels played so far and the next six, scrolled so the next level is in view.
+public sealed partial class LobbyScene
+{
+    public const int LevelsAhead = 6;
+    public const float OtherLevelScale = 0.85f;
+    public static readonly Color4 NextLevelColor = new(0.5372549f, 1f, 0.74509805f, 1f);
+
+    /// <summary>Builds the L + 6 badges and, 0.1 s later, scrolls to level L.</summary>
+    public void AddLevelUI()
+    {
+        if (levelUI is null || levelItem is null) return;
+        int level = Math.Max(UserDataConfig.mainLevel, 1);
+        var won = ImConfig.getPickSuccesslevelSprite();
+        int count = level + LevelsAhead;
+        for (int n = 1; n <= count; n++)
+        {
+            var badge = levelItem();
+            badge.Name = "Lv" + n.ToString(CultureInfo.InvariantCulture);
+            levelUI.AddChild(badge);
+            badge.SetActive(true);
+            SetBadge(badge, n, level, won);
+        }
+        Routines.Active.Start(ScrollToLevel(level, count), Node);
+    }
+
+    private static void SetBadge(Node badge, int n, int level, JsonArray won)
+    {
+        var label = badge.Find("la")?.GetComponent<Text>();
+        if (label is not null) label.Value = "Lv" + n.ToString(CultureInfo.InvariantCulture);
+        var bg = badge.Find("bg");
+        var cover = bg?.Find("hei");
+        badge.Rect.LocalScale = n == level ? Vector2.One : new Vector2(OtherLevelScale, OtherLevelScale);
+        if (label is not null) label.Color = n == level ? NextLevelColor : Color4.White;
+        bool showPicture = n < level && n - 1 < won.Count;
+        cover?.SetActive(!showPicture);
+        if (showPicture) bg?.GetComponent<BgNodeUI>()?.SetImg(won[n - 1] as JsonObject, true);
+    }
+
+    private IEnumerator ScrollToLevel(int level, int count)
+    {
+        yield return new WaitSeconds(0.1f);
+        if (count <= 1 || levelScroll is null || levelScroll.Node.IsDestroyed) yield break;
+        levelScroll.DOHorizontalNormalizedPos((level - 1f) / (count - 1f), 0.5f).SetEase(Ease.OutQuad).SetLink(levelScroll.Node);
+    }
+}

@@ -1,0 +1,105 @@
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.Net;
+using Quillmarsh.Game.Pictures;
+
+namespace Quillmarsh.Game.App;
+
+/// <summary>
+/// The lobby: the home screen between levels. Shows the level strip, the chosen background, the way to play
+/// and the side features; the bottom bar switches between the home page and the sign-in page.
+/// </summary>
+public sealed partial class LobbyScene : Component
+{
+    public const string SceneName = "LobbyScene";
+
+    public Node? topLeftUI;
+    public Node? topRightUI;
+    public Node? startBtnUI;
+    public Node? ExploreBtnUI;
+    public Node? MainCharacterBtnUI;
+    public Node? backgroundBtn;
+    public Node? skinBtn;
+    /// <summary>The content of the level strip.</summary>
+    public Node? levelUI;
+    /// <summary>Builds one level badge.</summary>
+    public Func<Node>? levelItem;
+    public ScrollRect? levelScroll;
+    /// <summary>The background picture node with its still image "bgg".</summary>
+    public BgNodeUI? bgParent;
+    /// <summary>The decoration beside the strip that comes and goes with it.</summary>
+    public Node? im;
+    /// <summary>Where the bottom bar puts the sign-in page.</summary>
+    public Node? pageParent;
+    public Node[] bottomArray = Array.Empty<Node>();
+    public int clickBottomIndex;
+    /// <summary>False while the lobby's own slide runs; tab taps wait for it.</summary>
+    public bool isClickBottom = true;
+
+    protected override void Start()
+    {
+        BIEvents.PageShow("home");
+        ClickOpenUI.UIParent = Node.Root.Find("UIParent") ?? Node.Scene?.Find("Canvas/UIParent");
+        EventDispatcher.AddListener(EventDispatcher.Event_UpdateBgSprite, SetBgSprite);
+        InitButtons();
+        SetBgSprite(null);
+        DisplayUI(null);
+        AddLevelUI();
+        zhudong();
+    }
+
+    protected override void OnDestroy() =>
+        EventDispatcher.RemoveListener(EventDispatcher.Event_UpdateBgSprite, SetBgSprite);
+
+    /// <summary>Which features are offered: the picture features need the server's configuration.</summary>
+    public void InitButtons()
+    {
+        bool login = UserDataConfig.isLogin;
+        int level = UserDataConfig.mainLevel;
+        skinBtn?.SetActive(true);
+        backgroundBtn?.SetActive(login);
+        ExploreBtnUI?.SetActive(login && IsOpen("ExploreUI", level));
+        MainCharacterBtnUI?.SetActive(login && IsOpen("MainCharacterUI", level));
+    }
+
+    // A section without its opening level keeps the feature closed rather than guessing one.
+    private static bool IsOpen(string section, int level) =>
+        UserDataConfig.ConfigInt(section, "openLevelNum") is { } open && level >= open;
+
+    /// <summary>
+    /// Shows the chosen lobby picture, else (logged in) the default background; the still is fitted in both
+    /// cases. Also the handler of <see cref="EventDispatcher.Event_UpdateBgSprite"/>; the argument is unused.
+    /// </summary>
+    public void SetBgSprite(object? msg)
+    {
+        if (bgParent is null || bgParent.Node.IsDestroyed) return;
+        if (UserDataConfig.lobbySpriteName is { } record)
+        {
+            bgParent.SetImg(record, true);
+            bgParent.SetSizeDelta();
+            // A video keeps its player in front; the still stays hidden behind it.
+            if (PictureRecord.IsVideo(record)) bgParent.bgImage?.Node.SetActive(false);
+            return;
+        }
+        if (UserDataConfig.isLogin) bgParent.SetBg();
+    }
+
+    /// <summary>
+    /// The first lobby visit after the server's configuration arrived takes a new player straight into level 1,
+    /// once per installation.
+    /// </summary>
+    public void zhudong()
+    {
+        if (!UserDataConfig.isLogin || UserDataConfig.isLoginMain != 0 || UserDataConfig.mainLevel != 1) return;
+        UserDataConfig.isLoginMain = 1;
+        ImConfig.nowLevelData = FirstLevelPicture();
+        ClickOpenUI.OpenMainScene();
+    }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        fields["clickBottomIndex"] = clickBottomIndex;
+        fields["isClickBottom"] = isClickBottom;
+        fields["scroll"] = levelScroll?.HorizontalNormalizedPosition;
+    }
+}
