@@ -9,8 +9,8 @@ namespace Quillmarsh.Game.Pictures;
 public sealed partial class BackGroundUI
 {
     public const int Columns = 4;
-    public static readonly Vector2 CellSize = new(222, 395);
-    public static readonly Vector2 CellSpacing = new(20, 24);
+    public static readonly Vector2 CellSize = new(210, 373);
+    public static readonly Vector2 CellSpacing = new(18, 22);
 
     /// <summary>A tall panel: title, close, three tabs and a four-column scrolling grid of pictures.</summary>
     [ScreenTemplate("BackGroundUI")]

@@ -28,6 +28,13 @@ public static class PicturesDriver
             ImConfig.nowLevelData = null;
             return new JsonObject { ["key"] = PictureRecord.Key(won) };
         });
+        // {"cmd":"openscreen","name":"BackGroundUI"}: opens a picture screen as its button would.
+        d.Register("openscreen", r =>
+        {
+            var name = r["name"]?.GetValue<string>() ?? throw new DriverException("missing \"name\"");
+            if (ClickOpenUI.OpenUI(name) is null) throw new DriverException($"cannot open {name}");
+            return new JsonObject();
+        });
         // {"cmd":"openpicker"}: the level picker through the lives gate.
         d.Register("openpicker", _ =>
         {
