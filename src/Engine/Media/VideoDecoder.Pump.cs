@@ -49,7 +49,9 @@ public sealed partial class VideoDecoder
             UseShellExecute = false,
         };
         var fps = FramesPerSecond.ToString("0.######", CultureInfo.InvariantCulture);
-        var args = new List<string> { "-nostdin", "-v", "error" };
+        // One decoding thread: starting a thread per core costs more than it gains on small pictures,
+        // and many videos decode side by side anyway.
+        var args = new List<string> { "-nostdin", "-v", "error", "-threads", "1" };
         if (Loop)
             args.AddRange(["-stream_loop", "-1"]);
         args.AddRange(["-i", "file:" + File, "-an", "-sn", "-vf", $"scale={Width}:{Height}",
