@@ -42,7 +42,7 @@ public partial class MainScene
     }
 
     /// <summary>The completed nest's pieces fly off top first, 0.2 s apart; then the completion sequence.</summary>
-    public virtual IEnumerator MudBoxMove(Node nest, float interval)
+    public IEnumerator MudBoxMove(Node nest, float interval)
     {
         var box = nest.GetComponent<MudBox>()!;
         int total = box.Fill;
@@ -53,19 +53,7 @@ public partial class MainScene
         {
             if (i >= box.mainBox.ChildCount) continue;
             var piece = box.mainBox.GetChild(i);
-            var rect = piece.Rect;
-            var world = rect.WorldPosition;
-            float scale = Flights.WorldScale(piece);
-            if (layer is not null) piece.SetParent(layer);
-            rect.WorldPosition = world;
-            piece.GetComponent<BoxuI>()?.SetAni("fei");
-            float sx = box.mudBoxType == MudBoxType.Left ? -1 : 1;
-            float layerScale = layer is null ? 1 : Flights.WorldScale(layer);
-            rect.LocalScale = new Vector2(sx * scale, scale) / layerScale;
-            var end = (box.mudBoxType == MudBoxType.Left ? moveLeftUI : moveRightUI).Rect.WorldPosition;
-            var seq = Tweens.Sequence()
-                .Append(Tweens.To(() => rect.WorldPosition, v => rect.WorldPosition = v, moveEndUI.Rect.WorldPosition, interval).SetEase(Ease.Linear))
-                .Append(Tweens.To(() => rect.WorldPosition, v => rect.WorldPosition = v, end, interval).SetEase(Ease.Linear));
+            var seq = RemovalFlight(piece, box, layer, interval);
             seq.OnComplete(() =>
             {
                 piece.Destroy();
@@ -77,6 +65,33 @@ public partial class MainScene
         yield return new WaitUntil(() => done >= total);
         yield return CompletionSequence(nest);
     }
+
+    /// <summary>One piece of a cleared nest, flapping: up to the middle, then off its column's side.</summary>
+    protected virtual Sequence RemovalFlight(Node piece, MudBox box, Node? layer, float interval)
+    {
+        var rect = LiftOnto(piece, layer, box.mudBoxType == MudBoxType.Left ? -1 : 1);
+        piece.GetComponent<BoxuI>()?.SetAni("fei");
+        var end = (box.mudBoxType == MudBoxType.Left ? moveLeftUI : moveRightUI).Rect.WorldPosition;
+        return Tweens.Sequence()
+            .Append(FlyTo(rect, moveEndUI.Rect.WorldPosition, interval))
+            .Append(FlyTo(rect, end, interval));
+    }
+
+    /// <summary>Moves a piece onto the layer it flies in, the same size on screen; sx is its facing.</summary>
+    protected static RectTransform LiftOnto(Node piece, Node? layer, float sx)
+    {
+        var rect = piece.Rect;
+        var world = rect.WorldPosition;
+        float scale = Flights.WorldScale(piece);
+        if (layer is not null) piece.SetParent(layer);
+        rect.WorldPosition = world;
+        float layerScale = layer is null ? 1 : Flights.WorldScale(layer);
+        rect.LocalScale = new Vector2(sx * scale, scale) / layerScale;
+        return rect;
+    }
+
+    protected static Tween FlyTo(RectTransform rect, Vector2 canvasPoint, float seconds) =>
+        Tweens.To(() => rect.WorldPosition, v => rect.WorldPosition = v, canvasPoint, seconds).SetEase(Ease.Linear);
 
     // The nest is emptied: a pop and a sparkle where it stood.
     protected void Celebrate(MudBox box)

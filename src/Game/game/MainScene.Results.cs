@@ -88,19 +88,28 @@ public partial class MainScene
         if (nest.GetComponent<MudBox>() is { Fill: 0 }) nest.Destroy();
         if (!CheckIsEnd()) yield break;
         startGameBool = false;
-        BIEvents.PlaygameSettlementVictory(UserDataConfig.gameTimes, UserDataConfig.mainLevel, UserDataConfig.userId,
-            UserDataConfig.coinNum, gameTime, UserDataConfig.gameRemoveNum, orderGameTime - gameTime);
+        ReportVictory();
         yield return new WaitSeconds(0.2);
         yield return CheckDragonEggUnlockUI();
         yield return new WaitSeconds(0.2);
         yield return CheckSkinAlbum();
+        yield return HideColumns();
+        yield return OpenSuccess();
+    }
+
+    protected void ReportVictory() =>
+        BIEvents.PlaygameSettlementVictory(UserDataConfig.gameTimes, PlayLevel, UserDataConfig.userId,
+            UserDataConfig.coinNum, gameTime, RemoveCount, orderGameTime - gameTime);
+
+    /// <summary>Both columns slide out, their nests gone at the end; done when the right one has finished.</summary>
+    protected IEnumerator HideColumns()
+    {
         bool hidden = false;
         // A slide still running would ignore the request and never call back.
         yield return new WaitUntil(() => !mainLeftUI.isClick && !mainRightUI.isClick);
         mainLeftUI.QuitDisplayUI(null, isClose: true);
         mainRightUI.QuitDisplayUI(() => hidden = true, isClose: true);
         yield return new WaitUntil(() => hidden);
-        yield return OpenSuccess();
     }
 
     private IEnumerator OpenSuccess()
