@@ -12,7 +12,7 @@ public sealed partial class ExploreUI
     public static readonly Vector2 CardSize = new(760, 1080);
     public static readonly Vector2 CardPicture = new(724, 1044);
     public const int CollectColumns = 3;
-    public static readonly Vector2 CollectCell = new(300, 533);
+    public static readonly Vector2 CollectCell = new(296, 526);
     public static readonly Vector2 CollectSpacing = new(24, 24);
 
     /// <summary>
@@ -169,10 +169,10 @@ public sealed partial class ExploreUI
         sway.SetLink(hand.Node);
         var left = Ui.Image(hint, "arrowLeft", "arrow_hint", new Vector2(-270, 110), new Vector2(110, 110));
         left.RaycastTarget = false;
-        left.Rect.LocalRotation = 90;
+        left.Rect.LocalRotation = -90;
         var right = Ui.Image(hint, "arrowRight", "arrow_hint", new Vector2(270, 110), new Vector2(110, 110));
         right.RaycastTarget = false;
-        right.Rect.LocalRotation = -90;
+        right.Rect.LocalRotation = 90;
         var pass = UiFrame.Label(hint, "pass", "pass", TypeSize.Body, new Vector2(-270, 20), new Vector2(220, 70), Color4.White, bold: true);
         pass.OutlineColor = Palette.Outline;
         pass.OutlineSize = 3;
@@ -193,7 +193,7 @@ public sealed partial class ExploreUI
         arrow.RaycastTarget = false;
         arrow.Rect.LocalRotation = 180;
         arrow.Rect.DOAnchorPosY(590, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(arrow.Node);
-        var say = UiFrame.Label(tips2, "Text", "keep_pictures", TypeSize.Body, new Vector2(120, 440), new Vector2(640, 80), Color4.White, bold: true);
+        var say = UiFrame.Label(tips2, "Text", "keep_pictures", TypeSize.Body, new Vector2(222, 450), new Vector2(640, 80), Color4.White, bold: true);
         say.OutlineColor = Palette.Outline;
         say.OutlineSize = 3;
         say.RaycastTarget = false;

@@ -10,7 +10,7 @@ namespace Quillmarsh.Game.Pictures;
 public sealed partial class SkinAlbumUI
 {
     public const int Columns = 3;
-    public static readonly Vector2 CellSize = new(300, 533);
+    public static readonly Vector2 CellSize = new(288, 512);
     public static readonly Vector2 CellSpacing = new(24, 24);
 
     /// <summary>A tall panel: title, close, a three-column grid of the album's pictures and the price button.</summary>
