@@ -16,6 +16,8 @@ public sealed partial class ExploreNumTipsUI : BaseUI
     public int goldImNum;
     public int goldBtnNum;
 
+    private bool closing;
+
     protected override void Start()
     {
         var tips = UserDataConfig.gameData?["ExploreUI"]?["NumTips"] as JsonObject;
@@ -31,7 +33,7 @@ public sealed partial class ExploreNumTipsUI : BaseUI
 
     public void ClickAdsBtn()
     {
-        if (isClick) return;
+        if (closing) return;
         RewardedAds.LockRewardAds(() =>
         {
             ExploreData.exploreNum += adsImNum;
@@ -41,7 +43,7 @@ public sealed partial class ExploreNumTipsUI : BaseUI
 
     public void ClickGoldBtn()
     {
-        if (isClick) return;
+        if (closing) return;
         if (UserDataConfig.coinNum < goldBtnNum)
         {
             ClickOpenUI.OpenTipsUI("Not enough coin");
@@ -54,14 +56,15 @@ public sealed partial class ExploreNumTipsUI : BaseUI
 
     public void ClickCloseBtn()
     {
-        if (isClick) return;
+        if (closing) return;
         Close();
     }
 
     private void Close()
     {
-        if (Node.IsDestroyed) return;
-        QuitDisplayUI(() => EventDispatcher.Dispatch(EventDispatcher.Event_UpdateExploreNum));
+        if (closing || Node.IsDestroyed) return;
+        closing = true;
+        ScreenClose.WhenStill(this, () => EventDispatcher.Dispatch(EventDispatcher.Event_UpdateExploreNum));
     }
 
     /// <summary>The count put into the "{0}" of the language text; the bare count when the text has no slot.</summary>

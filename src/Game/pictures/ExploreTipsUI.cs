@@ -13,6 +13,7 @@ public sealed partial class ExploreTipsUI : BaseUI
     public Action? callback;
 
     private bool initialised;
+    private bool closing;
 
     protected override void Start()
     {
@@ -38,7 +39,7 @@ public sealed partial class ExploreTipsUI : BaseUI
     /// <summary>Goes to the feature: the explore screen, or the picture mode through the lives gate.</summary>
     public void ClickGoExplore()
     {
-        if (isClick) return;
+        if (closing) return;
         if (idd == 1) ClickOpenUI.OpenImTransitionUI();
         else ClickOpenUI.OpenExploreUI();
         Close();
@@ -46,15 +47,17 @@ public sealed partial class ExploreTipsUI : BaseUI
 
     public void ClickClose()
     {
-        if (isClick) return;
+        if (closing) return;
         Close();
     }
 
     private void Close()
     {
+        if (closing) return;
+        closing = true;
         var done = callback;
         var also = closeAction;
-        QuitDisplayUI(() =>
+        ScreenClose.WhenStill(this, () =>
         {
             done?.Invoke();
             if (also is not null && !Equals(also, done)) also();

@@ -31,6 +31,7 @@ public sealed partial class SkinAlbumUI : BaseUI
 
     private bool initialised;
     private bool answered;
+    private bool closing;
     private RoutineHandle? layout;
 
     protected override void Start()
@@ -145,7 +146,7 @@ public sealed partial class SkinAlbumUI : BaseUI
     public void ClickGold()
     {
         // One album, one payment: taps during the overlay or the closing slide buy nothing more.
-        if (isShop || isClick) return;
+        if (isShop || closing) return;
         if (UserDataConfig.coinNum < goldNum)
         {
             ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("Insufficientcurrency"));
@@ -190,7 +191,7 @@ public sealed partial class SkinAlbumUI : BaseUI
 
     public void ClickClose()
     {
-        if (isClick) return;
+        if (closing) return;
         if (!isShop)
         {
             Routines.Active.Stop(layout);
@@ -201,9 +202,11 @@ public sealed partial class SkinAlbumUI : BaseUI
 
     private void Close()
     {
+        if (closing) return;
+        closing = true;
         var done = callBackClose;
         var also = closeAction;
-        QuitDisplayUI(() =>
+        ScreenClose.WhenStill(this, () =>
         {
             done?.Invoke();
             if (also is not null && !Equals(also, done)) also();
