@@ -18,12 +18,13 @@ public sealed class LobbyGame : IDisposable
     public const string Lobby = "LobbyScene";
     private readonly List<string> warnings = new();
 
-    public LobbyGame(bool login = false, int level = 1, bool firstVisitDone = true, int builtIn = 9, int stockBB = 4)
+    public LobbyGame(bool login = false, int level = 1, bool firstVisitDone = true, int builtIn = 9, int stockBB = 4,
+        bool realPlay = false)
     {
         MusicConfig.ClipSource = name => AppGame.ClipLengths.TryGetValue(name, out var s) ? AppGame.SilentWav(s) : null;
         Log.Written += OnLog;
         Game = new TestGame();
-        Game.Host.Scenes.Register("MainScene", PlainScene);
+        if (!realPlay) Game.Host.Scenes.Register("MainScene", PlainScene);
         UserDataConfig.isLogin = login;
         UserDataConfig.mainLevel = level;
         UserDataConfig.isLoginMain = firstVisitDone ? 1 : 0;
