@@ -11,7 +11,7 @@ namespace Quillmarsh.Game.App;
 public sealed partial class LobbyScene
 {
     public const float BottomBarHeight = 200f;
-    public const float StripY = -130f;
+    public const float StripY = -220f;
     public const float StripHeight = 320f;
     public const float BadgeWidth = 210f;
 
@@ -167,7 +167,8 @@ public sealed partial class LobbyScene
     private static void StartButton(Node canvas, LobbyScene lobby)
     {
         var group = canvas.CreateChild("startBtnUI", size: StartSize);
-        group.Rect.AnchorAt(new Vector2(0.5f, 0));
+        // Pivoted at its middle: at y = −height it is out of sight, at its place it sits just above the tabs.
+        group.Rect.AnchorAt(new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f));
         group.Rect.AnchoredPosition = new Vector2(0, StartButtonY);
         lobby.startBtnUI = group;
         var play = UiFrame.LabelButton(group, "OpenMainScene", "play", new Vector2(0, 0), new Vector2(640, 190), ButtonStyle.Primary, lobby.OpenMainScene);

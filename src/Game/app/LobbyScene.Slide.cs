@@ -76,6 +76,14 @@ public sealed partial class LobbyScene
         }
     }
 
+    /// <summary>A page that closed itself (its own close button) leaves the lobby on the home tab, not on an empty page.</summary>
+    public override void Update()
+    {
+        if (clickBottomIndex == 0 || !isClickBottom || pageParent is null) return;
+        if (pageParent.Children.Any(c => !c.IsDestroyed)) return;
+        ClickBottom(0);
+    }
+
     /// <summary>A bottom-bar tab: the home page brings the lobby controls back, the sign-in page sends them away.</summary>
     public void ClickBottom(int index)
     {

@@ -65,7 +65,6 @@ public sealed class LobbySlideTests
         using var lobby = new LobbyGame();
         var scene = lobby.Open();
         lobby.StepUntil(() => scene.isClickBottom, 2);
-        int chimes = Music.CountPlayed("jiangli");
         double start = lobby.Time;
         lobby.Game.Tap("Canvas/bottomBar/ClickBottom#1");
 
@@ -80,10 +79,12 @@ public sealed class LobbySlideTests
         Assert.InRange(done - start, 0.45, 0.55);
         Assert.Equal((-scene.topLeftUI!.Rect.Width, scene.topRightUI!.Rect.Width, -scene.startBtnUI!.Rect.Height), Places(scene));
         Assert.Equal(1, Music.CountPlayed("chuxian"));
-        var page = scene.pageParent.Children.SingleOrDefault(c => !c.IsDestroyed);
-        if (page is null) Assert.Contains("No screen template 'UI/SignInUI'", lobby.Warnings);
-        else Assert.Equal("SignInUI", page.Name);
+        Assert.Equal("SignInUI", Assert.Single(scene.pageParent.Children, c => !c.IsDestroyed).Name);
+        lobby.Step(1);
+        Assert.Equal(1, scene.clickBottomIndex);
 
+        // The page chimes as it slides in; the lobby's own chime comes once its controls are back.
+        int chimes = Music.CountPlayed("jiangli");
         lobby.Game.Tap("Canvas/bottomBar/ClickBottom#0");
         Assert.Equal(0, scene.clickBottomIndex);
         Assert.True(scene.levelUI.ActiveSelf);
@@ -92,5 +93,27 @@ public sealed class LobbySlideTests
         lobby.StepUntil(() => scene.isClickBottom, 1.5);
         Assert.Equal((LobbyScene.TopLeftX, LobbyScene.TopRightX, LobbyScene.StartButtonY), Places(scene));
         Assert.Equal(chimes + 1, Music.CountPlayed("jiangli"));
+    }
+
+    [Fact]
+    public void A_sign_in_page_that_closes_itself_leaves_the_lobby_on_its_home_page()
+    {
+        using var lobby = new LobbyGame();
+        var scene = lobby.Open();
+        lobby.StepUntil(() => scene.isClickBottom, 2);
+        scene.ClickBottom(1);
+        lobby.StepUntil(() => scene.isClickBottom, 1);
+        var page = Assert.Single(scene.pageParent!.Children, c => !c.IsDestroyed);
+        var ui = page.GetComponent<BaseUI>()!;
+        lobby.StepUntil(() => !ui.isClick, 2);
+        lobby.Game.Tap(page.FindDeep("ClickClose")!.Path);
+        lobby.StepUntil(() => page.IsDestroyed, 2);
+        lobby.Frame();
+        Assert.Equal(0, scene.clickBottomIndex);
+        Assert.True(scene.bottomArray[0].Find("on")!.ActiveSelf);
+        Assert.False(scene.bottomArray[1].Find("on")!.ActiveSelf);
+        Assert.True(scene.levelUI!.ActiveSelf);
+        lobby.StepUntil(() => scene.isClickBottom, 1.5);
+        Assert.Equal((LobbyScene.TopLeftX, LobbyScene.TopRightX, LobbyScene.StartButtonY), Places(scene));
     }
 }
