@@ -41,6 +41,10 @@ public partial class MainScene
             Bind(panel.Find("bg/skip"));
             Bind(panel.Find("bg/next"));
         }
+        else if (guideNum == 2)
+        {
+            PlaceGuideHand(panel);
+        }
         else if (guideNum >= 3)
         {
             Bind(panel.FindChild("btn"));

@@ -1,7 +1,11 @@
+using System.Collections;
 using System.Numerics;
+using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Render;
+using Quillmarsh.Engine.Tweens;
 using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.Art;
 using Quillmarsh.Game.Templates;
 
 namespace Quillmarsh.Game.Game;
@@ -31,10 +35,16 @@ public partial class MainScene
                 bubble.RaycastTarget = false;
                 var t = Ui.Text(bubble.Node, "Text", GuideTexts[1], TypeSize.Body, Vector2.Zero, new Vector2(820, 120), Color4.White, bold: true);
                 t.RaycastTarget = false;
+                PointingHand(tips);
                 continue;
             }
             Ui.Dimmer(tips, "hei", 0.55f);
             var panel = Ui.Panel(tips, "bg", new Vector2(0, 40), new Vector2(900, 560));
+            // A pair of the player's future friends peeking over the panel.
+            Ui.Image(panel.Node, "dinoLeft", ArtNames.Dino(1 + (step * 2) % ArtNames.SpeciesCount), new Vector2(-330, 300)).RaycastTarget = false;
+            var right = Ui.Image(panel.Node, "dinoRight", ArtNames.Dino(2 + (step * 5) % (ArtNames.SpeciesCount - 1)), new Vector2(330, 300));
+            right.RaycastTarget = false;
+            right.Rect.LocalScale = new Vector2(-1, 1);
             Ui.Text(panel.Node, "Text", GuideTexts[step - 1], TypeSize.Body, new Vector2(0, 80), new Vector2(780, 300));
             if (step == 1)
             {
@@ -49,5 +59,34 @@ public partial class MainScene
         }
         guide.SetActive(true);
         return guide;
+    }
+
+    /// <summary>A hand that taps toward the board while step 2 waits for the first tap.</summary>
+    private static void PointingHand(Node tips)
+    {
+        var holder = tips.CreateChild("handHolder", new Vector2(-260, 0), Vector2.Zero);
+        var hand = Ui.Image(holder, "hand", ArtNames.HandPointer, new Vector2(0, -90));
+        hand.RaycastTarget = false;
+        var rect = hand.Rect;
+        Tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, new Vector2(0, -50), 0.5f)
+            .SetEase(Ease.InOutSine)
+            .SetLoops(-1, LoopType.Yoyo)
+            .SetTarget(rect, nameof(RectTransform.AnchoredPosition));
+    }
+
+    /// <summary>Puts step 2's hand under the first nest of the left column, once the column has slid in.</summary>
+    private void PlaceGuideHand(Node panel)
+    {
+        if (panel.FindChild("handHolder") is not { } holder) return;
+        holder.SetActive(false);
+        Routines.Active.Start(PlaceWhenSettled(holder), Node);
+    }
+
+    private IEnumerator PlaceWhenSettled(Node holder)
+    {
+        yield return new WaitUntil(() => !mainLeftUI.isClick);
+        if (mainLeftUI.Node.Children.FirstOrDefault(n => !n.IsDestroyed) is not { } nest) yield break;
+        holder.Rect.WorldPosition = nest.Rect.WorldPosition;
+        holder.SetActive(true);
     }
 }
