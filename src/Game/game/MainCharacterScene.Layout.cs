@@ -31,28 +31,11 @@ public sealed partial class MainCharacterScene
         var first = PictureNode(mask2, "bgParent");
         var second = PictureNode(mask1, "bgParent2");
 
-        var vignette = Ui.Stretch(canvas, "vignette").AddComponent<Image>();
-        vignette.Sprite = Sprites.Get(ArtNames.Vignette);
-        vignette.RaycastTarget = false;
-
-        var board = canvas.CreateChild("board", new Vector2(0, -40), ColumnSize * new Vector2(2, 1));
-        board.Rect.LocalScale = new Vector2(BoardScale, BoardScale);
-        var left = Column(board, "mainLeftUI", -ColumnX);
-        var right = Column(board, "mainRightUI", ColumnX);
-
-        var controller = canvas.CreateChild("MainCharacterScene");
-        var main = controller.AddComponent<MainCharacterScene>();
+        var main = BuildBoardAndController<MainCharacterScene>(canvas);
         main.bgMask1 = mask1;
         main.bgMask2 = mask2;
         main.bgParent = first;
         main.bgParent2 = second;
-        main.mainLeftUI = left;
-        main.mainRightUI = right;
-        main.moveEndUI = canvas.CreateChild("moveEndUI", new Vector2(0, 560), Vector2.Zero);
-        main.moveLeftUI = canvas.CreateChild("moveLeftUI", new Vector2(-760, 1180), Vector2.Zero);
-        main.moveRightUI = canvas.CreateChild("moveRightUI", new Vector2(760, 1180), Vector2.Zero);
-        main.mudBoxUI = BuildMudBox;
-        main.boxUI = BuildBoxuI;
 
         // The bars start out of sight; the first reveal springs them in.
         main.topUI = canvas.CreateChild("topUI", null, TopSize);

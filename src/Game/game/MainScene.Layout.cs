@@ -24,25 +24,8 @@ public partial class MainScene
         canvas.Rect.SizeDelta = RectTransform.RootSize;
 
         var bg = BgNodeUI.Create(canvas, "bgParent", Vector2.Zero, RectTransform.RootSize, AdaType.FullScreen).Node;
-        var vignette = Ui.Stretch(canvas, "vignette").AddComponent<Image>();
-        vignette.Sprite = Sprites.Get(ArtNames.Vignette);
-        vignette.RaycastTarget = false;
-
-        var board = canvas.CreateChild("board", new Vector2(0, -40), ColumnSize * new Vector2(2, 1));
-        board.Rect.LocalScale = new Vector2(BoardScale, BoardScale);
-        var left = Column(board, "mainLeftUI", -ColumnX);
-        var right = Column(board, "mainRightUI", ColumnX);
-
-        var controller = canvas.CreateChild("MainScene");
-        var main = controller.AddComponent<MainScene>();
+        var main = BuildBoardAndController<MainScene>(canvas);
         main.bgParent = bg;
-        main.mainLeftUI = left;
-        main.mainRightUI = right;
-        main.moveEndUI = canvas.CreateChild("moveEndUI", new Vector2(0, 560), Vector2.Zero);
-        main.moveLeftUI = canvas.CreateChild("moveLeftUI", new Vector2(-760, 1180), Vector2.Zero);
-        main.moveRightUI = canvas.CreateChild("moveRightUI", new Vector2(760, 1180), Vector2.Zero);
-        main.mudBoxUI = BuildMudBox;
-        main.boxUI = BuildBoxuI;
 
         TopBar(canvas, main);
         PropsBar(canvas);
@@ -52,7 +35,33 @@ public partial class MainScene
         layer.Rect.Stretch();
     }
 
-    protected static OpenMainUI Column(Node board, string name, float x)
+    /// <summary>
+    /// What both play scenes share over their backgrounds: the vignette, the board with its two columns, the
+    /// controller (named after its class) and the points the cleared pieces fly through.
+    /// </summary>
+    protected static T BuildBoardAndController<T>(Node canvas) where T : MainScene, new()
+    {
+        var vignette = Ui.Stretch(canvas, "vignette").AddComponent<Image>();
+        vignette.Sprite = Sprites.Get(ArtNames.Vignette);
+        vignette.RaycastTarget = false;
+
+        var board = canvas.CreateChild("board", new Vector2(0, -40), ColumnSize * new Vector2(2, 1));
+        board.Rect.LocalScale = new Vector2(BoardScale, BoardScale);
+        var left = Column(board, "mainLeftUI", -ColumnX);
+        var right = Column(board, "mainRightUI", ColumnX);
+
+        var main = canvas.CreateChild(typeof(T).Name).AddComponent<T>();
+        main.mainLeftUI = left;
+        main.mainRightUI = right;
+        main.moveEndUI = canvas.CreateChild("moveEndUI", new Vector2(0, 560), Vector2.Zero);
+        main.moveLeftUI = canvas.CreateChild("moveLeftUI", new Vector2(-760, 1180), Vector2.Zero);
+        main.moveRightUI = canvas.CreateChild("moveRightUI", new Vector2(760, 1180), Vector2.Zero);
+        main.mudBoxUI = BuildMudBox;
+        main.boxUI = BuildBoxuI;
+        return main;
+    }
+
+    private static OpenMainUI Column(Node board, string name, float x)
     {
         var node = board.CreateChild(name, new Vector2(x, 0), ColumnSize);
         var layout = node.AddComponent<VerticalLayoutGroup>();

@@ -7,6 +7,7 @@ using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.App;
+using Quillmarsh.Game.Game;
 
 namespace Quillmarsh.Game.Pictures;
 
@@ -16,7 +17,6 @@ namespace Quillmarsh.Game.Pictures;
 /// </summary>
 public sealed partial class ImTransition : BaseUI
 {
-    public const string SceneName = "MainCharacterScene";
     public const int GroupSize = 4;
 
     /// <summary>The progress bar: its size 0 … 1 is the progress.</summary>
@@ -94,7 +94,7 @@ public sealed partial class ImTransition : BaseUI
         isFinished = true;
         SetProgress(1);
         Node.Destroy();
-        if (EngineHost.Current?.Scenes.Active?.Name == SceneName) EventDispatcher.Dispatch(EventDispatcher.Event_GameNextLevel);
+        if (EngineHost.Current?.Scenes.Active?.Name == MainCharacterScene.SceneName) EventDispatcher.Dispatch(EventDispatcher.Event_GameNextLevel);
         else ClickOpenUI.OpenMainCharacterScene();
     }
 
