@@ -30,6 +30,7 @@ public sealed partial class MainCharacterScene : MainScene
     protected override int PlayLevel => UserDataConfig.MainCharacterLevel;
     protected override int RemoveCount => UserDataConfig.gameCharacterRemoveNum;
     protected override bool HasGuide => false;
+    protected override string LevelSection => "MainCharacterLevelUI";
     protected override string LevelText() => $"Level {UserDataConfig.MainCharacterLevel}";
 
     /// <summary>The board is built once the first picture has been revealed.</summary>
@@ -44,15 +45,6 @@ public sealed partial class MainCharacterScene : MainScene
         base.InitMainUI();
         // The build deals species + 2 nests.
         levelMudBoxNum = Math.Max(0, AllMudBoxes().Count() - 2);
-    }
-
-    /// <summary>The level entry from "MainCharacterLevelUI" for the picture-mode level.</summary>
-    public override JsonObject GetMsgData()
-    {
-        var entry = GetMsgData(UserDataConfig.gameData?["MainCharacterLevelUI"] as JsonObject, UserDataConfig.MainCharacterLevel);
-        if (entry is not null) return entry;
-        Log.Warning("Configuration has no usable MainCharacterLevelUI section; playing a small default level");
-        return FallbackEntry;
     }
 
     /// <summary>The reveals own the background here; the puzzle scene's level picture does not apply.</summary>

@@ -16,7 +16,7 @@ public partial class MainScene
     public const int MaxNestsPerColumn = 7;
 
     // Used when the configuration has no usable "MainUI" section, so a level can still be played.
-    protected static readonly JsonObject FallbackEntry = new()
+    private static readonly JsonObject FallbackEntry = new()
     {
         ["icon"] = new JsonArray(1, 2, 3), ["time"] = 3, ["mudNum"] = new JsonArray(4), ["Probability"] = new JsonArray(1),
     };
@@ -96,12 +96,15 @@ public partial class MainScene
         if (column.GetComponent<VerticalLayoutGroup>() is { } layout) layout.Spacing = SpacingTable[k];
     }
 
-    /// <summary>The level entry for the current level from the configuration's "MainUI" section.</summary>
-    public virtual JsonObject GetMsgData()
+    /// <summary>The configuration section with this scene's level set-ups.</summary>
+    protected virtual string LevelSection => "MainUI";
+
+    /// <summary>The level entry for the current level from the scene's level section ("MainUI").</summary>
+    public JsonObject GetMsgData()
     {
-        var entry = GetMsgData(UserDataConfig.gameData?["MainUI"] as JsonObject, UserDataConfig.mainLevel);
+        var entry = GetMsgData(UserDataConfig.gameData?[LevelSection] as JsonObject, PlayLevel);
         if (entry is not null) return entry;
-        Log.Warning("Configuration has no usable MainUI section; playing a small default level");
+        Log.Warning($"Configuration has no usable {LevelSection} section; playing a small default level");
         return FallbackEntry;
     }
 
