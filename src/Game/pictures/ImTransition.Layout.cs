@@ -41,10 +41,13 @@ public sealed partial class ImTransition
         bar.Size = 0;
         ui.scrollbar = bar;
         ui.scrollbarText = Ui.Number(card, "scrollbarText", ProgressText(0), TypeSize.Body, new Vector2(0, -110), new Vector2(800, 70));
+        // Dark on the cream card, a light rim so it still reads over the bar's shadow.
+        ui.scrollbarText.Color = Templates.Palette.Ink;
+        ui.scrollbarText.OutlineColor = Templates.Palette.Cream;
 
         // What the player can do when the pictures could not be had.
         var fail = Ui.Image(card, "failUI", ArtNames.Panel, Vector2.Zero, new Vector2(900, 380));
-        UiFrame.Label(fail.Node, "tips", "Failedresource", TypeSize.Small, new Vector2(0, 95), new Vector2(800, 130),
+        UiFrame.Label(fail.Node, "tips", "Failedresource", TypeSize.Body, new Vector2(0, 90), new Vector2(820, 150),
             Templates.Palette.Ink);
         UiFrame.LabelButton(fail.Node, "ClickClose", "home", new Vector2(-200, -80), new Vector2(340, 130), ButtonStyle.Secondary, ui.ClickClose);
         UiFrame.LabelButton(fail.Node, "ClickRetry", "try_again", new Vector2(200, -80), new Vector2(340, 130), ButtonStyle.Primary, ui.ClickRetry);

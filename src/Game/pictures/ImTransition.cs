@@ -30,9 +30,19 @@ public sealed partial class ImTransition : BaseUI
     /// <summary>True once the screen has finished (the scene is opening or its next level starting).</summary>
     public bool isFinished;
 
+    /// <summary>Progress shown when the screen is only being looked at in the screen gallery.</summary>
+    public const float GalleryProgress = 0.37f;
+
     protected override void Start()
     {
         SetBgSprite(null);
+        // The gallery shows screens for looking: fetching would end the walk by opening the scene.
+        if (EngineHost.Current?.Scenes.Active?.Name == GalleryScene.Name)
+        {
+            failUI.SetActive(false);
+            SetProgress(GalleryProgress);
+            return;
+        }
         Begin();
     }
 

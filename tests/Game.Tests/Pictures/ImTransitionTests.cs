@@ -247,4 +247,25 @@ public sealed class ImTransitionTests
         Assert.True(bgg.ActiveSelf);
         Assert.Same(ClickOpenUI.initBgSprite, bgg.GetComponent<Image>()!.Sprite);
     }
+
+    [Fact]
+    public void In_the_screen_gallery_the_screen_is_only_shown()
+    {
+        using var p = new PictureGame();
+        Stored(["a"]);
+        GalleryScene.Screen = "ImTransition";
+        try
+        {
+            p.Game.Load(GalleryScene.Name);
+            p.Game.Step(0.5);
+            var screen = p.Game.Find("Canvas/UIParent/ImTransition").GetComponent<ImTransition>()!;
+            Assert.Empty(p.Posts);
+            Assert.Equal(ImTransition.GalleryProgress, screen.scrollbar.Size);
+            Assert.Equal(GalleryScene.Name, ActiveScene(p));
+        }
+        finally
+        {
+            GalleryScene.Screen = null;
+        }
+    }
 }
