@@ -30,6 +30,9 @@ public sealed class PageViewUI : Component, IBeginDragHandler, IDragHandler, IEn
     public int currentSelect;
     public int itemCount;
 
+    // A smooth jump in flight: the page under the centre must not take the selection back meanwhile.
+    private bool jumping;
+
     private bool Dragging => isDragging || scrollRect?.IsDragging == true;
 
     private static float FrameTime => EngineHost.Current?.Clock.DeltaTime ?? 0f;
@@ -48,8 +51,12 @@ public sealed class PageViewUI : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (content is null || viewport is null) return;
         itemCount = content.Children.Count(c => !c.IsDestroyed);
+        if (Dragging) jumping = false;
         UpdateVisuals(MathF.Min(1f, ScaleFollow * FrameTime));
-        if (!Dragging) Snap(true);
+        if (Dragging) return;
+        Snap(true);
+        if (jumping && scrollRect is not null && MathF.Abs(scrollRect.VerticalNormalizedPosition - PagePosition(currentSelect)) < 0.001f)
+            jumping = false;
     }
 
     /// <summary>Ends a drag and goes to a page, at once or smoothly over the next frames.</summary>
@@ -57,6 +64,7 @@ public sealed class PageViewUI : Component, IBeginDragHandler, IDragHandler, IEn
     {
         isDragging = false;
         currentSelect = itemCount > 0 ? Math.Clamp(index, 0, itemCount - 1) : 0;
+        jumping = smooth;
         if (!smooth) Snap(false);
     }
 
@@ -102,7 +110,7 @@ public sealed class PageViewUI : Component, IBeginDragHandler, IDragHandler, IEn
             }
             index++;
         }
-        if (nearest >= 0 && nearest != currentSelect)
+        if (nearest >= 0 && nearest != currentSelect && !jumping)
         {
             currentSelect = nearest;
             onSelectChanged?.Invoke(nearest);
