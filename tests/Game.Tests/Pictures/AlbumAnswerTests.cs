@@ -127,4 +127,26 @@ public sealed class AlbumAnswerTests
         game.App.Step(0.5);
         Assert.Empty(ImConfig.getSkinAlbumSprite);
     }
+
+    [Fact]
+    public void A_hidden_level_win_waits_for_the_album_to_close()
+    {
+        using var game = new PictureGame();
+        PictureGame.Configure([1], ["t0"]);
+        bool done = false;
+        IEnumerator<object?> Flow()
+        {
+            var wait = Game.ScreenWait.Open(ClickOpenUI.OpenSkinAlbumUI);
+            while (wait.MoveNext()) yield return wait.Current;
+            done = true;
+        }
+        Engine.Loop.Routines.Active.Start(Flow(), game.App.UIParent);
+        var post = Assert.Single(game.Posts);
+        post.Answer(new JsonObject());
+        game.App.Step(1);
+        Assert.False(done);
+        game.Game.Tap("Canvas/UIParent/SkinAlbumUI/mainParent/panel/ClickClose");
+        game.App.Step(0.6);
+        Assert.True(done);
+    }
 }

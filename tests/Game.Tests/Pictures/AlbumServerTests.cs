@@ -80,14 +80,14 @@ public sealed class AlbumServerTests(LocalServerFixture server) : IClassFixture<
     public void Buying_while_entries_download_charges_at_once_and_applies_once_the_last_entry_is_in()
     {
         using var bed = new ScreenBed(server.BaseUrl);
-        UserDataConfig.coinNum = 1500;
+        UserDataConfig.coinNum = 2500;
         int closed = 0;
         var ui = Open(() => closed++);
         Assert.True(bed.StepUntil(() => ScreenBed.Live(ui.itemParent).Count >= 1, 20));
         Assert.False(ui.isLoad);
         ui.ClickGold();
         ui.ClickGold();
-        Assert.Equal(500, UserDataConfig.coinNum);
+        Assert.Equal(1500, UserDataConfig.coinNum);
         Assert.True(ui.isShop);
         Assert.True(bed.LoadingShown);
         Assert.True(bed.StepUntil(() => ui.isLoad, 20));
