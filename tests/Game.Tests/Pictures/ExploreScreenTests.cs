@@ -164,4 +164,23 @@ public sealed class ExploreScreenTests
         Assert.True(Tip(game, UserDataConfig.GetLanguage("Failedresource")));
         Assert.True(game.Game.Find("Canvas/UIParent/ExploreUI/mainParent/panel/ClickClose").ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_card_dealt_while_the_only_card_flies_off_comes_to_the_front_not_behind_nobody()
+    {
+        using var game = new PictureGame();
+        using var files = new PictureFileServer();
+        var url = files.Add("d.png", PictureGame.Png(9, 16), "image/png");
+        JsonObject Answer(int id, string tag) => new() { [tag] = new JsonArray(new JsonObject { ["id"] = id, ["l"] = url, ["v"] = "" }) };
+        var ui = Open(game);
+        game.Posts[0].Answer(Answer(1, "explore_wilds"));
+        Assert.True(game.StepUntil(() => ExploreData.getImGroup().Count == 1, 5));
+        var first = Assert.Single(ui.Cards);
+        ui.RequestSwipe(first, 1, fromDrag: false);
+        // The answer for the card that was to wait behind it arrives only now.
+        game.Posts[1].Answer(Answer(2, "explore_skies"));
+        game.App.Step(0.6);
+        var next = Assert.Single(ui.Cards);
+        Assert.Equal((new System.Numerics.Vector2(0, ExploreUI.FrontY), System.Numerics.Vector2.One), (next.Rect.LocalPosition, next.Rect.LocalScale));
+    }
 }

@@ -57,6 +57,10 @@ public sealed class ExploreServerTests(LocalServerFixture server) : IClassFixtur
             Assert.True(File.Exists(FileOf(PictureRecord.Key(record))));
         }
         Assert.All(cards, c => Assert.True(c.Find("xuanze")!.ActiveSelf));
+        // Only the front card answers: the edge of the one behind peeking out swipes nothing.
+        ui.RequestSwipe(cards[1], 2, fromDrag: true);
+        Assert.Equal(0, ExploreData.nowDayImNum);
+        Assert.Equal(2, ExploreData.getImGroup().Count);
         Assert.Equal("1/30", ui.getImNumText!.Value);
         Assert.True(ui.tipsNode1!.ActiveSelf);
         // Batches take the configured tags in turn.
