@@ -174,4 +174,45 @@ public class ResultsTests
         Assert.Equal([1], PuzzleFixture.Species(p.Nest(0)));
         Assert.False(MainData.isClick);
     }
+
+    [Fact]
+    public void Every_third_cleared_nest_draws_a_milestone_across_levels()
+    {
+        // The draw always lands on the eggs outcome: two eggs each time.
+        using var p = new PuzzleFixture(config: doc =>
+        {
+            NoMilestones(doc);
+            doc["MainSuccess"]!["removeReward"] = JsonNode.Parse("[3, 2, [0, 1, 0]]");
+        });
+        int eggs = UserDataConfig.danNum;
+        var gains = new List<int>();
+        for (int level = 0; level < 2; level++)
+        {
+            if (level > 0)
+            {
+                EventDispatcher.Dispatch(EventDispatcher.Event_GameReset);
+                p.Game.Step(0.5);
+            }
+            p.Board([1, 1, 1], [1], [2, 2, 2], [2], [3, 3, 3], [3], [4]);
+            for (int species = 1; species <= 3; species++)
+            {
+                // Cleared nests leave their column, so find the two nests of this species by what they hold.
+                TapNestHolding(p, [species]);
+                p.Game.Step(0.6);
+                TapNestHolding(p, [species, species, species]);
+                p.Game.Step(3.5);
+                gains.Add(UserDataConfig.danNum - eggs);
+            }
+        }
+        Assert.Equal([0, 0, 2, 2, 2, 4], gains);
+        Assert.Equal(6, UserDataConfig.gameRemoveNum);
+    }
+
+    private static void TapNestHolding(PuzzleFixture p, int[] pieces)
+    {
+        var box = p.All.First(b => PuzzleFixture.Species(b).SequenceEqual(pieces));
+        var column = box.mudBoxType == MudBoxType.Left ? "mainLeftUI" : "mainRightUI";
+        int index = (box.mudBoxType == MudBoxType.Left ? p.Left : p.Right).IndexOf(box);
+        p.Game.Tap($"Canvas/board/{column}/MudBox#{index}");
+    }
 }
