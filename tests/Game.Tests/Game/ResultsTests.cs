@@ -208,6 +208,32 @@ public class ResultsTests
         Assert.Equal(6, UserDataConfig.gameRemoveNum);
     }
 
+    [Fact]
+    public void Winning_a_hidden_level_opens_the_album_first_and_keeps_the_level()
+    {
+        using var p = new PuzzleFixture(config: NoMilestones, level: 12);
+        UserDataConfig.isHiddenLogin = true;
+        UserDataConfig.mainHiddenLevel = 2;
+        p.Board([1], [1, 1, 1]);
+        p.Tap(0);
+        p.Game.Step(0.6);
+        p.Tap(1);
+        p.Game.Step(3.5);
+        var album = p.Popup("SkinAlbumUI");
+        Assert.NotNull(album);
+        Assert.False(p.Scene.startGameBool);
+        // The columns wait behind the album until it closes.
+        Assert.Contains(p.Scene.mainLeftUI.Node.Children, n => !n.IsDestroyed);
+        p.Game.Step(1.0);
+        // Offline the album waits for its server answer behind the loading overlay; press its close button.
+        p.Popup("SkinAlbumUI")?.FindDeep("ClickClose")?.GetComponent<Engine.Ui.Button>()?.Click();
+        p.Game.Step(8);
+        Assert.Null(p.Popup("SkinAlbumUI"));
+        Assert.Equal(12, UserDataConfig.mainLevel);
+        Assert.Equal(3, UserDataConfig.mainHiddenLevel);
+        Assert.False(UserDataConfig.isHiddenLogin);
+    }
+
     private static void TapNestHolding(PuzzleFixture p, int[] pieces)
     {
         var box = p.All.First(b => PuzzleFixture.Species(b).SequenceEqual(pieces));
