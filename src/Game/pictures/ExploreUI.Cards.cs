@@ -28,6 +28,11 @@ public sealed partial class ExploreUI
             foreach (var (_, value) in urls.ToArray())
             {
                 if (value is not JsonArray { Count: > 0 } items || items[0] is not JsonObject item || itemParent is null) continue;
+                if (PictureRecord.Text(item, "id").Length == 0)
+                {
+                    Log.Warning("Explore picture without an id skipped");
+                    continue;
+                }
                 Deal(item);
             }
         });

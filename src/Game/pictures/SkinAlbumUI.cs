@@ -86,7 +86,13 @@ public sealed partial class SkinAlbumUI : BaseUI
             for (int i = 0; i < items.Count; i++)
             {
                 if (items[i] is not JsonObject item) continue;
-                var name = "Skin_" + PictureRecord.Text(item, "id");
+                var id = PictureRecord.Text(item, "id");
+                if (id.Length == 0)
+                {
+                    Log.Warning("Album picture without an id skipped");
+                    continue;
+                }
+                var name = "Skin_" + id;
                 if (ImConfig.getBuyAlbumSprite.ContainsKey(name)) continue;
                 if (itemParent is null) break;
                 var entry = BuildItem(itemParent);

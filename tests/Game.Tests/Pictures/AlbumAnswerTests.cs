@@ -149,4 +149,22 @@ public sealed class AlbumAnswerTests
         game.App.Step(0.6);
         Assert.True(done);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("../../escaped")]
+    [InlineData("a/b")]
+    public void A_picture_id_that_is_blank_or_would_leave_the_picture_folder_stores_nothing(string id)
+    {
+        using var game = new PictureGame();
+        using var files = new PictureFileServer();
+        var png = files.Add("e.png", PictureGame.Png(9, 16), "image/png");
+        var ui = Open(game);
+        game.Posts[0].Answer(new JsonObject { ["albumA"] = new JsonArray(Item(id, png), Item(5, png)) });
+        Assert.True(game.StepUntil(() => ui.isLoad, 10));
+        Assert.Equal(["Skin_5"], ImConfig.getSkinAlbumSprite.Select(p => p.Key));
+        var root = Path.GetDirectoryName(ImConfig.ImagesFolder)!;
+        Assert.Empty(Directory.GetFiles(root, "*escaped*", SearchOption.AllDirectories));
+        Assert.Equal(["Skin_5.png"], Directory.GetFiles(ImConfig.ImagesFolder, "Skin_*").Select(Path.GetFileName));
+    }
 }
