@@ -57,7 +57,9 @@ public sealed partial class ExploreUI
         byte[]? bytes = null;
         string extension = "";
         yield return ImConfig.DownloadAndSaveImage22(address, (b, ext) => (bytes, extension) = (b, ext), fallback);
-        if (bytes is null || extension.Length == 0 || card.IsDestroyed) yield break;
+        if (card.IsDestroyed) yield break;
+        card.Find("loading")?.SetActive(false);
+        if (bytes is null || extension.Length == 0) yield break;
         var record = CardRecord(name + "." + extension, extension, address);
         if (ImConfig.PathOf(PictureRecord.Key(record)) is not { } path) yield break;
         if (!ExploreData.isTips1) tipsNode1?.SetActive(true);
@@ -93,6 +95,7 @@ public sealed partial class ExploreUI
     public void setGenerateItem(Node go, JsonObject jObject)
     {
         cardData[go] = jObject;
+        go.Find("loading")?.SetActive(false);
         go.Find("im")?.GetComponent<BgNodeUI>()?.SetImg(jObject, true);
         Bind(go.Find("btn"), () =>
         {

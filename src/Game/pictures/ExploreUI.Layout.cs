@@ -95,7 +95,11 @@ public sealed partial class ExploreUI
         var rim = card.AddComponent<Image>();
         rim.Sprite = Art.Sprites.Get("card");
         if (rim.Sprite.IsSliced) rim.Type = ImageType.Sliced;
-        BgNodeUI.Create(card, "im", Vector2.Zero, CardPicture);
+        // Until its picture arrives the card shows the node's dark backing, not a blank still.
+        BgNodeUI.Create(card, "im", Vector2.Zero, CardPicture).bgImage?.Node.SetActive(false);
+        var wheel = Ui.Image(card, "loading", "loading_spinner", Vector2.Zero, new Vector2(150, 150));
+        wheel.RaycastTarget = false;
+        wheel.Node.AddComponent<App.LoadingSpinner>();
         var open = card.CreateChild("btn");
         open.Rect.Stretch(18, 18, 18, 18);
         open.AddComponent<Image>().Color = Color4.Clear;

@@ -59,7 +59,8 @@ public sealed partial class SkinAlbumUI
     public static Node BuildItem(Node parent)
     {
         var entry = Ui.Block(parent, "item", Palette.Teal, Vector2.Zero, CellSize).Node;
-        BgNodeUI.Create(entry, "mask", Vector2.Zero, CellSize - new Vector2(14, 14));
+        // Until its picture arrives the entry shows the node's dark backing, not a blank still.
+        BgNodeUI.Create(entry, "mask", Vector2.Zero, CellSize - new Vector2(14, 14)).bgImage?.Node.SetActive(false);
         var wheel = Ui.Image(entry, "loading", "loading_spinner", Vector2.Zero, new Vector2(110, 110));
         wheel.RaycastTarget = false;
         wheel.Node.AddComponent<LoadingSpinner>();
