@@ -23,7 +23,10 @@ public sealed partial class MudBox
     public void ShuffleChildOrderWithMove(Node parent, float moveDuration)
     {
         var pieces = parent.Children.ToList();
-        var slots = pieces.Select(p => p.Rect.LocalPosition).ToArray();
+        // The slots are the nest's own places, not where the pieces happen to be: a second reshuffle during
+        // the first would otherwise take mid-air positions for slots.
+        var slots = pieces.Select((_, i) => new Vector2(boxXX[Math.Min(i, boxXX.Length - 1)], 0)).ToArray();
+        float facing = mudBoxType == MudBoxType.Right ? 1 : -1;
         var rand = new Random();
         for (int i = 0; i < pieces.Count; i++)
         {
@@ -38,9 +41,10 @@ public sealed partial class MudBox
             var rect = piece.Rect;
             rect.DOLocalJump(slots[i], ShuffleJumpHeight, 1, moveDuration)
                 .SetEase(Ease.OutElastic, 1.2f, 0.45f).SetDelay(delay).SetLink(piece);
-            // A mirrored piece punches along its own facing, so it never flips through zero width.
-            var scale = rect.LocalScale;
-            var punch = new Vector2(MathF.CopySign(1.3f, scale.X), MathF.CopySign(1.3f, scale.Y));
+            // From the resting scale (not one caught mid-punch); a mirrored piece punches along its own
+            // facing, so it never flips through zero width.
+            rect.LocalScale = new Vector2(facing, 1);
+            var punch = new Vector2(facing * 1.3f, 1.3f);
             rect.DOPunchScale(punch, 0.5f, 16, 1f).SetEase(Ease.OutBack).SetDelay(delay).SetLink(piece);
             foreach (var image in FlashImages(piece)) Flash(image, delay);
         }
@@ -54,11 +58,15 @@ public sealed partial class MudBox
         return piece.GetComponent<Image>() is { } own ? [own] : [];
     }
 
-    private static void Flash(Image image, float delay)
+    // Colours before a flash began, so a flash started during another returns to the true colour.
+    private readonly Dictionary<Image, Color4> flashBase = new();
+
+    private void Flash(Image image, float delay)
     {
-        var former = image.Color;
+        if (!flashBase.TryGetValue(image, out var former)) flashBase[image] = former = image.Color;
+        image.DOKill();
         image.DOColor(ShuffleFlash, 0.14f).SetDelay(delay).SetLink(image.Node)
-            .OnComplete(() => image.DOColor(former, 0.28f).SetLink(image.Node));
+            .OnComplete(() => image.DOColor(former, 0.28f).SetLink(image.Node).OnComplete(() => flashBase.Remove(image)));
     }
 
     /// <summary>The flash of a newly added nest: the highlight blinks twelve times, then hides.</summary>

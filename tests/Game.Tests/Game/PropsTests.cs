@@ -192,6 +192,30 @@ public sealed class PropsTests
         Assert.DoesNotContain(f.Nest(0).mainBox.Children, c => c.GetComponent<BoxuI>()!.IsFloating);
     }
 
+    [Fact]
+    public void A_second_reshuffle_during_the_first_still_leaves_every_piece_resting_in_its_slot()
+    {
+        using var f = new PuzzleFixture();
+        f.Board([1, 2, 3, 4], [5, 6, 7], [8, 9]);
+        UserDataConfig.upsetNum = 2;
+        var parts = f.All.SelectMany(b => b.mainBox.Children)
+            .SelectMany(p => p.GetComponent<BoxuI>()!.skeletonGraphic.Node.GetComponentsInChildren<Engine.Ui.Image>())
+            .ToDictionary(i => i, i => i.Color);
+        f.Game.Tap(Bar + "PropsBottomUI0");
+        f.Game.Step(0.25);
+        f.Game.Tap(Bar + "PropsBottomUI0");
+        f.Game.Step(2.5);
+        Assert.Equal(0, UserDataConfig.upsetNum);
+        foreach (var box in f.All)
+            for (int i = 0; i < box.Fill; i++)
+            {
+                var p = box.mainBox.GetChild(i).Rect;
+                Assert.Equal(new Vector2(box.boxXX[i], 0), p.LocalPosition);
+                Assert.Equal(new Vector2(box.mudBoxType == MudBoxType.Right ? 1 : -1, 1), p.LocalScale);
+            }
+        Assert.All(parts, kv => Assert.Equal(kv.Value, kv.Key.Color));
+    }
+
     [Theory]
     [InlineData(13, 14, 0)]
     [InlineData(14, 14, 1)]
