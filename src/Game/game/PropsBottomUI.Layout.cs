@@ -22,6 +22,7 @@ public sealed partial class PropsBottomUI
         badge.RaycastTarget = false;
         ui.propsNumText = Ui.Number(badge.Node, "propsNumText", "0", TypeSize.Small, new Vector2(0, 1), new Vector2(70, 50));
         button.AddListener(ui.ClickPropsBottom);
+        ui.RefreshPropsNumText(null);
         return ui;
     }
 }

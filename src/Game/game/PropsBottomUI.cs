@@ -18,11 +18,9 @@ public sealed partial class PropsBottomUI : Component
 
     public PropsBottomUI() => onUpdate = RefreshPropsNumText;
 
-    protected override void Awake()
-    {
-        EventDispatcher.AddListener(EventDispatcher.Event_UpdatePropsBottom, onUpdate);
-        RefreshPropsNumText(null);
-    }
+    protected override void Awake() => EventDispatcher.AddListener(EventDispatcher.Event_UpdatePropsBottom, onUpdate);
+
+    protected override void Start() => RefreshPropsNumText(null);
 
     protected override void OnDestroy() => EventDispatcher.RemoveListener(EventDispatcher.Event_UpdatePropsBottom, onUpdate);
 

@@ -14,19 +14,28 @@ public sealed class PropsTests
         Enumerable.Range(0, count).Select(i => new[] { 1 + i % 12, 1 + (i + 1) % 12 }).ToArray();
 
     [Fact]
-    public void The_buttons_show_each_stock_and_follow_its_changes()
+    public void The_buttons_show_each_stock_from_the_start_and_follow_its_changes()
     {
-        using var f = new PuzzleFixture();
-        UserDataConfig.upsetNum = 3;
-        UserDataConfig.addTimeNum = 7;
-        for (int k = 0; k < 4; k++)
+        // Stocks held before the scene opens.
+        using var f = new PuzzleFixture(config: _ =>
         {
-            var button = f.Game.Find(Bar + "PropsBottomUI" + k).GetComponent<PropsBottomUI>()!;
-            int expected = k == 0 ? 3 : k == 3 ? 7 : 0;
-            Assert.Equal((PropsBottomType)k, button.propsType);
-            Assert.Equal(expected, button.propsNum);
-            Assert.Equal(expected.ToString(), button.propsNumText!.Value);
+            UserDataConfig.upsetNum = 3;
+            UserDataConfig.ignoreNum = 1;
+        });
+        void Check(params int[] stocks)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                var button = f.Game.Find(Bar + "PropsBottomUI" + k).GetComponent<PropsBottomUI>()!;
+                Assert.Equal((PropsBottomType)k, button.propsType);
+                Assert.Equal(stocks[k], button.propsNum);
+                Assert.Equal(stocks[k].ToString(), button.propsNumText!.Value);
+            }
         }
+        Check(3, 0, 1, 0);
+        UserDataConfig.upsetNum = 5;
+        UserDataConfig.addTimeNum = 7;
+        Check(5, 0, 1, 7);
     }
 
     [Theory]
