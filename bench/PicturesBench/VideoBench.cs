@@ -79,8 +79,19 @@ internal static class VideoBench
         Console.WriteLine($"collection: {players.Count(p => p.isPlaying)} videos playing at "
             + $"{players.FirstOrDefault()?.targetTexture?.Width}x{players.FirstOrDefault()?.targetTexture?.Height} after {wait.Elapsed.TotalSeconds:F1} s");
 
-        var frames = new List<double>();
         long shownBefore = players.Sum(p => p.FramesShown);
+        var frames = Measure(game);
+        long shown = players.Sum(p => p.FramesShown) - shownBefore;
+        Print("16 videos", frames, $"{shown / 6.0 / 16:F1} video frames/s per video (target: frames under 16 ms)");
+
+        // The same screen with the videos stopped: what drawing the screen costs without them.
+        foreach (var node in screen.itemParent!.GetComponentsInChildren<BgNodeUI>()) node.ReleaseMp4();
+        Print("same screen, videos stopped", Measure(game), "");
+    }
+
+    private static List<double> Measure(BenchGame game)
+    {
+        var frames = new List<double>();
         var run = Stopwatch.StartNew();
         while (run.Elapsed.TotalSeconds < 6)
         {
@@ -92,13 +103,23 @@ internal static class VideoBench
             var rest = 1000.0 / 60 - work;
             if (rest > 1) Thread.Sleep(TimeSpan.FromMilliseconds(rest));
         }
-        long shown = players.Sum(p => p.FramesShown) - shownBefore;
-        var f = frames.Order().ToArray();
-        int under = frames.Count(x => x < 16.0);
-        Console.WriteLine($"16 videos: {frames.Count} frames in 6 s; frame work (update + draw) median {f[f.Length / 2]:F1} ms, p95 {f[(int)(f.Length * 0.95)]:F1} ms, "
-            + $"worst {f[^1]:F1} ms, {100.0 * under / frames.Count:F0}% under 16 ms; "
-            + $"{shown / 6.0 / 16:F1} video frames/s per video (target: frames under 16 ms)");
+        return frames;
     }
 
-    private static void Frame(BenchGame game) => game.App.Step(ManualClock.FrameSeconds);
+    private static void Print(string what, List<double> frames, string extra)
+    {
+        var f = frames.Order().ToArray();
+        int under = frames.Count(x => x < 16.0);
+        Console.WriteLine($"{what}: {frames.Count} frames in 6 s; frame work (update + draw) median {f[f.Length / 2]:F1} ms, "
+            + $"p95 {f[(int)(f.Length * 0.95)]:F1} ms, worst {f[^1]:F1} ms, {100.0 * under / frames.Count:F0}% under 16 ms; {extra}");
+    }
+
+    // Paced like the display, so game time and real time agree as they do for a player.
+    private static void Frame(BenchGame game)
+    {
+        long start = Stopwatch.GetTimestamp();
+        game.App.Step(ManualClock.FrameSeconds);
+        var rest = 1000.0 / 60 - Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (rest > 1) Thread.Sleep(TimeSpan.FromMilliseconds(rest));
+    }
 }

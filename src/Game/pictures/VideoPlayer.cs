@@ -105,7 +105,14 @@ public sealed class VideoPlayer : Component
         if (!isPlaying) return;
         videoTime += EngineHost.Current?.Clock.DeltaTime ?? 0;
         Upload(videoTime);
+        // A decoder that falls behind (a busy machine, a hitch) must not leave the clock running ahead, or the
+        // video would race through every frame to catch up: playback waits for it instead.
+        if (decoder is { FramesPerSecond: > 0 } d && d.CurrentFrameIndex >= 0)
+            videoTime = Math.Min(videoTime, d.CurrentFrameIndex / d.FramesPerSecond + MaxLead);
     }
+
+    /// <summary>Seconds the video clock may run ahead of the last frame shown.</summary>
+    public const double MaxLead = 0.2;
 
     private void Upload(double time)
     {

@@ -47,6 +47,28 @@ public sealed class VideoTests
     }
 
     [Fact]
+    public void After_a_long_frame_the_video_keeps_its_pace_instead_of_racing_to_catch_up()
+    {
+        Assert.True(VideoDecoder.IsAvailable, "ffmpeg is needed for this test (apt-get install ffmpeg)");
+        using var game = new PictureGame();
+        Directory.CreateDirectory(ImConfig.ImagesFolder);
+        MakeVideo(Path.Combine(ImConfig.ImagesFolder, "BB_7.mp4"));
+        var node = BgNodeUI.Create(game.App.UIParent, "bg", Vector2.Zero, new Vector2(90, 160));
+        node.SetImg(PictureRecord.Create("BB_7.mp4", "mp4", 0, ""), true);
+        var player = node.bgMP4!;
+        Assert.True(game.StepUntil(() => player.isPlaying, 5));
+        game.Game.Host.Tick(10f);
+        long before = player.FramesShown;
+        for (int i = 0; i < 60; i++)
+        {
+            Thread.Sleep(20);
+            game.Frame();
+        }
+        // One second at 30 frames a second: about 30 new frames, not one every tick.
+        Assert.InRange(player.FramesShown - before, 20, 40);
+    }
+
+    [Fact]
     public void Without_ffmpeg_a_video_node_warns_and_shows_a_still_placeholder()
     {
         using var game = new PictureGame();
