@@ -71,4 +71,14 @@ public sealed class ExploreDataTests
         ExploreData.removeImGroup(Card("ExploreUI_1.jpg"));
         Assert.Equal(["ExploreUI_2.jpg"], ExploreData.getImGroup().Select(PictureRecord.Key));
     }
+
+    [Fact]
+    public void Start_up_prepares_the_explore_record_for_today()
+    {
+        using var game = new TestGame();
+        WallClock.UseManual(new DateTimeOffset(2027, 6, 9, 8, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), TimeZoneInfo.Utc);
+        Prefs.SetString(ExploreData.KeyNowDayImNum, "{\"time\":\"2027-06-08\",\"num\":9}");
+        Quillmarsh.Game.App.UserDataConfig.initData();
+        Assert.Equal("{\"time\":\"2027-06-09\",\"num\":0}", Prefs.GetString(ExploreData.KeyNowDayImNum));
+    }
 }
