@@ -240,6 +240,21 @@ public sealed class PropsTests
         Assert.Equal(nests == 14, f.Game.SeesTip(MainScene.BoardFullTip));
     }
 
+    [Fact]
+    public void A_nest_bought_for_a_full_board_stays_in_stock()
+    {
+        using var f = new PuzzleFixture();
+        f.Board(Nests(14));
+        UserDataConfig.coinNum = 300;
+        f.Game.Tap(Bar + "PropsBottomUI1");
+        f.Game.Step(1);
+        f.Game.Tap(Shop + "ClickCoinBtn");
+        Assert.True(f.Game.SeesTip(MainScene.BoardFullTip));
+        Assert.Equal(0, UserDataConfig.coinNum);
+        Assert.Equal(2, UserDataConfig.addMoundNum);
+        Assert.Equal(14, f.All.Count);
+    }
+
     [Theory]
     [InlineData(4, "mainLeftUI")]
     [InlineData(5, "mainRightUI")]
