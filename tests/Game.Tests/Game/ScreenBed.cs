@@ -1,9 +1,7 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Nodes;
-using Quillmarsh.Engine.Store;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.App;
-using Quillmarsh.Game.Platform;
 using Quillmarsh.Game.Tests.Ads;
 
 namespace Quillmarsh.Game.Tests.Play;
@@ -49,10 +47,6 @@ internal sealed class ScreenBed : IDisposable
 
     /// <summary>Enough time for a rewarded video to be watched to its end (or to fail three times).</summary>
     public void WatchAd() => Step(8);
-
-    public JsonObject Prefs() => Game.Drive("{\"cmd\":\"prefs\"}");
-
-    public List<(string name, JsonObject param)> Bi() => bed.Channel(EventJournal.HostBi);
 
     public void Dispose()
     {
