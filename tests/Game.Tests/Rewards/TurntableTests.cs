@@ -77,4 +77,27 @@ public class TurntableTests
         // Sector i stands at i × 45 degrees, so turning the wheel back by that brings it to the top.
         Assert.Equal(135f, ui.itemParent.FindChild("3")!.Rect.LocalRotation);
     }
+
+    [Fact]
+    public void A_watched_video_spins_the_wheel_once_it_is_closed()
+    {
+        using var p = new PuzzleFixture(config: doc => doc["TurntableUI"]!["lvArr"] = JsonNode.Parse("[0, 0, 0, 0, 1, 0, 0, 0]"));
+        Engine.Store.Prefs.SetFloat(Platform.AdNetworkSettings.FillKey, 1f);
+        AdCofing.InitializeAds();
+        p.Game.Step(2);
+        var ui = ClickOpenUI.OpenTurntableUI()!.GetComponent<TurntableUI>()!;
+        ui.InitUI(() => { });
+        p.Game.Step(0.8);
+        int coins = UserDataConfig.coinNum;
+        ui.ClickAds();
+        for (int i = 0; i < 200 && Platform.AdOverlay.Current is null; i++) p.Game.Step(0.1);
+        Assert.NotNull(Platform.AdOverlay.Current);
+        Assert.Equal(-1, ui.lastTarget);
+        p.Game.Step(6);
+        Platform.AdOverlay.Current!.Node.FindDeep("ClickClose")!.GetComponent<Engine.Ui.Button>()!.Click();
+        for (int i = 0; i < 100 && ui.lastTarget < 0; i++) p.Game.Step(0.1);
+        Assert.Equal(4, ui.lastTarget);
+        p.Game.Step(2.5);
+        Assert.Equal(coins + 200, UserDataConfig.coinNum);
+    }
 }
