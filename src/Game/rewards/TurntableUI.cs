@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Text.Json.Nodes;
+using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Game.App;
 using Quillmarsh.Engine.Tweens;
@@ -52,10 +54,20 @@ public sealed partial class TurntableUI : BaseUI
         if (!isClick22) return;
         isClick22 = false;
         RewardedAds.LockRewardAds(ClickSpin, ClickSpin);
+        // A video closed before its reward calls neither back; the wheel still spins once the request is over.
+        if (lastTarget < 0) Routines.Active.Start(SpinWhenAdEnds(), Node);
+    }
+
+    private IEnumerator SpinWhenAdEnds()
+    {
+        yield return new WaitUntil(() => !RewardedAds.Instance.IsRequestActive && Platform.AdOverlay.Current is null);
+        yield return null;
+        if (lastTarget < 0) ClickSpin();
     }
 
     public void ClickSpin()
     {
+        if (lastTarget >= 0) return;
         var weights = Section?["lvArr"] as JsonArray ?? new JsonArray();
         int target = Math.Clamp(ClickOpenUI.GetRandomIndexByProbability(weights), 0, SectorCount - 1);
         RotateToTarget(target, () =>

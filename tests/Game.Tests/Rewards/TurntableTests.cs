@@ -100,4 +100,23 @@ public class TurntableTests
         p.Game.Step(2.5);
         Assert.Equal(coins + 200, UserDataConfig.coinNum);
     }
+
+    [Fact]
+    public void A_video_closed_before_its_reward_still_spins_the_wheel()
+    {
+        using var p = new PuzzleFixture(config: doc => doc["TurntableUI"]!["lvArr"] = JsonNode.Parse("[0, 1, 0, 0, 0, 0, 0, 0]"));
+        Engine.Store.Prefs.SetFloat(Platform.AdNetworkSettings.FillKey, 1f);
+        Engine.Store.Prefs.SetInt(Platform.AdNetworkSettings.CloseEarlyKey, 1);
+        AdCofing.InitializeAds();
+        p.Game.Step(2);
+        var ui = ClickOpenUI.OpenTurntableUI()!.GetComponent<TurntableUI>()!;
+        ui.InitUI(() => { });
+        p.Game.Step(0.8);
+        int stock = UserDataConfig.upsetNum;
+        ui.ClickAds();
+        for (int i = 0; i < 300 && ui.lastTarget < 0; i++) p.Game.Step(0.1);
+        Assert.Equal(1, ui.lastTarget);
+        p.Game.Step(2.5);
+        Assert.Equal(stock + 1, UserDataConfig.upsetNum);
+    }
 }
