@@ -174,10 +174,14 @@ public sealed partial class LobbyScene
         var play = UiFrame.LabelButton(group, "OpenMainScene", "play", new Vector2(0, 0), new Vector2(640, 190), ButtonStyle.Primary, lobby.OpenMainScene);
         if (play.Node.Find("Text") is { } label)
         {
-            label.Rect.AnchoredPosition = new Vector2(40, 0);
-            var text = label.GetComponent<Text>()!;
-            text.FontSize = TypeSize.Title;
+            label.Rect.AnchoredPosition = new Vector2(50, 18);
+            label.Rect.SizeDelta = new Vector2(400, 90);
+            label.GetComponent<Text>()!.FontSize = TypeSize.Title;
         }
+        var caption = Ui.Text(play.Node, "startLevelText", "", TypeSize.Small, new Vector2(50, -42), new Vector2(400, 50), Color4.White, bold: true);
+        caption.OutlineColor = new Color4(0, 0, 0, 0.35f);
+        caption.OutlineSize = 2;
+        lobby.startLevelText = caption;
         var icon = Ui.Image(play.Node, "icon", ArtNames.IconPlay, new Vector2(-200, 0), new Vector2(112, 112));
         icon.RaycastTarget = false;
     }

@@ -1,4 +1,7 @@
+using System.Globalization;
+using Quillmarsh.Engine;
 using Quillmarsh.Engine.Nodes;
+using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.Net;
 using Quillmarsh.Game.Pictures;
@@ -35,21 +38,37 @@ public sealed partial class LobbyScene : Component
     public int clickBottomIndex;
     /// <summary>False while the lobby's own slide runs; tab taps wait for it.</summary>
     public bool isClickBottom = true;
+    /// <summary>The caption under the start button naming the level it starts.</summary>
+    public Text? startLevelText;
 
     protected override void Start()
     {
         BIEvents.PageShow("home");
         ClickOpenUI.UIParent = Node.Root.Find("UIParent") ?? Node.Scene?.Find("Canvas/UIParent");
         EventDispatcher.AddListener(EventDispatcher.Event_UpdateBgSprite, SetBgSprite);
+        EventDispatcher.AddListener(EventDispatcher.Event_UpdateLanguageType, SetStartLevelText);
         InitButtons();
+        SetStartLevelText(null);
         SetBgSprite(null);
         DisplayUI(null);
         AddLevelUI();
         zhudong();
     }
 
-    protected override void OnDestroy() =>
+    protected override void OnDestroy()
+    {
         EventDispatcher.RemoveListener(EventDispatcher.Event_UpdateBgSprite, SetBgSprite);
+        EventDispatcher.RemoveListener(EventDispatcher.Event_UpdateLanguageType, SetStartLevelText);
+    }
+
+    /// <summary>"Level N" in the player's language, N being the level the start button plays.</summary>
+    public void SetStartLevelText(object? msg)
+    {
+        if (startLevelText is null) return;
+        var format = UserDataConfig.GetLanguage("level_format");
+        var level = Math.Max(UserDataConfig.mainLevel, 1).ToString(CultureInfo.InvariantCulture);
+        startLevelText.Value = format.Contains("{0}", StringComparison.Ordinal) ? format.Replace("{0}", level, StringComparison.Ordinal) : level;
+    }
 
     /// <summary>Which features are offered: the picture features need the server's configuration.</summary>
     public void InitButtons()
@@ -73,7 +92,7 @@ public sealed partial class LobbyScene : Component
     public void SetBgSprite(object? msg)
     {
         if (bgParent is null || bgParent.Node.IsDestroyed) return;
-        if (UserDataConfig.lobbySpriteName is { } record)
+        if (UserDataConfig.lobbySpriteName is { } record && !StillIsMissing(record))
         {
             bgParent.SetImg(record, true);
             bgParent.SetSizeDelta();
@@ -81,7 +100,15 @@ public sealed partial class LobbyScene : Component
             if (PictureRecord.IsVideo(record)) bgParent.bgImage?.Node.SetActive(false);
             return;
         }
-        if (UserDataConfig.isLogin) bgParent.SetBg();
+        if (UserDataConfig.isLogin || UserDataConfig.lobbySpriteName is not null) bgParent.SetBg();
+    }
+
+    // A chosen still whose file has gone would leave an empty backdrop; the default one reads better.
+    private static bool StillIsMissing(JsonObject record)
+    {
+        if (PictureRecord.IsVideo(record) || ImConfig.CheckLocal(PictureRecord.Key(record))) return false;
+        Log.Warning($"Lobby background {PictureRecord.Key(record)} is not on the device; showing the default background");
+        return true;
     }
 
     /// <summary>

@@ -152,4 +152,17 @@ public sealed class LobbyStripTests
         UserDataConfig.lobbySpriteName = LobbyGame.Picture("BB_9.jpg");
         Assert.DoesNotContain(lobby.Warnings, w => w.Contains("Exception", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_chosen_picture_whose_file_has_gone_gives_way_to_the_default_background(bool login)
+    {
+        using var lobby = new LobbyGame(login, level: 4);
+        UserDataConfig.lobbySpriteName = PictureRecord.Create("BB_77.jpg", "jpg", 1, "");
+        var scene = lobby.Open();
+        Assert.Same(ClickOpenUI.initBgSprite, scene.bgParent!.bgImage!.Sprite);
+        Assert.True(scene.bgParent.bgImage.Node.ActiveSelf);
+        Assert.Contains(lobby.Warnings, w => w.Contains("BB_77.jpg", StringComparison.Ordinal));
+    }
 }

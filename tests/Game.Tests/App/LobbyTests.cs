@@ -190,4 +190,16 @@ public sealed class LobbyTests
         lobby.Drive(new JsonObject { ["cmd"] = "setpref", ["key"] = "coinNum", ["value"] = 40 });
         Assert.Equal("40", Count("topLeftUI/coin"));
     }
+
+    [Fact]
+    public void The_start_button_names_the_level_it_plays_in_the_players_language()
+    {
+        using var lobby = new LobbyGame(level: 10);
+        UserDataConfig.languageType = 0;
+        var scene = lobby.Open();
+        Assert.Equal("Level 10", scene.startLevelText!.Value);
+        UserDataConfig.languageType = 2;
+        Assert.Equal("Niveau 10", scene.startLevelText.Value);
+        UserDataConfig.languageType = 0;
+    }
 }
