@@ -49,7 +49,7 @@ public sealed partial class BgNodeUI : Component
             bgImage?.Node.SetActive(true);
             if (bgImage is not null)
             {
-                var sprite = dataName.Length > 0 ? ImConfig.LoadSpriteFromLocal(dataName) : null;
+                var sprite = dataName.Length > 0 ? ImConfig.LoadSpriteFromLocal(dataName, (int)targetWidth, (int)targetHeight) : null;
                 SetOwnSprite(sprite);
             }
             SetSizeDeltaInternal();

@@ -81,6 +81,28 @@ public sealed class PoolAndFitTests
         Assert.Null(node.renderTexture);
     }
 
+    [Theory]
+    [InlineData("jpg", 1080, 1920, 210, 373)]
+    [InlineData("png", 1000, 2000, 100, 200)]
+    [InlineData("png", 90, 160, 210, 373)]
+    public void A_still_is_decoded_no_larger_than_its_box_needs(string ext, int w, int h, int boxW, int boxH)
+    {
+        using var game = new PictureGame();
+        using (var bitmap = new SkiaSharp.SKBitmap(w, h))
+        {
+            bitmap.Erase(SkiaSharp.SKColors.Coral);
+            var format = ext == "jpg" ? SkiaSharp.SKEncodedImageFormat.Jpeg : SkiaSharp.SKEncodedImageFormat.Png;
+            PictureGame.PutFile("BB_8." + ext, bitmap.Encode(format, 90).ToArray());
+        }
+        var node = BgNodeUI.Create(game.App.UIParent, "bg", Vector2.Zero, new Vector2(boxW, boxH));
+        node.SetImg(PictureRecord.Create("BB_8." + ext, ext, 0, ""), true);
+        var sprite = node.bgImage!.Sprite!;
+        Assert.InRange(sprite.Width, Math.Min(w, boxW), Math.Max(Math.Min(w, boxW) * 1.3, boxW));
+        Assert.Equal(w / (double)h, sprite.Width / (double)sprite.Height, 2);
+        // The fitted still still covers the box.
+        Assert.True(node.bgImage.Rect.SizeDelta.X >= boxW - 0.5f && node.bgImage.Rect.SizeDelta.Y >= boxH - 0.5f);
+    }
+
     [Fact]
     public void A_video_takes_a_pooled_texture_once_and_gives_it_back_on_release_and_on_disable()
     {
