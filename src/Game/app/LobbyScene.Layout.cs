@@ -102,6 +102,9 @@ public sealed partial class LobbyScene
         var egg = Ui.Image(cover.Node, "egg", ArtNames.IconDragonEgg, Vector2.Zero, new Vector2(96, 96));
         egg.RaycastTarget = false;
         egg.Color = new Color4(1, 1, 1, 0.55f);
+        // Marks "bg" as a picture node for the scroll watcher, which starts videos in view and stops the rest.
+        picture.Node.CreateChild("heibg", Vector2.Zero, Vector2.Zero);
+        root.AddComponent<BGPoolCheck>().albumParent = root;
         var frame = Ui.Image(root, "frame", ArtNames.Card, new Vector2(0, 28), new Vector2(236, 256));
         frame.RaycastTarget = false;
         Ui.Number(root, "la", "Lv1", TypeSize.Body, new Vector2(0, -116), new Vector2(BadgeWidth, 60));

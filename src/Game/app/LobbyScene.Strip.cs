@@ -15,6 +15,8 @@ namespace Quillmarsh.Game.App;
 public sealed partial class LobbyScene
 {
     public const int LevelsAhead = 6;
+    /// <summary>Badges this far from the next level are in view once the strip has scrolled; their videos start at once.</summary>
+    public const int VideosNearNext = 3;
     public const float OtherLevelScale = 0.85f;
     public static readonly Color4 NextLevelColor = new(0.5372549f, 1f, 0.74509805f, 1f);
 
@@ -32,6 +34,7 @@ public sealed partial class LobbyScene
             levelUI.AddChild(badge);
             badge.SetActive(true);
             SetBadge(badge, n, level, won);
+            if (badge.GetComponent<BGPoolCheck>() is { } watcher) watcher.scrollRect = levelScroll;
         }
         Routines.Active.Start(ScrollToLevel(level, count), Node);
     }
@@ -46,7 +49,9 @@ public sealed partial class LobbyScene
         if (label is not null) label.Color = n == level ? NextLevelColor : Color4.White;
         bool showPicture = n < level && n - 1 < won.Count;
         cover?.SetActive(!showPicture);
-        if (showPicture) bg?.GetComponent<BgNodeUI>()?.SetImg(won[n - 1] as JsonObject, true);
+        // A long strip of won videos would start a player for every one: only those about to be in view start
+        // now, the watcher starts and stops the rest as the strip scrolls.
+        if (showPicture) bg?.GetComponent<BgNodeUI>()?.SetImg(won[n - 1] as JsonObject, Math.Abs(n - level) <= VideosNearNext);
     }
 
     private IEnumerator ScrollToLevel(int level, int count)

@@ -165,4 +165,26 @@ public sealed class LobbyStripTests
         Assert.True(scene.bgParent.bgImage.Node.ActiveSelf);
         Assert.Contains(lobby.Warnings, w => w.Contains("BB_77.jpg", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Won_videos_play_only_near_the_next_level_and_the_strip_stops_those_it_scrolls_past()
+    {
+        using var lobby = new LobbyGame(login: true, level: 12);
+        for (int i = 1; i <= 11; i++) ImConfig.setPickSuccesslevelSprite(PictureRecord.Create($"BB_{i}.mp4", "mp4", 1, ""));
+        lobby.Open();
+        bool Playing(int level) => lobby.Badges[level - 1].Find("bg")!.GetComponent<BgNodeUI>()!.isMp4Play;
+        Assert.Equal(new[] { 9, 10, 11 }, Enumerable.Range(1, 11).Where(Playing));
+
+        // Scroll to the first level and back: the watcher starts what comes into view and stops what leaves it.
+        var scroll = lobby.Scene.levelScroll!;
+        lobby.Step(0.7);
+        scroll.HorizontalNormalizedPosition = 0;
+        lobby.Frame();
+        Assert.True(Playing(1));
+        Assert.False(Playing(10));
+        scroll.HorizontalNormalizedPosition = 11f / 17f;
+        lobby.Frame();
+        Assert.False(Playing(1));
+        Assert.True(Playing(11));
+    }
 }
