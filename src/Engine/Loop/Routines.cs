@@ -75,6 +75,7 @@ public sealed class Routines
                 h.Stop();
                 return;
             }
+            if (h.IsDone) return; // it stopped itself (or was stopped) while running
             if (!moved)
             {
                 h.Stack.Pop();

@@ -147,6 +147,25 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void ARoutineMayStopItselfWhileRunning()
+    {
+        RoutineHandle? self = null;
+        self = R.Start(StopsItself());
+        t.Step(3 / 60.0);
+        Assert.True(self.IsDone && self.WasStopped);
+        Assert.Equal("ran@1", Joined);
+        Assert.Equal(0, R.Count);
+
+        IEnumerator StopsItself()
+        {
+            yield return null;
+            Mark("ran");
+            // Stopping from inside its own step ends it there; finishing the step must not throw.
+            self!.Stop();
+        }
+    }
+
+    [Fact]
     public void OwnerHiddenPausesAndOwnerDestroyedStops()
     {
         var owner = t.Canvas.CreateChild("owner");
