@@ -81,6 +81,15 @@ public sealed partial class ImConfig
         return data["data"]?["urls"] as JsonObject ?? new JsonObject();
     }
 
+    /// <summary>
+    /// True once the refill has given up for this run (a failed or refused request, no tags, a server that brings
+    /// nothing new): the start-up gate then stops waiting for a level picture that will not come.
+    /// </summary>
+    public static bool refillGaveUp { get; private set; }
+
+    /// <summary>The start-up gate: a level picture is on the device, or none is coming this run.</summary>
+    public static bool FirstLevelPictureReady() => StockList((int)SpriteType.BB).Count > 0 || refillGaveUp;
+
     /// <summary>Starts a stock refill when logged in, BB holds fewer than 20 and none runs.</summary>
     public static void CheckPickLevelSprite()
     {
@@ -106,12 +115,17 @@ public sealed partial class ImConfig
         {
             // Nothing to ask for: isLoad stays set, as after a refused refill.
             Log.Warning("No level picture tags configured; the stock is not refilled");
+            refillGaveUp = true;
             return;
         }
         PostList(items, (ok, data) =>
         {
             if (UrlsOf(ok, data) is { } urls) LoadSprite(urls);
-            else Log.Warning("Level picture request failed; no refill until the next launch");
+            else
+            {
+                Log.Warning("Level picture request failed; no refill until the next launch");
+                refillGaveUp = true;
+            }
         });
     }
 

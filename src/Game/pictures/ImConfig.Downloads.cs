@@ -111,6 +111,7 @@ public sealed partial class ImConfig
         if (fruitlessRefills >= MaxFruitlessRefills)
         {
             Log.Warning($"Picture refill stopped: {fruitlessRefills} rounds in a row brought no new picture");
+            refillGaveUp = true;
             yield break;
         }
         var wait = FruitlessBackoffSeconds * (1 << (fruitlessRefills - 1));

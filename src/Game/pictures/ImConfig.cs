@@ -38,6 +38,7 @@ public sealed partial class ImConfig : Component
         isLoad = false;
         eggTask = false;
         fruitlessRefills = 0;
+        refillGaveUp = false;
     }
 
     /// <summary>Starts a routine on the store's own node so it survives scene changes.</summary>

@@ -19,7 +19,7 @@ public static class PicturesModule
         LoadingScene.InstallBuiltInPictures = ImConfig.InitResourcesIM;
         LoadingScene.TopUpLevelPictures = ImConfig.CheckPickLevelSprite;
         LoadingScene.StartEggDownloads = () => ImConfig.CheckDragonEggRewardUI(false);
-        LoadingScene.FirstLevelPictureReady = () => ImConfig.StockList((int)SpriteType.BB).Count > 0;
+        LoadingScene.FirstLevelPictureReady = ImConfig.FirstLevelPictureReady;
         PicturesDriver.Register(app.Driver);
     }
 }

@@ -71,6 +71,22 @@ public sealed class CatalogueTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_start_up_gate_opens_on_a_level_picture_or_when_the_refill_gives_up(bool fails, bool ready)
+    {
+        using var game = new PictureGame();
+        PictureGame.Configure([3], ["m0"]);
+        UserDataConfig.isLogin = true;
+        ImConfig.CheckPickLevelSprite();
+        Assert.False(ImConfig.FirstLevelPictureReady());
+        if (fails) game.Posts[0].Done(false, null);
+        Assert.Equal(ready, ImConfig.FirstLevelPictureReady());
+        ImConfig.setAddImLocalSpritesB("BB_1.jpg", 1, "jpg", "");
+        Assert.True(ImConfig.FirstLevelPictureReady());
+    }
+
+    [Theory]
     [InlineData("m0", SpriteType.BB)]
     [InlineData("both", SpriteType.CC)]
     [InlineData("egg", SpriteType.FF)]
