@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine;
-using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Game.Pictures;
 
 namespace Quillmarsh.Game.App;
@@ -30,8 +29,7 @@ public sealed partial class LobbyScene
             ClickOpenUI.OpenSkinUI();
             return;
         }
-        var screen = ClickOpenUI.OpenSkinAlbumUI();
-        if (screen is not null) InitScreen(screen, "SkinAlbumUI", new Action(() => { }));
+        ClickOpenUI.OpenSkinAlbumUI()?.GetComponent<SkinAlbumUI>()?.InitUI(() => { });
     }
 
     public void OpneBackGroundUI() => ClickOpenUI.OpneBackGroundUI();
@@ -84,14 +82,5 @@ public sealed partial class LobbyScene
         if (stock.Count > 0 && stock[0] is JsonObject first) return (JsonObject)first.DeepClone();
         Log.Warning("No server picture in stock for the first level; using a built-in one");
         return OfflineLevelPicture(1);
-    }
-
-    // The screen classes belong to later features: found by name so the lobby does not depend on them.
-    private static void InitScreen(Node screen, string type, object argument)
-    {
-        var ui = screen.Components.FirstOrDefault(c => c.GetType().Name == type);
-        var init = ui?.GetType().GetMethod("InitUI", new[] { argument.GetType() });
-        if (init is null) Log.Warning($"{type} template has no {type}.InitUI({argument.GetType().Name})");
-        else init.Invoke(ui, new[] { argument });
     }
 }
