@@ -183,4 +183,21 @@ public sealed class AddHpTests
         Assert.Null(bed.Screen("AddHpUI"));
         Assert.Equal(5, UserDataConfig.addHpNum);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_no_life_the_picture_mode_gate_goes_home_unless_a_life_was_gained(bool buy)
+    {
+        using var bed = new ScreenBed();
+        UserDataConfig.addHpNum = 0;
+        UserDataConfig.coinNum = 500;
+        ClickOpenUI.OpenImTransitionUI();
+        bed.Step(1);
+        if (buy) bed.Tap(Panel + "ClickCoinBtn");
+        bed.Tap(Panel + "ClickClose");
+        bed.Step(1);
+        Assert.Equal(!buy, bed.Game.Host.Scenes.Active!.Name == "LobbyScene");
+        Assert.Equal(buy, bed.Screen("ImTransition") is not null);
+    }
 }
