@@ -18,7 +18,7 @@ public abstract class BaseUI : Component
     public const float OutStagger = 0.08f;
 
     /// <summary>Names a screen's close button may carry; Esc presses it.</summary>
-    public static readonly string[] CloseButtonNames = { "ClickClose", "ClickCloseBtn" };
+    public static readonly string[] CloseButtonNames = { "ClickClose", "ClickCloseBtn", "CloseBtn" };
 
     /// <summary>The container whose direct children are the sliding panels.</summary>
     public Node? mainParent;
