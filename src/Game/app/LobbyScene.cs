@@ -59,6 +59,7 @@ public sealed partial class LobbyScene : Component
     {
         EventDispatcher.RemoveListener(EventDispatcher.Event_UpdateBgSprite, SetBgSprite);
         EventDispatcher.RemoveListener(EventDispatcher.Event_UpdateLanguageType, SetStartLevelText);
+        if (levelScroll is not null) levelScroll.OnValueChanged -= ShowPicturesInView;
     }
 
     /// <summary>"Level N" in the player's language, N being the level the start button plays.</summary>

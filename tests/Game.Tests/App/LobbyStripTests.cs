@@ -63,6 +63,10 @@ public sealed class LobbyStripTests
         var won = new[] { "BB_7.jpg", "CC_1.jpg", "DD_2.jpg" }.Select(k => LobbyGame.Picture(k)).ToArray();
         foreach (var record in won) ImConfig.setPickSuccesslevelSprite(record);
         lobby.Open();
+        lobby.Step(0.7);
+        // Level 1 is the far end of the strip: its picture comes when the player scrolls there.
+        lobby.Scene.levelScroll!.HorizontalNormalizedPosition = 0;
+        lobby.Frame();
         var strip = lobby.Badges;
         for (int n = 1; n <= strip.Count; n++)
         {
@@ -186,5 +190,25 @@ public sealed class LobbyStripTests
         lobby.Frame();
         Assert.False(Playing(1));
         Assert.True(Playing(11));
+    }
+
+    [Fact]
+    public void A_long_strip_loads_the_won_pictures_near_the_next_level_and_the_others_when_scrolled_to()
+    {
+        using var lobby = new LobbyGame(login: true, level: 40);
+        for (int i = 1; i <= 39; i++) ImConfig.setPickSuccesslevelSprite(LobbyGame.Picture($"BB_{100 + i}.jpg"));
+        lobby.Open();
+        string Shown(int level) => lobby.Badges[level - 1].Find("bg")!.GetComponent<BgNodeUI>()!.dataName;
+        int[] Loaded() => Enumerable.Range(1, 39).Where(n => Shown(n).Length > 0).ToArray();
+        Assert.Equal(new[] { 36, 37, 38, 39 }, Loaded());
+        // The opening scroll sweeps past every level without loading what it passes.
+        lobby.Step(0.7);
+        Assert.Equal(new[] { 36, 37, 38, 39 }, Loaded());
+
+        lobby.Scene.levelScroll!.HorizontalNormalizedPosition = 0;
+        lobby.Frame();
+        Assert.Equal(new[] { 1, 2, 3, 4, 36, 37, 38, 39 }, Loaded());
+        Assert.Equal("BB_101.jpg", Shown(1));
+        Assert.All(new[] { 1, 2, 3, 4 }, n => Assert.False(LobbyGame.Covered(lobby.Badges[n - 1])));
     }
 }
