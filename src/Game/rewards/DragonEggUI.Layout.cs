@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.Art;
+using Quillmarsh.Game.Templates;
+
+namespace Quillmarsh.Game.Rewards;
+
+public sealed partial class DragonEggUI
+{
+    /// <summary>A card: the player's eggs, the free video row and the two trade rows (eggs → coins).</summary>
+    [ScreenTemplate("DragonEggUI")]
+    public static Node Layout()
+    {
+        var (root, main) = UiFrame.Screen("DragonEggUI");
+        var ui = root.AddComponent<DragonEggUI>();
+        ui.mainParent = main;
+
+        var panel = Ui.Panel(main, "bg", new Vector2(0, 0), new Vector2(940, 1120)).Node;
+        UiFrame.Title(panel, "egg_exchange", 480);
+        Ui.IconButton(panel, "ClickClose", ArtNames.Close, new Vector2(405, 520), 110, ui.ClickClose);
+
+        var wallet = Ui.Image(panel, "wallet", ArtNames.ClockPill, new Vector2(0, 320), new Vector2(360, 110));
+        wallet.RaycastTarget = false;
+        Ui.Image(wallet.Node, "icon", ArtNames.IconEgg, new Vector2(-120, 0), new Vector2(90, 90)).RaycastTarget = false;
+        ui.danText = Ui.Number(wallet.Node, "danText", "0", TypeSize.Body, new Vector2(40, 0), new Vector2(240, 90));
+
+        var adRow = Row(panel, "get1", new Vector2(0, 120));
+        Ui.Image(adRow, "icon", ArtNames.IconEgg, new Vector2(-330, 0), new Vector2(110, 110)).RaycastTarget = false;
+        Ui.Number(adRow, "num", "×" + AdDanNum.ToString(CultureInfo.InvariantCulture), TypeSize.Title, new Vector2(-170, 0), new Vector2(200, 90));
+        var get = UiFrame.LabelButton(adRow, "ClickGet1", "free", new Vector2(220, 0), new Vector2(330, 140), onClick: ui.ClickGet1);
+        Ui.Image(get.Node, "icon", ArtNames.IconAd, new Vector2(-110, 0), new Vector2(72, 72)).RaycastTarget = false;
+
+        for (int i = 0; i < Offers.Length; i++)
+        {
+            int index = i;
+            var (dan, gold) = Offers[i];
+            var row = Row(panel, "exchange" + i, new Vector2(0, -100 - i * 220));
+            Ui.Image(row, "coin", ArtNames.IconCoin, new Vector2(-330, 0), new Vector2(110, 110)).RaycastTarget = false;
+            Ui.Number(row, "gold", "×" + gold.ToString(CultureInfo.InvariantCulture), TypeSize.Body, new Vector2(-165, 0), new Vector2(200, 80));
+            var buy = Ui.Button(row, "ClickExchange", null, new Vector2(220, 0), new Vector2(330, 140), ButtonStyle.Secondary,
+                () => ui.ClickExchange(index));
+            Ui.Image(buy.Node, "icon", ArtNames.IconEgg, new Vector2(-90, 0), new Vector2(80, 80)).RaycastTarget = false;
+            Ui.Number(buy.Node, "dan", dan.ToString(CultureInfo.InvariantCulture), TypeSize.Body, new Vector2(35, 0), new Vector2(180, 70));
+        }
+
+        return root;
+    }
+
+    private static Node Row(Node panel, string name, Vector2 pos)
+    {
+        var row = Ui.Image(panel, name, ArtNames.Card, pos, new Vector2(860, 200));
+        row.RaycastTarget = false;
+        return row.Node;
+    }
+}
