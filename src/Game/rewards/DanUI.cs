@@ -33,10 +33,13 @@ public sealed partial class DanUI : BaseUI
     public void ShowUI()
     {
         if (danNumText is not null) danNumText.Value = "+" + DanData.BonusSize.ToString(CultureInfo.InvariantCulture);
-        if (levelText is not null)
-            levelText.Value = DanData.levelNum.ToString(CultureInfo.InvariantCulture) + "/" + RewardJson.Text(RewardJson.Section("danUI")?["gapNum"]);
+        if (levelText is not null) levelText.Value = LevelText();
         if (slider is not null) slider.FillAmount = DanData.Progress;
     }
+
+    /// <summary>Levels so far over the configured gap, as the configuration writes it.</summary>
+    public static string LevelText() =>
+        DanData.levelNum.ToString(CultureInfo.InvariantCulture) + "/" + RewardJson.Text(RewardJson.Section("danUI")?["gapNum"]);
 
     public void ClickAds()
     {

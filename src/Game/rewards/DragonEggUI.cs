@@ -15,6 +15,8 @@ public sealed partial class DragonEggUI : BaseUI
 
     /// <summary>The player's eggs, redrawn after every change here (egg changes send no event).</summary>
     public Text? danText;
+    public Image? bonusSlider;
+    public Text? bonusText;
 
     protected override void Start()
     {
@@ -25,6 +27,8 @@ public sealed partial class DragonEggUI : BaseUI
     public void ShowDan()
     {
         if (danText is not null) danText.Value = UserDataConfig.danNum.ToString(CultureInfo.InvariantCulture);
+        if (bonusSlider is not null) bonusSlider.FillAmount = DanData.Progress;
+        if (bonusText is not null) bonusText.Value = DanUI.LevelText();
     }
 
     public void ClickGet1() => RewardedAds.LockRewardAds(() =>
@@ -45,6 +49,16 @@ public sealed partial class DragonEggUI : BaseUI
         UserDataConfig.coinNum += gold;
         UserDataConfig.danNum -= dan;
         ShowDan();
+    }
+
+    /// <summary>The egg bonus in place of this screen; when the bonus opened us, going back to it is enough.</summary>
+    public void OpenDanUI()
+    {
+        bool bonusOpen = ClickOpenUI.UIParent?.Children.Any(c => !c.IsDestroyed && c.GetComponent<DanUI>() is not null) == true;
+        QuitDisplayUI(() =>
+        {
+            if (!bonusOpen) DanUI.OpenDanUI();
+        });
     }
 
     public void ClickClose() => QuitDisplayUI();

@@ -122,4 +122,35 @@ public sealed class DanTests
         Assert.Equal(2 + gained, UserDataConfig.danNum);
         Assert.Equal((2 + gained).ToString(System.Globalization.CultureInfo.InvariantCulture), ui.danText!.Value);
     }
+
+    [Fact]
+    public void Ordinary_levels_passed_fill_the_bonus_and_hidden_ones_do_not()
+    {
+        using var bed = new RewardsBed();
+        UserDataConfig.isHiddenLogin = false;
+        Game.LevelProgress.LevelPassed();
+        Game.LevelProgress.LevelPassed();
+        UserDataConfig.isHiddenLogin = true;
+        Game.LevelProgress.LevelPassed();
+        Assert.Equal(2, Prefs.GetInt("DanDataLevelNum", -1));
+    }
+
+    [Fact]
+    public void The_exchange_shows_the_bonus_and_leads_to_it_without_stacking_a_second_one()
+    {
+        using var bed = new RewardsBed();
+        DanData.levelNum = 2;
+        var exchange = bed.Open<DragonEggUI>(ClickOpenUI.OpenDragonEggUI);
+        Assert.Equal("2/5", exchange.bonusText!.Value);
+        Assert.Equal(0.4f, exchange.bonusSlider!.FillAmount, 3);
+        bed.Tap("DragonEggUI/mainParent/bg/bonus/OpenDanUI");
+        bed.Game.Step(1.5);
+        Assert.Equal(["DanUI"], bed.UIParent.Children.Where(c => !c.IsDestroyed && c.Name != "TipsUI").Select(c => c.Name));
+
+        bed.Tap("DanUI/mainParent/bg/OpenDanEggUI");
+        bed.Game.Step(1.2);
+        bed.Tap("DragonEggUI/mainParent/bg/bonus/OpenDanUI");
+        bed.Game.Step(1.5);
+        Assert.Equal(["DanUI"], bed.UIParent.Children.Where(c => !c.IsDestroyed && c.Name != "TipsUI").Select(c => c.Name));
+    }
 }
