@@ -61,11 +61,7 @@ public sealed partial class DragonEggRewardUI
         float picY = CellSize.Y / 2 - 15 - PictureSize.Y / 2;
         var view = BgNodeUI.Create(node, "bg", new Vector2(0, picY), PictureSize);
         view.Node.CreateChild("heibg").Rect.Stretch();
-
-        var badge = Ui.Image(node, "badge", ArtNames.Badge, new Vector2(-PictureSize.X / 2 + 70, CellSize.Y / 2 - 60), new Vector2(130, 70));
-        badge.RaycastTarget = false;
-        var lv = Ui.Number(node, "lv", "Lv1", TypeSize.Small, badge.Node.Rect.AnchoredPosition, new Vector2(130, 60));
-        lv.Node.Rect.AnchoredPosition = badge.Node.Rect.AnchoredPosition;
+        view.bgImage?.Node.SetActive(false);
 
         // The cover over the picture until it is unlocked; tapping it pays the eggs.
         var cover = node.CreateChild("ClickLockBtn", new Vector2(0, picY), PictureSize);
@@ -76,8 +72,11 @@ public sealed partial class DragonEggRewardUI
         var price = Ui.Image(cover, "price", ArtNames.ButtonPrimary, new Vector2(0, -140), new Vector2(300, 120));
         price.RaycastTarget = false;
         Ui.Image(price.Node, "icon", ArtNames.IconEgg, new Vector2(-85, 0), new Vector2(80, 80)).RaycastTarget = false;
-        var danNum = Ui.Number(cover, "num", "0", TypeSize.Body, new Vector2(30, -140), new Vector2(170, 70));
-        danNum.Node.Rect.AnchoredPosition = new Vector2(30, -140);
+        Ui.Number(cover, "num", "0", TypeSize.Body, new Vector2(30, -140), new Vector2(170, 70));
+
+        var badge = Ui.Image(node, "badge", ArtNames.Badge, new Vector2(-PictureSize.X / 2 + 70, CellSize.Y / 2 - 60), new Vector2(130, 70));
+        badge.RaycastTarget = false;
+        Ui.Number(node, "lv", "Lv1", TypeSize.Small, badge.Node.Rect.AnchoredPosition, new Vector2(130, 60));
 
         float rowY = -CellSize.Y / 2 + 85;
         var gold = Ui.Button(node, "ClickGoldBtn", null, new Vector2(-105, rowY), new Vector2(205, 130), ButtonStyle.Primary);

@@ -28,7 +28,7 @@ public sealed partial class DragonEggUI
 
         var adRow = Row(panel, "get1", new Vector2(0, 240));
         Ui.Image(adRow, "icon", ArtNames.IconEgg, new Vector2(-330, 0), new Vector2(110, 110)).RaycastTarget = false;
-        Ui.Number(adRow, "num", "×" + AdDanNum.ToString(CultureInfo.InvariantCulture), TypeSize.Title, new Vector2(-170, 0), new Vector2(200, 90));
+        Ui.Number(adRow, "num", "×" + AdDanNum.ToString(CultureInfo.InvariantCulture), TypeSize.Body, new Vector2(-170, 0), new Vector2(200, 90));
         var get = UiFrame.LabelButton(adRow, "ClickGet1", "free", new Vector2(220, 0), new Vector2(330, 140), onClick: ui.ClickGet1);
         Ui.Image(get.Node, "icon", ArtNames.IconAd, new Vector2(-110, 0), new Vector2(72, 72)).RaycastTarget = false;
 

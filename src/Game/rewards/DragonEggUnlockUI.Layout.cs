@@ -38,6 +38,8 @@ public sealed partial class DragonEggUnlockUI
         frame.RaycastTarget = false;
         var view = BgNodeUI.Create(frame.Node, "bgParent", Vector2.Zero, PictureSize);
         ui.bgParent = view.Node;
+        // No picture yet: the view's dark back shows instead of an empty white still.
+        view.bgImage?.Node.SetActive(false);
         // The egg stands for the picture, with a spinner, until the picture covers it.
         var standIn = Ui.Stretch(view.Node, "loadingNode");
         Ui.Image(standIn, "egg", ArtNames.IconDragonEgg, new Vector2(0, 60), new Vector2(260, 260)).RaycastTarget = false;
