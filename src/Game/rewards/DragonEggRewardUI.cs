@@ -25,6 +25,8 @@ public sealed partial class DragonEggRewardUI : BaseUI
     public Node? itemPrefab;
     public Node? itemParent;
     public readonly List<Node> items = new();
+    /// <summary>True while a picture is being saved: a second tap must not save (or report) it again.</summary>
+    public bool isSaving;
 
     protected override void Start()
     {
@@ -118,6 +120,7 @@ public sealed partial class DragonEggRewardUI : BaseUI
 
     public void ClickFreeBtn(int index, JsonObject? backData)
     {
+        if (isSaving) return;
         if (DragonEggRewardData.IsLocked(index))
         {
             ClickOpenUI.OpenTipsUI("Please unlock");
@@ -128,6 +131,7 @@ public sealed partial class DragonEggRewardUI : BaseUI
 
     public void ClickGoldBtn(int index, JsonObject? backData, int goldNum)
     {
+        if (isSaving) return;
         if (DragonEggRewardData.IsLocked(index))
         {
             ClickOpenUI.OpenTipsUI("Please unlock");
@@ -147,6 +151,7 @@ public sealed partial class DragonEggRewardUI : BaseUI
     /// <summary>The take-now button: free, and the picture stays free to take.</summary>
     public void ClickVipBtn(int index, JsonObject? backData)
     {
+        if (isSaving) return;
         DragonEggRewardData.SetReward(index);
         if (Item(index) is { } item) ShowPaid(item, true);
         LoadImg("vip", backData);
@@ -154,8 +159,10 @@ public sealed partial class DragonEggRewardUI : BaseUI
 
     public void LoadImg(string str, JsonObject? backData)
     {
+        isSaving = true;
         ImConfig.LoadImg(backData, ok =>
         {
+            isSaving = false;
             if (!ok) return;
             if (str.Length > 0) ImConfig.SenData(ImConfig.DownloadEvent(str), ImConfig.getSpriteId(backData));
             ImConfig.setAddLoadSuccessSprite(backData);

@@ -166,6 +166,9 @@ public sealed class DragonEggRewardTests
         UserDataConfig.coinNum = 0;
         var ui = Open(game, 3);
         Press(ui, 2, "ClickVipBtn");
+        // A second tap while the first save runs changes nothing.
+        Press(ui, 2, "ClickFreeBtn");
+        Press(ui, 2, "ClickVipBtn");
         Assert.True(Shows(ui, 2, "ClickFreeBtn"));
         Assert.True(DragonEggRewardData.IsRewarded(2));
         Assert.True(game.StepUntil(() => game.Game.TryFind(Screen) is null, 3));
