@@ -7,17 +7,17 @@ namespace Quillmarsh.Server;
 /// <summary>The tags of the configuration ("pick" lists, "EggUnlock", "SkinAlbum", "MainCharacterUI", explore "type") and group handles.</summary>
 internal sealed class TagIndex
 {
-    private readonly Dictionary<string, TagSpec> byTag = new(StringComparer.Ordinal);
-    private readonly List<TagSpec> ordered = [];
+    private readonly Dictionary<string, TagDefinition> byTag = new(StringComparer.Ordinal);
+    private readonly List<TagDefinition> ordered = [];
     private readonly List<string> groupHandles = [];
 
     /// <summary>Tags in order of first appearance.</summary>
-    public IReadOnlyList<TagSpec> Tags => ordered;
+    public IReadOnlyList<TagDefinition> Tags => ordered;
 
     /// <summary>Handles named by "MainCharacterUI"."group…" objects, in order, without repeats.</summary>
     public IReadOnlyList<string> GroupHandles => groupHandles;
 
-    public bool TryGet(string tag, out TagSpec spec) => byTag.TryGetValue(tag, out spec!);
+    public bool TryGet(string tag, out TagDefinition spec) => byTag.TryGetValue(tag, out spec!);
 
     public static TagIndex From(JsonObject config, ILogger log)
     {
@@ -76,7 +76,7 @@ internal sealed class TagIndex
                 ((HashSet<string>)known.Digests).Add(digest);
                 continue;
             }
-            var spec = new TagSpec(tag, kind, new HashSet<string>(StringComparer.OrdinalIgnoreCase) { digest });
+            var spec = new TagDefinition(tag, kind, new HashSet<string>(StringComparer.OrdinalIgnoreCase) { digest });
             byTag.Add(tag, spec);
             ordered.Add(spec);
         }
