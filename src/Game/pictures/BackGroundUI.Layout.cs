@@ -40,18 +40,9 @@ public sealed partial class BackGroundUI
             ui.topArray[i] = tab;
         }
 
-        var scroll = ScrollRect.Create(panel, "scrollRect", new Vector2(CellSize.X * Columns + CellSpacing.X * (Columns - 1), 1380));
-        scroll.Node.Rect.AnchoredPosition = new Vector2(0, -110);
-        scroll.Horizontal = false;
+        var scroll = UiGrid.ScrollGrid(panel, new Vector2(CellSize.X * Columns + CellSpacing.X * (Columns - 1), 1380), new Vector2(0, -110), CellSize, CellSpacing, Columns);
         ui.scrollRect = scroll;
         var content = scroll.Content!;
-        var grid = content.AddComponent<GridLayoutGroup>();
-        grid.CellSize = CellSize;
-        grid.Spacing = CellSpacing;
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = Columns;
-        grid.Padding = new RectOffset { Top = 10, Bottom = 10 };
-        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         ui.itemParent = content;
 
         // The sample entry stays hidden outside the list; the driver and tests can look at it.

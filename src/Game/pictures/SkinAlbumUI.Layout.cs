@@ -26,18 +26,9 @@ public sealed partial class SkinAlbumUI
         Ui.IconButton(panel, "ClickClose", "close", new Vector2(425, 825), 110, ui.ClickClose);
 
         var width = CellSize.X * Columns + CellSpacing.X * (Columns - 1);
-        var scroll = ScrollRect.Create(panel, "scrollRect", new Vector2(width, 1170));
-        scroll.Node.Rect.AnchoredPosition = new Vector2(0, 60);
-        scroll.Horizontal = false;
+        var scroll = UiGrid.ScrollGrid(panel, new Vector2(width, 1170), new Vector2(0, 60), CellSize, CellSpacing, Columns, verticalPadding: 12);
         var content = scroll.Content!;
         content.Name = "itemParent";
-        var grid = content.AddComponent<GridLayoutGroup>();
-        grid.CellSize = CellSize;
-        grid.Spacing = CellSpacing;
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = Columns;
-        grid.Padding = new RectOffset { Top = 12, Bottom = 12 };
-        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         ui.itemParent = content;
 
         var buy = Ui.Button(panel, "ClickGold", null, new Vector2(0, -700), new Vector2(640, 170), ButtonStyle.Primary, ui.ClickGold);

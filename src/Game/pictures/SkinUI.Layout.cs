@@ -33,18 +33,9 @@ public sealed partial class SkinUI
         Ui.IconButton(panel, "ClickClose", "close", new Vector2(425, 645), 110, ui.ClickClose);
 
         var width = CellSize.X * Columns + CellSpacing.X * (Columns - 1);
-        var scroll = ScrollRect.Create(panel, "scrollRect", new Vector2(width, 1120));
-        scroll.Node.Rect.AnchoredPosition = new Vector2(0, -70);
-        scroll.Horizontal = false;
+        var scroll = UiGrid.ScrollGrid(panel, new Vector2(width, 1120), new Vector2(0, -70), CellSize, CellSpacing, Columns);
         var content = scroll.Content!;
         content.Name = "itemParent";
-        var grid = content.AddComponent<GridLayoutGroup>();
-        grid.CellSize = CellSize;
-        grid.Spacing = CellSpacing;
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = Columns;
-        grid.Padding = new RectOffset { Top = 10, Bottom = 10 };
-        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         ui.itemParent = content;
 
         ui.itemNode = BuildItem(panel);

@@ -28,18 +28,9 @@ public sealed partial class DragonEggRewardUI
         UiFrame.Title(panel, "dragon_eggs", 790);
         Ui.IconButton(panel, "ClickClose", ArtNames.Close, new Vector2(420, 835), 110, ui.ClickClose);
 
-        var scroll = ScrollRect.Create(panel, "scrollRect", new Vector2(CellSize.X * Columns + CellSpacing.X, 1560));
-        scroll.Node.Rect.AnchoredPosition = new Vector2(0, -60);
-        scroll.Horizontal = false;
+        var scroll = UiGrid.ScrollGrid(panel, new Vector2(CellSize.X * Columns + CellSpacing.X, 1560), new Vector2(0, -60), CellSize, CellSpacing, Columns);
         ui.scrollRect = scroll;
         var content = scroll.Content!;
-        var grid = content.AddComponent<GridLayoutGroup>();
-        grid.CellSize = CellSize;
-        grid.Spacing = CellSpacing;
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = Columns;
-        grid.Padding = new RectOffset { Top = 10, Bottom = 10 };
-        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         ui.itemParent = content;
 
         ui.itemPrefab = BuildItem(panel);
