@@ -55,7 +55,7 @@ public sealed partial class GameApp : IDisposable
         {
             try
             {
-                window = new WindowRunner(new HostOptions { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight });
+                window = new WindowRunner(new HostOptions { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, TargetFps = options.Fps });
             }
             catch (InvalidOperationException e)
             {

@@ -15,6 +15,8 @@ public sealed record GameOptions
     public string? ServerData { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+    /// <summary>Frame cap of the window; 0 draws as fast as it can (for measuring).</summary>
+    public int Fps { get; init; } = 60;
 
     public bool Offline => string.Equals(Server, "offline", StringComparison.OrdinalIgnoreCase);
 
@@ -37,6 +39,7 @@ public sealed record GameOptions
                 "--port" => o with { Port = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture) },
                 "--data" => o with { ServerData = Next() },
                 "--size" => ParseSize(o, Next()),
+                "--fps" => o with { Fps = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture) },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
@@ -54,6 +57,6 @@ public sealed record GameOptions
     }
 
     public const string Usage =
-        "usage: Quillmarsh [--headless] [--drive] [--profile DIR] [--server URL|offline] [--gallery [SCREEN]] [--size WxH]\n" +
+        "usage: Quillmarsh [--headless] [--drive] [--profile DIR] [--server URL|offline] [--gallery [SCREEN]] [--size WxH] [--fps N]\n" +
         "       Quillmarsh --serve [--port P] [--data DIR]";
 }
