@@ -22,6 +22,7 @@ public sealed class Image : Graphic
     {
         var (min, max) = Rect.LocalRect;
         var tex = Sprite?.Texture;
+        var uv = Sprite?.Uv ?? new Vector4(0, 0, 1, 1);
         if (PreserveAspect && Sprite is { } sp) (min, max) = FitAspect(min, max, sp.Width / (float)sp.Height);
         switch (Type)
         {
@@ -30,15 +31,15 @@ public sealed class Image : Graphic
                 break;
             case ImageType.FilledHorizontal:
                 float fx = Math.Clamp(FillAmount, 0, 1);
-                ctx.DrawRect(tex, min, new Vector2(min.X + (max.X - min.X) * fx, max.Y), new Vector4(0, 0, fx, 1), Color);
+                ctx.DrawRect(tex, min, new Vector2(min.X + (max.X - min.X) * fx, max.Y), new Vector4(uv.X, uv.Y, uv.X + (uv.Z - uv.X) * fx, uv.W), Color);
                 break;
             case ImageType.FilledVertical:
             case ImageType.FilledRadial:
                 float fy = Math.Clamp(FillAmount, 0, 1);
-                ctx.DrawRect(tex, min, new Vector2(max.X, min.Y + (max.Y - min.Y) * fy), new Vector4(0, 1 - fy, 1, 1), Color);
+                ctx.DrawRect(tex, min, new Vector2(max.X, min.Y + (max.Y - min.Y) * fy), new Vector4(uv.X, uv.W - (uv.W - uv.Y) * fy, uv.Z, uv.W), Color);
                 break;
             default:
-                ctx.DrawRect(tex, min, max, new Vector4(0, 0, 1, 1), Color);
+                ctx.DrawRect(tex, min, max, uv, Color);
                 break;
         }
     }

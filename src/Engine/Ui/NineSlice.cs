@@ -16,8 +16,12 @@ internal static class NineSlice
         float ky = MathF.Min(1, size.Y / MathF.Max(1, b.Y + b.W));
         float[] xs = { min.X, min.X + b.X * kx, max.X - b.Z * kx, max.X };
         float[] ys = { min.Y, min.Y + b.Y * ky, max.Y - b.W * ky, max.Y };
-        float[] us = { 0, b.X / w, 1 - b.Z / w, 1 };
-        float[] vs = { 1, 1 - b.Y / h, b.W / h, 0 }; // v runs downward in the texture
+        // Border fractions of the sprite, mapped into its region of the texture (v runs downward).
+        var uv = s.Uv;
+        float U(float f) => uv.X + (uv.Z - uv.X) * f;
+        float V(float f) => uv.Y + (uv.W - uv.Y) * f;
+        float[] us = { U(0), U(b.X / w), U(1 - b.Z / w), U(1) };
+        float[] vs = { V(1), V(1 - b.Y / h), V(b.W / h), V(0) };
         for (int i = 0; i < 3; i++)
         for (int j = 0; j < 3; j++)
         {

@@ -9,6 +9,7 @@ namespace Quillmarsh.Game.Art;
 public static class Sprites
 {
     private static readonly Dictionary<string, Sprite> Cache = new();
+    private static bool atlasBuilt;
 
     /// <summary>Where art comes from; the game points it at the art book at start-up.</summary>
     public static Func<string, SpriteSource?> Source { get; set; } = _ => null;
@@ -19,6 +20,12 @@ public static class Sprites
     public static Sprite Get(string name)
     {
         if (Cache.TryGetValue(name, out var s)) return s;
+        if (!atlasBuilt && name.StartsWith("dino", StringComparison.Ordinal) && DinoAtlas.Members().Contains(name))
+        {
+            atlasBuilt = true;
+            foreach (var (n, sprite) in DinoAtlas.Build(Renderer, Source)) Cache[n] = sprite;
+            if (Cache.TryGetValue(name, out s)) return s;
+        }
         var src = Source(name);
         Texture? tex = src is null ? null : Renderer.LoadTexture(name, src.Encoded);
         if (tex is null)
@@ -51,7 +58,11 @@ public static class Sprites
     }
 
     /// <summary>Forgets every cached sprite (tests start afresh).</summary>
-    public static void Reset() => Cache.Clear();
+    public static void Reset()
+    {
+        Cache.Clear();
+        atlasBuilt = false;
+    }
 
     public static Vector2 Size(string name)
     {
