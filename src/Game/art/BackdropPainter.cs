@@ -40,7 +40,7 @@ internal static class BackdropPainter
         var xs = new[] { -200f, -70f, 70f, 200f };
         for (var i = 0; i < ids.Length; i++)
         {
-            var species = DinoSpecies.All[ids[i] - 1];
+            var species = DinoBreed.All[ids[i] - 1];
             c.Save();
             c.Translate(540 + xs[i] * 1.4f, 1300);
             c.Scale(i % 2 == 0 ? 1.25f : -1.25f, 1.25f);

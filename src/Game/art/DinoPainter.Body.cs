@@ -5,7 +5,7 @@ namespace Quillmarsh.Game.Art;
 // Bodies: back cues behind (plates, sail, wings), the round body, markings, little arms in front.
 internal static partial class DinoPainter
 {
-    private static void Body(SKCanvas c, DinoSpecies species, DinoFrame f)
+    private static void Body(SKCanvas c, DinoBreed species, DinoFrame f)
     {
         var b = f.BodyCentre;
         var body = species.Body;
@@ -22,7 +22,7 @@ internal static partial class DinoPainter
         InFrontOfBody(c, species, f);
     }
 
-    private static void BehindBody(SKCanvas c, DinoSpecies species, DinoFrame f)
+    private static void BehindBody(SKCanvas c, DinoBreed species, DinoFrame f)
     {
         var b = f.BodyCentre;
         var body = species.Body;
@@ -92,7 +92,7 @@ internal static partial class DinoPainter
         }
     }
 
-    private static void Markings(SKCanvas c, DinoSpecies species, DinoFrame f)
+    private static void Markings(SKCanvas c, DinoBreed species, DinoFrame f)
     {
         var b = f.BodyCentre;
         var body = species.Body;
@@ -139,7 +139,7 @@ internal static partial class DinoPainter
         }
     }
 
-    private static void InFrontOfBody(SKCanvas c, DinoSpecies species, DinoFrame f)
+    private static void InFrontOfBody(SKCanvas c, DinoBreed species, DinoFrame f)
     {
         var b = f.BodyCentre;
         var body = species.Body;
@@ -170,7 +170,7 @@ internal static partial class DinoPainter
             HornSpike(c, new SKPoint(hand.X - 1, hand.Y - 2), new SKPoint(hand.X + 6, hand.Y - 16), 7);
     }
 
-    private static void Wing(SKCanvas c, DinoSpecies species, DinoFrame f, bool back)
+    private static void Wing(SKCanvas c, DinoBreed species, DinoFrame f, bool back)
     {
         var b = f.BodyCentre;
         var colour = back ? Palette.Darken(species.Body, 0.18f) : Palette.Lighten(species.Body, 0.05f);

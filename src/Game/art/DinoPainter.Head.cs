@@ -5,7 +5,7 @@ namespace Quillmarsh.Game.Art;
 // Heads: neck, skull and snout as one outline, then each species' head cue.
 internal static partial class DinoPainter
 {
-    private static SKPathBuilder HeadPath(DinoSpecies species, DinoFrame f)
+    private static SKPathBuilder HeadPath(DinoBreed species, DinoFrame f)
     {
         var h = f.HeadCentre;
         var r = f.HeadR;
@@ -44,7 +44,7 @@ internal static partial class DinoPainter
         return CanvasPaths.Union(neck, skull, nose);
     }
 
-    private static void Head(SKCanvas c, DinoSpecies species, DinoFrame f)
+    private static void Head(SKCanvas c, DinoBreed species, DinoFrame f)
     {
         var body = species.Body;
         var h = f.HeadCentre;
@@ -67,7 +67,7 @@ internal static partial class DinoPainter
         Eye(c, species, f);
     }
 
-    private static void Mouth(SKCanvas c, DinoSpecies species, DinoFrame f)
+    private static void Mouth(SKCanvas c, DinoBreed species, DinoFrame f)
     {
         var h = f.HeadCentre;
         var r = f.HeadR;
@@ -106,7 +106,7 @@ internal static partial class DinoPainter
     }
 
     /// <summary>Cues that sit behind the skull: frill, crest, head feathers, pterosaur crest.</summary>
-    private static void BehindHead(SKCanvas c, DinoSpecies species, DinoFrame f)
+    private static void BehindHead(SKCanvas c, DinoBreed species, DinoFrame f)
     {
         var h = f.HeadCentre;
         var r = f.HeadR;
@@ -169,7 +169,7 @@ internal static partial class DinoPainter
     }
 
     /// <summary>Cues on top of the skull: horns, dome, beak, nose bump.</summary>
-    private static void OnHead(SKCanvas c, DinoSpecies species, DinoFrame f)
+    private static void OnHead(SKCanvas c, DinoBreed species, DinoFrame f)
     {
         var h = f.HeadCentre;
         var r = f.HeadR;

@@ -5,7 +5,7 @@ namespace Quillmarsh.Game.Art;
 // Tails and legs.
 internal static partial class DinoPainter
 {
-    private static void Tail(SKCanvas c, DinoSpecies species, DinoFrame f)
+    private static void Tail(SKCanvas c, DinoBreed species, DinoFrame f)
     {
         var body = species.Body;
         var root = new SKPoint(f.TailRoot.X + 14, f.TailRoot.Y);
@@ -58,7 +58,7 @@ internal static partial class DinoPainter
         }
     }
 
-    private static void Leg(SKCanvas c, DinoSpecies species, DinoFrame f, float hipX, bool back)
+    private static void Leg(SKCanvas c, DinoBreed species, DinoFrame f, float hipX, bool back)
     {
         var colour = back ? Palette.Darken(species.Body, 0.13f) : species.Body;
         var w = f.LegWidth;

@@ -14,7 +14,7 @@ internal static partial class DinoPainter
 
     public static void Register(IDictionary<string, ArtRecipe> book)
     {
-        foreach (var species in DinoSpecies.All)
+        foreach (var species in DinoBreed.All)
         {
             var frame = DinoFrame.For(species.Shape);
             foreach (var part in PartsOf(species))
@@ -56,7 +56,7 @@ internal static partial class DinoPainter
         };
     }
 
-    public static void PaintPart(SKCanvas c, DinoSpecies species, DinoFrame frame, string part)
+    public static void PaintPart(SKCanvas c, DinoBreed species, DinoFrame frame, string part)
     {
         switch (part)
         {
@@ -79,14 +79,14 @@ internal static partial class DinoPainter
 
     private static readonly SKRect WingRect = new(-120, -176, 40, -20);
 
-    public static bool HasWing(DinoSpecies species) => species.Shape == DinoShape.Pterosaur;
+    public static bool HasWing(DinoBreed species) => species.Shape == DinoShape.Pterosaur;
 
     /// <summary>The parts of a species in draw order.</summary>
-    public static IEnumerable<string> PartsOf(DinoSpecies species) =>
+    public static IEnumerable<string> PartsOf(DinoBreed species) =>
         DrawOrder.Where(p => p != ArtNames.PartWing || HasWing(species));
 
     /// <summary>Paints the whole standing piece in piece space (eyes open).</summary>
-    public static void Whole(SKCanvas c, DinoSpecies species, DinoFrame frame)
+    public static void Whole(SKCanvas c, DinoBreed species, DinoFrame frame)
     {
         foreach (var part in PartsOf(species))
             if (part != ArtNames.PartEyesClosed)
@@ -95,7 +95,7 @@ internal static partial class DinoPainter
 
     private const float CompositeGround = 168f;
 
-    private static void Composite(SKCanvas c, DinoSpecies species, DinoFrame f)
+    private static void Composite(SKCanvas c, DinoBreed species, DinoFrame f)
     {
         // Measure the painted piece, then fit it with the feet centre on the image's centre line.
         var extent = MeasureWhole(species, f);
@@ -107,7 +107,7 @@ internal static partial class DinoPainter
         Whole(c, species, f);
     }
 
-    private static SKRect MeasureWhole(DinoSpecies species, DinoFrame f)
+    private static SKRect MeasureWhole(DinoBreed species, DinoFrame f)
     {
         const int w = 320, h = 260, ox = 170, oy = 240;
         using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
@@ -132,7 +132,7 @@ internal static partial class DinoPainter
 
     private static SKColor Outline(SKColor body) => Palette.Darken(body, 0.35f);
 
-    private static void Eye(SKCanvas c, DinoSpecies species, DinoFrame f)
+    private static void Eye(SKCanvas c, DinoBreed species, DinoFrame f)
     {
         var e = f.Eye;
         var r = f.EyeR;
@@ -153,7 +153,7 @@ internal static partial class DinoPainter
     }
 
     /// <summary>The blink overlay: the head repainted inside the eye, with a closed lid line.</summary>
-    private static void EyesClosed(SKCanvas c, DinoSpecies species, DinoFrame f)
+    private static void EyesClosed(SKCanvas c, DinoBreed species, DinoFrame f)
     {
         var e = f.Eye;
         var r = f.EyeR + 2.5f;

@@ -10,7 +10,7 @@ public static class DinoRig
         speciesId >= 1 && speciesId <= ArtNames.SpeciesCount ? Rigs.Value[speciesId - 1] : [];
 
     private static IReadOnlyList<RigPart>[] Build() =>
-        DinoSpecies.All.Select(species =>
+        DinoBreed.All.Select(species =>
         {
             var frame = DinoFrame.For(species.Shape);
             return (IReadOnlyList<RigPart>)DinoPainter.PartsOf(species).Select((part, order) =>

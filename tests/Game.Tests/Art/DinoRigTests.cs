@@ -19,7 +19,7 @@ public class DinoRigTests
     {
         var parts = DinoRig.Parts(id);
 
-        var expected = DinoSpecies.ById(id)!.Shape == DinoShape.Pterosaur
+        var expected = DinoBreed.ById(id)!.Shape == DinoShape.Pterosaur
             ? [.. ArtNames.DinoParts, ArtNames.PartWing]
             : ArtNames.DinoParts.ToArray();
         Assert.Equal(expected.OrderBy(p => p), parts.Select(p => p.Part).OrderBy(p => p));

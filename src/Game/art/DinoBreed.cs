@@ -3,10 +3,10 @@ using SkiaSharp;
 namespace Quillmarsh.Game.Art;
 
 /// <summary>One kind of dinosaur piece: its id on the board, name, body colour and silhouette.</summary>
-public sealed record DinoSpecies(int Id, string Name, SKColor Body, DinoShape Shape)
+public sealed record DinoBreed(int Id, string Name, SKColor Body, DinoShape Shape)
 {
     /// <summary>The twelve species; ids 1..12 in the colour-blind-safe order.</summary>
-    public static readonly IReadOnlyList<DinoSpecies> All =
+    public static readonly IReadOnlyList<DinoBreed> All =
     [
         new(1, "triceratops", new SKColor(0xE6, 0x9F, 0x00), DinoShape.Triceratops),
         new(2, "stegosaurus", new SKColor(0x56, 0xB4, 0xE9), DinoShape.Stegosaurus),
@@ -23,5 +23,5 @@ public sealed record DinoSpecies(int Id, string Name, SKColor Body, DinoShape Sh
     ];
 
     /// <summary>The species with this id, or null when the id is outside 1..12.</summary>
-    public static DinoSpecies? ById(int id) => id >= 1 && id <= All.Count ? All[id - 1] : null;
+    public static DinoBreed? ById(int id) => id >= 1 && id <= All.Count ? All[id - 1] : null;
 }
