@@ -24,22 +24,7 @@ internal sealed class FakeServer : IDisposable
     public FakeServer(Func<Received, Answer?> answer)
     {
         this.answer = answer;
-        for (int attempt = 0; ; attempt++)
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            BaseUrl = $"http://127.0.0.1:{port}";
-            listener.Prefixes.Clear();
-            listener.Prefixes.Add(BaseUrl + "/");
-            try
-            {
-                listener.Start();
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 5) { }
-        }
+        BaseUrl = LoopbackListener.Start(listener);
         loop = Task.Run(AcceptLoop);
     }
 
