@@ -25,6 +25,28 @@ public sealed class TestGame : IDisposable
 
     public Scene Load(string scene) => Host.Scenes.LoadNow(scene);
     public void Step(double seconds) => App.Step(seconds);
+    public void Frame() => App.Step(Engine.Loop.ManualClock.FrameSeconds);
+
+    /// <summary>Steps one frame at a time until the condition holds; returns the game time then.</summary>
+    public double StepUntil(Func<bool> condition, double limit = 5)
+    {
+        double end = Host.Clock.Time + limit;
+        while (!condition())
+        {
+            if (Host.Clock.Time > end) throw new Xunit.Sdk.XunitException($"condition not met within {limit} s");
+            Frame();
+        }
+        return Host.Clock.Time;
+    }
+
+    /// <summary>Builds a plain scene: a "Canvas" with the pop-up layer "UIParent", as every scene has.</summary>
+    public static void BuildPlainScene(Scene scene)
+    {
+        var canvas = scene.CreateRoot("Canvas");
+        canvas.AddComponent<Engine.Ui.Canvas>();
+        canvas.Rect.SizeDelta = RectTransform.RootSize;
+        canvas.CreateChild("UIParent").Rect.Stretch();
+    }
 
     /// <summary>The node at a path from a root of the active scene or the persistent roots.</summary>
     public Node Find(string path) => Host.Scenes.Find(path) ?? throw new Xunit.Sdk.XunitException($"no node at '{path}'");

@@ -15,13 +15,7 @@ internal sealed class AdTestBed : IDisposable
     {
         AdCofing.Reset();
         Game = new TestGame();
-        Game.Host.Scenes.Register("PlainScene", scene =>
-        {
-            var canvas = scene.CreateRoot("Canvas");
-            canvas.AddComponent<Canvas>();
-            canvas.Rect.SizeDelta = RectTransform.RootSize;
-            canvas.CreateChild("UIParent").Rect.Stretch();
-        });
+        Game.Host.Scenes.Register("PlainScene", TestGame.BuildPlainScene);
         Game.Load("PlainScene");
         var doc = UserDataConfig.gameData!.DeepClone().AsObject();
         var ads = doc["adsUtil"]!.AsObject();

@@ -29,7 +29,7 @@ public sealed class AppGame : IDisposable
         Browser.Opened.Clear();
         Log.Written += OnLog;
         Game = new TestGame(profile);
-        Game.Host.Scenes.Register(SceneName, Build);
+        Game.Host.Scenes.Register(SceneName, TestGame.BuildPlainScene);
         Game.Load(SceneName);
     }
 
@@ -39,33 +39,15 @@ public sealed class AppGame : IDisposable
     public MusicConfig Music => MusicConfig.Instance ?? throw new InvalidOperationException("no MusicConfig");
     public Node UIParent => Game.Find("Canvas/UIParent");
 
-    public void Frame() => Game.Step(ManualClock.FrameSeconds);
+    public void Frame() => Game.Frame();
     public void Step(double seconds) => Game.Step(seconds);
 
     /// <summary>Steps one frame at a time until the condition holds; returns the game time then.</summary>
-    public double StepUntil(Func<bool> condition, double limit = 5)
-    {
-        double end = Time + limit;
-        while (!condition())
-        {
-            if (Time > end) throw new Xunit.Sdk.XunitException($"condition not met within {limit} s");
-            Frame();
-        }
-        return Time;
-    }
+    public double StepUntil(Func<bool> condition, double limit = 5) => Game.StepUntil(condition, limit);
 
     public Node Screen(string name) => Game.Find("Canvas/UIParent/" + name);
 
     public string TextAt(string path) => Game.Find(path).GetComponent<Text>()!.Value;
-
-    private static void Build(Scene scene)
-    {
-        var canvas = scene.CreateRoot("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.Rect.SizeDelta = RectTransform.RootSize;
-        var parent = canvas.CreateChild("UIParent");
-        parent.Rect.Stretch();
-    }
 
     /// <summary>A mono 16-bit WAV of silence of the given length.</summary>
     public static byte[] SilentWav(float seconds, int rate = 8000)

@@ -24,7 +24,7 @@ public sealed class LobbyGame : IDisposable
         MusicConfig.ClipSource = name => AppGame.ClipLengths.TryGetValue(name, out var s) ? AppGame.SilentWav(s) : null;
         Log.Written += OnLog;
         Game = new TestGame();
-        if (!realPlay) Game.Host.Scenes.Register("MainScene", PlainScene);
+        if (!realPlay) Game.Host.Scenes.Register("MainScene", TestGame.BuildPlainScene);
         UserDataConfig.isLogin = login;
         UserDataConfig.mainLevel = level;
         UserDataConfig.isLoginMain = firstVisitDone ? 1 : 0;
@@ -46,20 +46,11 @@ public sealed class LobbyGame : IDisposable
         return Scene;
     }
 
-    public void Frame() => Game.Step(ManualClock.FrameSeconds);
+    public void Frame() => Game.Frame();
     public void Step(double seconds) => Game.Step(seconds);
 
     /// <summary>Steps one frame at a time until the condition holds; returns the game time then.</summary>
-    public double StepUntil(Func<bool> condition, double limit = 5)
-    {
-        double end = Time + limit;
-        while (!condition())
-        {
-            if (Time > end) throw new Xunit.Sdk.XunitException($"condition not met within {limit} s");
-            Frame();
-        }
-        return Time;
-    }
+    public double StepUntil(Func<bool> condition, double limit = 5) => Game.StepUntil(condition, limit);
 
     public Node Find(string path) => Game.Find("Canvas/" + path);
 
@@ -83,14 +74,6 @@ public sealed class LobbyGame : IDisposable
         var answer = Game.Drive(command.ToJsonString());
         if (answer["ok"]?.GetValue<bool>() != true) throw new Xunit.Sdk.XunitException($"{command.ToJsonString()}: {answer}");
         return answer;
-    }
-
-    private static void PlainScene(Scene scene)
-    {
-        var canvas = scene.CreateRoot("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.Rect.SizeDelta = RectTransform.RootSize;
-        canvas.CreateChild("UIParent").Rect.Stretch();
     }
 
     private void OnLog(LogLevel level, string message)
