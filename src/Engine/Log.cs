@@ -14,9 +14,26 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
+        message = Mask(message);
         Written?.Invoke(level, message);
         if (Quiet) return;
         Console.Error.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {level.ToString().ToUpperInvariant()} {message}");
+    }
+
+    /// <summary>
+    /// Control characters become '?', so text from a server answer cannot rewrite the terminal or forge a line;
+    /// a line break stays, indented, so a continuation never looks like a line of its own.
+    /// </summary>
+    public static string Mask(string message)
+    {
+        if (!message.Any(char.IsControl)) return message;
+        var text = new System.Text.StringBuilder(message.Length + 8);
+        foreach (var c in message)
+        {
+            if (c == '\n') text.Append("\n    ");
+            else text.Append(char.IsControl(c) ? '?' : c);
+        }
+        return text.ToString();
     }
 }
 

@@ -37,6 +37,20 @@ public readonly record struct VideoProbe(double FramesPerSecond, double Duration
         return output is null ? new VideoProbe(DefaultFramesPerSecond, 0) : Parse(output);
     }
 
+    /// <summary>
+    /// True when ffprobe finds a video stream and ffmpeg decodes the file to its end without an error: a file cut
+    /// short after its index still probes, so only the decode tells. False when the tools are missing.
+    /// </summary>
+    public static bool IsWholeVideo(string file)
+    {
+        var probe = VideoTools.RunTool(VideoTools.FfprobePath, ["-v", "error", "-select_streams", "v:0",
+            "-show_entries", "stream=codec_type", "-of", "default=noprint_wrappers=1", "file:" + file]);
+        if (probe is null || !probe.Contains("codec_type=video", StringComparison.Ordinal))
+            return false;
+        return VideoTools.RunTool(VideoTools.FfmpegPath, ["-v", "error", "-xerror", "-nostdin", "-i", "file:" + file,
+            "-f", "null", "-"], timeoutMs: 30_000) is not null;
+    }
+
     /// <summary>Reads ffprobe's "key=value" lines; the average rate wins over the base rate.</summary>
     public static VideoProbe Parse(string output)
     {

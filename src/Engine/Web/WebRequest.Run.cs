@@ -16,6 +16,9 @@ public sealed partial class WebRequest
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    // A refusal's body is only ever read for its message.
+    private const int ErrorBodyKept = 64 * 1024;
+
     private readonly object progressGate = new();
     private long pendingDownloaded;
     private long pendingTotal = -1;
@@ -36,6 +39,8 @@ public sealed partial class WebRequest
             outcome.Headers = CollectHeaders(response);
             var ok = response.IsSuccessStatusCode;
             var total = response.Content.Headers.ContentLength ?? -1;
+            if (total > MaxBodyBytes)
+                throw new AnswerTooLargeException(total, MaxBodyBytes);
             await using var body = await response.Content.ReadAsStreamAsync(ct).ConfigureAwait(false);
             if (DestinationFile is not null && ok)
             {
@@ -56,6 +61,11 @@ public sealed partial class WebRequest
             outcome.Result = ok ? WebResult.Success : WebResult.ProtocolError;
             if (!ok)
                 outcome.Error = $"HTTP {outcome.StatusCode} {response.ReasonPhrase}".TrimEnd();
+        }
+        catch (AnswerTooLargeException ex)
+        {
+            outcome.Result = WebResult.TooLarge;
+            outcome.Error = ex.Message;
         }
         catch (OperationCanceledException) when (aborted)
         {
@@ -97,6 +107,8 @@ public sealed partial class WebRequest
 
         if (outcome.Result is not WebResult.Success and not WebResult.ProtocolError)
             outcome.Bytes = [];
+        else if (outcome.Result == WebResult.ProtocolError && outcome.Bytes.Length > ErrorBodyKept)
+            outcome.Bytes = outcome.Bytes[..ErrorBodyKept];
         MainThreadQueue.Post(() => Publish(outcome));
         MainThreadQueue.EndWork(token);
     }
@@ -135,8 +147,10 @@ public sealed partial class WebRequest
         int read;
         while ((read = await from.ReadAsync(buffer, ct).ConfigureAwait(false)) > 0)
         {
-            await to.WriteAsync(buffer.AsMemory(0, read), ct).ConfigureAwait(false);
             done += read;
+            if (done > MaxBodyBytes)
+                throw new AnswerTooLargeException(done, MaxBodyBytes);
+            await to.WriteAsync(buffer.AsMemory(0, read), ct).ConfigureAwait(false);
             ReportProgress(done, total);
         }
 
@@ -191,6 +205,9 @@ public sealed partial class WebRequest
             Log.Warning($"Could not remove partial download {path}: {ex.Message}");
         }
     }
+
+    private sealed class AnswerTooLargeException(long seen, long cap)
+        : Exception($"Answer of {seen} bytes or more is over the cap of {cap} bytes");
 
     private sealed class Outcome
     {

@@ -40,6 +40,11 @@ public sealed partial class WebRequest
     /// <summary>Seconds before the request gives up; 0 waits forever.</summary>
     public double TimeoutSeconds { get; set; } = 30;
 
+    /// <summary>Largest answer body read; a longer one ends the request as <see cref="WebResult.TooLarge"/>.</summary>
+    public long MaxBodyBytes { get; set; } = DefaultMaxBodyBytes;
+
+    public const long DefaultMaxBodyBytes = 64L * 1024 * 1024;
+
     /// <summary>True once the result has been published on the main thread.</summary>
     public bool IsDone { get; private set; }
 

@@ -12,4 +12,6 @@ public enum WebResult
     /// <summary>The answer arrived but could not be stored (e.g. the target file).</summary>
     DataProcessingError,
     Aborted,
+    /// <summary>The answer was longer than the request's size cap; nothing of it is kept.</summary>
+    TooLarge,
 }

@@ -26,7 +26,7 @@ public sealed partial class HttpConfig
         }
         var request = CreatePostRequest(url, jsonData ?? "");
         request.Send();
-        while (!request.IsDone) yield return null;
+        yield return RequestLimit.Wait(request);
 
         if (request.IsSuccess && Decrypt(request.Text) is { } plain && ProtocolJson.TryParseObject(plain, out var answer))
             done(true, answer);
@@ -34,7 +34,7 @@ public sealed partial class HttpConfig
             done(false, null);
     }
 
-    /// <summary>The plain start-up request to the base URL, given up after 20 s of frame time.</summary>
+    /// <summary>The plain start-up request to the base URL, given up after the request time limit.</summary>
     public IEnumerator StartRequest(string jsonData, Action<bool, JsonObject?>? onSuccess)
     {
         var done = Once(onSuccess);
@@ -48,20 +48,7 @@ public sealed partial class HttpConfig
         }
         var request = CreateStartRequest(url, jsonData ?? "");
         request.Send();
-        float timer = 0;
-        while (!request.IsDone)
-        {
-            yield return null;
-            if (request.IsDone) break;
-            timer += EngineHost.Current?.Clock.DeltaTime ?? 0;
-            if (timer > StartupTimeLimit)
-            {
-                request.Abort();
-                done(false, null);
-                yield break;
-            }
-        }
-
+        yield return RequestLimit.Wait(request);
         if (!request.IsSuccess)
         {
             done(false, null);
@@ -82,8 +69,9 @@ public sealed partial class HttpConfig
             .SetRequestHeader(ProtocolHeaders.ProductId, UserDataConfig.game_id.ToString(CultureInfo.InvariantCulture))
             .SetRequestHeader(ProtocolHeaders.Encrypt, ProtocolHeaders.EncryptOn)
             .SetRequestHeader(ProtocolHeaders.DeviceId, DeviceInfo.DeviceId);
-        // No limit of the client's own: the answer comes when it comes.
+        // The limit is counted in game time by the routine (RequestLimit), so a paused game does not give up.
         request.TimeoutSeconds = 0;
+        request.MaxBodyBytes = MaxAnswerBytes;
         return request;
     }
 
@@ -93,8 +81,8 @@ public sealed partial class HttpConfig
         var request = WebRequest.Post(url, jsonData, ProtocolHeaders.JsonContentType);
         request.SetRequestHeader(ProtocolHeaders.ContentType, ProtocolHeaders.JsonContentType)
             .SetRequestHeader(ProtocolHeaders.Product, UserDataConfig.packageName);
-        // The limit is counted in frame time by the routine, so a paused game does not give up.
         request.TimeoutSeconds = 0;
+        request.MaxBodyBytes = MaxAnswerBytes;
         return request;
     }
 

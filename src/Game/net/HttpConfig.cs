@@ -18,8 +18,8 @@ namespace Quillmarsh.Game.Net;
 /// </summary>
 public sealed partial class HttpConfig
 {
-    /// <summary>Frame time after which an unfinished start-up request is given up.</summary>
-    public const float StartupTimeLimit = 20f;
+    /// <summary>Largest server answer read: configurations and picture lists are a few hundred kilobytes.</summary>
+    public const long MaxAnswerBytes = 4L * 1024 * 1024;
 
     private static HttpConfig? instance;
     private static EngineHost? instanceHost;

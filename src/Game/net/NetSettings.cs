@@ -14,6 +14,7 @@ public sealed class NetSettings
 {
     public const string FileName = "settings.json";
     public const string DefaultServerUrl = "http://127.0.0.1:5228";
+    public const float DefaultRequestTimeLimit = 20f;
 
     public string ServerUrl { get; private init; } = DefaultServerUrl;
     public string CipherKey { get; private init; } = "";
@@ -27,6 +28,9 @@ public sealed class NetSettings
 
     /// <summary>Game seconds before the conversion data arrives.</summary>
     public double ConversionDelay { get; private init; } = 1.0;
+
+    /// <summary>Game seconds any request (and any download) may take before it is given up.</summary>
+    public float RequestTimeLimit { get; init; } = DefaultRequestTimeLimit;
 
     /// <summary>The settings of this run.</summary>
     public static NetSettings Current { get; set; } = new();
@@ -43,6 +47,13 @@ public sealed class NetSettings
         JsonObject? conversion = file?["conversionData"] is JsonObject c ? (JsonObject)c.DeepClone() : Platform.AttributionSdk.Organic();
         if (file?.ContainsKey("conversionData") == true && file["conversionData"] is null) conversion = null;
         double delay = file?["conversionDelay"] is JsonValue d && d.TryGetValue(out double dd) && dd >= 0 ? dd : 1.0;
+        float limit = file?["requestTimeLimit"] is JsonValue l && l.TryGetValue(out float ll) && ll > 0 ? ll : DefaultRequestTimeLimit;
+        if (NonEmpty(environment("QUILLMARSH_REQUEST_TIME_LIMIT")) is { } envLimit)
+        {
+            if (float.TryParse(envLimit, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var parsedLimit) && parsedLimit > 0)
+                limit = parsedLimit;
+            else Log.Warning("QUILLMARSH_REQUEST_TIME_LIMIT is not a positive number of seconds; ignored");
+        }
 
         url = NonEmpty(environment("QUILLMARSH_SERVER_URL")) ?? url;
         // The server reads QUILLMARSH_CIPHERKEY: honouring it keeps the game in step with a server started from the same shell.
@@ -78,6 +89,7 @@ public sealed class NetSettings
             Offline = offline,
             ConversionData = conversion,
             ConversionDelay = delay,
+            RequestTimeLimit = limit,
         };
         if (!offline && !settings.HasValidKey)
             Log.Warning("The body-cipher key setting is missing or not 32 characters; encrypted requests will fail");

@@ -23,6 +23,11 @@ public sealed partial class ExploreUI
         ImConfig.GetExploreUISpriteData(getNumIndex, urls =>
         {
             if (Node.IsDestroyed) return;
+            if (urls is null)
+            {
+                GiveUp("failed");
+                return;
+            }
             firstAnswered = true;
             ClickOpenUI.CloseLoadingUI();
             foreach (var (_, value) in urls.ToArray())

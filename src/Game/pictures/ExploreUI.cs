@@ -100,9 +100,15 @@ public sealed partial class ExploreUI : BaseUI
     private IEnumerator GiveUpWithoutAnswer()
     {
         yield return new WaitSeconds(RequestPatience);
-        if (firstAnswered) yield break;
+        GiveUp("brought no answer");
+    }
+
+    // A failure known at once ends the wait at once.
+    private void GiveUp(string why)
+    {
+        if (firstAnswered) return;
         firstAnswered = true;
-        Log.Warning("Explore request brought no answer; no card to deal");
+        Log.Warning($"Explore request {why}; no card to deal");
         ClickOpenUI.CloseLoadingUI();
         ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("Failedresource"));
     }

@@ -88,7 +88,10 @@ public sealed partial class ImConfig
     public static bool refillGaveUp { get; private set; }
 
     /// <summary>The start-up gate: a level picture is on the device, or none is coming this run.</summary>
-    public static bool FirstLevelPictureReady() => StockList((int)SpriteType.BB).Count > 0 || refillGaveUp;
+    public static bool FirstLevelPictureReady() => StockList((int)SpriteType.BB).Count > 0 || refillGaveUp || refillFailed;
+
+    /// <summary>True while the last level picture request failed (no answer, a refusal, garbage).</summary>
+    public static bool refillFailed { get; private set; }
 
     /// <summary>Starts a stock refill when logged in, BB holds fewer than 20 and none runs.</summary>
     public static void CheckPickLevelSprite()
@@ -120,17 +123,20 @@ public sealed partial class ImConfig
         }
         PostList(items, (ok, data) =>
         {
-            if (UrlsOf(ok, data) is { } urls) LoadSprite(urls);
-            else
+            if (UrlsOf(ok, data) is { } urls)
             {
-                Log.Warning("Level picture request failed; no refill until the next launch");
-                refillGaveUp = true;
+                refillFailed = false;
+                LoadSprite(urls);
+                return;
             }
+            // The start-up gate stops waiting; the refill asks again after the back-off of a fruitless round.
+            refillFailed = true;
+            Run(RetryAfterFailure());
         });
     }
 
-    /// <summary>One explore batch; the callback gets the "urls" of a good answer only.</summary>
-    public static void GetExploreUISpriteData(int getNumIndex, Action<JsonObject> callBack)
+    /// <summary>One explore batch; the callback gets the "urls" of a good answer, or null as soon as the request failed.</summary>
+    public static void GetExploreUISpriteData(int getNumIndex, Action<JsonObject?> callBack)
     {
         var section = UserDataConfig.gameData?["ExploreUI"] as JsonObject;
         var types = Tags(section, "type");
@@ -141,10 +147,7 @@ public sealed partial class ImConfig
         }
         int k = Modulo(getNumIndex, types.Count);
         var items = new JsonArray { RequestItem(types[k], IntAt(Tags(section, "AddNum"), k)) };
-        PostList(items, (ok, data) =>
-        {
-            if (UrlsOf(ok, data) is { } urls) callBack(urls);
-        });
+        PostList(items, (ok, data) => callBack(UrlsOf(ok, data)));
     }
 
     /// <summary>One egg unlock picture, the next egg tag in turn; "" and null on failure.</summary>
@@ -165,8 +168,11 @@ public sealed partial class ImConfig
         });
     }
 
-    /// <summary>One album; the counter moves on before the request so the next visit asks for the next album.</summary>
-    public static void GetSkinAlbum(Action<JsonObject> callBack)
+    /// <summary>
+    /// One album; the counter moves on before the request so the next visit asks for the next album. The callback
+    /// gets the "urls" of a good answer, or null as soon as the request failed.
+    /// </summary>
+    public static void GetSkinAlbum(Action<JsonObject?> callBack)
     {
         var config = PickConfig;
         var tags = Tags(config, "SkinAlbum");
@@ -178,10 +184,7 @@ public sealed partial class ImConfig
         int k = Modulo(SkinAlbumUIIndex, tags.Count);
         SkinAlbumUIIndex += 1;
         int n = config?["SkinAlbumNum"] is JsonValue v && v.TryGetValue<int>(out var num) ? num : 0;
-        PostList(new JsonArray { RequestItem(tags[k], n) }, (ok, data) =>
-        {
-            if (UrlsOf(ok, data) is { } urls) callBack(urls);
-        });
+        PostList(new JsonArray { RequestItem(tags[k], n) }, (ok, data) => callBack(UrlsOf(ok, data)));
     }
 
     /// <summary>The album turn counter (the album screen's record keeps it under this key).</summary>

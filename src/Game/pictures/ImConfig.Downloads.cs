@@ -31,50 +31,15 @@ public sealed partial class ImConfig
     /// <summary>Downloads one picture and saves it as fileName + "." + extension in category spriteType.</summary>
     public static IEnumerator DownloadAndSaveImage(string url, string fileName, int spriteType, string file22Type)
     {
-        var request = Send(url);
-        if (request is null) yield break;
-        while (!request.IsDone) yield return null;
-        if (!request.IsSuccess)
-        {
-            Log.Warning($"Picture download failed ({request.Error ?? request.Result.ToString()}): {url}");
-            yield break;
-        }
-        var extension = ExtensionFor(request.ContentType, file22Type);
-        SaveTextureToLocal(request.Bytes, fileName + "." + extension, spriteType, extension);
+        byte[]? bytes = null;
+        string extension = "";
+        yield return PictureDownload.Fetch(url, file22Type, (b, t) => (bytes, extension) = (b, t));
+        if (bytes is not null) SaveTextureToLocal(bytes, fileName + "." + extension, spriteType, extension);
     }
 
-    /// <summary>Downloads one file and hands its bytes and extension to the callback; (null, "") on failure.</summary>
-    public static IEnumerator DownloadAndSaveImage22(string url, Action<byte[]?, string> callBack, string file22Type)
-    {
-        var request = Send(url);
-        if (request is null)
-        {
-            callBack(null, "");
-            yield break;
-        }
-        while (!request.IsDone) yield return null;
-        if (!request.IsSuccess)
-        {
-            Log.Warning($"Picture download failed ({request.Error ?? request.Result.ToString()}): {url}");
-            callBack(null, "");
-            yield break;
-        }
-        callBack(request.Bytes, ExtensionFor(request.ContentType, file22Type));
-    }
-
-    private static WebRequest? Send(string url)
-    {
-        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
-            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            Log.Warning($"Picture address '{url}' is not an http address; skipped");
-            return null;
-        }
-        var request = CreateDownload(url);
-        // The store has no time limit of its own: a picture arrives when it arrives.
-        request.TimeoutSeconds = 0;
-        return request.Send();
-    }
+    /// <summary>Downloads one file and hands its checked bytes and extension to the callback; (null, "") on failure.</summary>
+    public static IEnumerator DownloadAndSaveImage22(string url, Action<byte[]?, string> callBack, string file22Type) =>
+        PictureDownload.Fetch(url, file22Type, callBack);
 
     /// <summary>Stores every picture of a catalogue answer's "urls", one download at a time, then asks for more.</summary>
     public static void LoadSprite(JsonObject? jrr) => Run(LoadSpriteRoutine(jrr));
@@ -99,23 +64,31 @@ public sealed partial class ImConfig
             }
         }
         yield return null;
-        isLoad = false;
         if (savedPictures > savedBefore)
         {
+            isLoad = false;
             fruitlessRefills = 0;
             CheckPickLevelSprite();
             yield break;
         }
-        // A server that keeps listing pictures the device has must not keep the refill asking for ever.
+        yield return FruitlessRound("brought no new picture");
+    }
+
+    private static IEnumerator RetryAfterFailure() => FruitlessRound("request failed");
+
+    // A server that keeps failing, or listing pictures the device has, must not keep the refill asking for ever.
+    private static IEnumerator FruitlessRound(string why)
+    {
+        isLoad = false;
         fruitlessRefills++;
         if (fruitlessRefills >= MaxFruitlessRefills)
         {
-            Log.Warning($"Picture refill stopped: {fruitlessRefills} rounds in a row brought no new picture");
+            Log.Warning($"Picture refill stopped: {fruitlessRefills} rounds in a row brought no new picture ({why})");
             refillGaveUp = true;
             yield break;
         }
         var wait = FruitlessBackoffSeconds * (1 << (fruitlessRefills - 1));
-        Log.Warning($"Picture refill brought no new picture; asking again in {wait} s");
+        Log.Warning($"Picture refill {why}; asking again in {wait} s");
         yield return new Engine.Loop.WaitSeconds(wait);
         CheckPickLevelSprite();
     }

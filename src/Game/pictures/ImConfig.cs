@@ -39,6 +39,8 @@ public sealed partial class ImConfig : Component
         eggTask = false;
         fruitlessRefills = 0;
         refillGaveUp = false;
+        refillFailed = false;
+        PictureDownload.Reset();
     }
 
     /// <summary>Starts a routine on the store's own node so it survives scene changes.</summary>

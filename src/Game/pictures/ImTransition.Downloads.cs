@@ -8,9 +8,13 @@ namespace Quillmarsh.Game.Pictures;
 // Fetching the group's missing pictures one at a time, the bar following the running download.
 public sealed partial class ImTransition
 {
-    /// <summary>Downloads and stores every item not on the device yet, then finishes; a failed one is skipped.</summary>
+    /// <summary>
+    /// Downloads and stores every item not on the device yet, then finishes; when one failed, the panel offers
+    /// another try (which fetches only what is still missing) or the way home.
+    /// </summary>
     public IEnumerator GetSpriteDataSuccess(JsonArray jrr)
     {
+        bool anyFailed = false;
         for (int i = 0; i < jrr.Count; i++)
         {
             var item = jrr[i] as JsonObject;
@@ -24,44 +28,25 @@ public sealed partial class ImTransition
             }
             byte[]? bytes = null;
             string type = "";
-            yield return DownloadAndSaveImage(url, i, (b, t) =>
+            yield return DownloadAndSaveImage(url, i, fallback, (b, t) =>
             {
                 bytes = b;
                 type = t ?? "";
             });
             yield return null;
             if (bytes is not null) Store(name, type.Length > 0 ? type : fallback, bytes, url, PictureRecord.Text(item, "id"));
+            else anyFailed = true;
         }
         yield return null;
-        OpenScene();
+        if (anyFailed) ShowFailure();
+        else OpenScene();
     }
 
-    /// <summary>One plain GET; every frame the bar shows (its progress + index) over the group's size.</summary>
-    public IEnumerator DownloadAndSaveImage(string url, int index, Action<byte[]?, string?> callBack)
+    /// <summary>One checked download; every frame the bar shows (its progress + index) over the group's size.</summary>
+    public IEnumerator DownloadAndSaveImage(string url, int index, string fallbackType, Action<byte[]?, string?> callBack)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            Log.Warning($"Picture address '{url}' is not an http address; skipped");
-            callBack(null, null);
-            yield break;
-        }
-        var request = ImConfig.CreateDownload(url);
-        request.TimeoutSeconds = 0;
-        request.Send();
         int total = Math.Max(1, ImConfig.ImTransitionData.Count);
-        while (!request.IsDone)
-        {
-            SetProgress((request.Progress + index) / total);
-            yield return null;
-        }
-        SetProgress((request.Progress + index) / total);
-        if (!request.IsSuccess)
-        {
-            Log.Warning($"Picture-mode download failed ({request.Error ?? request.Result.ToString()}): {url}");
-            callBack(null, null);
-            yield break;
-        }
-        callBack(request.Bytes, ImConfig.ExtensionFor(request.ContentType, ""));
+        return PictureDownload.Fetch(url, fallbackType, (b, t) => callBack(b, t), p => SetProgress((p + index) / total));
     }
 
     // The file first, then its record: a record never points at a file that was not written.

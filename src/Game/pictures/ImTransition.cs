@@ -65,6 +65,11 @@ public sealed partial class ImTransition : BaseUI
             Routines.Active.Start(GetSpriteDataSuccess(items), Node);
             return;
         }
+        ShowFailure();
+    }
+
+    private void ShowFailure()
+    {
         ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("Failedresource"));
         failUI.SetActive(true);
     }

@@ -17,6 +17,7 @@ public static class PicturesDriver
             ["liked"] = ImConfig.getPickLoveSprite(),
             ["files"] = new JsonArray(Files().Select(f => (JsonNode?)JsonValue.Create(f)).ToArray()),
             ["isLoad"] = ImConfig.isLoad,
+            ["failedDownloads"] = PictureDownload.FailedCount,
             ["nowLevelData"] = ImConfig.nowLevelData?.DeepClone(),
         });
         // {"cmd":"winpicture"}: what the level success screen does with the level picture.

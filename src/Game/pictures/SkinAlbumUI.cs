@@ -56,6 +56,11 @@ public sealed partial class SkinAlbumUI : BaseUI
         ImConfig.GetSkinAlbum(urls =>
         {
             if (Node.IsDestroyed || answered) return;
+            if (urls is null)
+            {
+                GiveUp("failed");
+                return;
+            }
             answered = true;
             ClickOpenUI.CloseLoadingUI();
             layout = Routines.Active.Start(LayoutAlbum(urls), Node);
@@ -70,9 +75,15 @@ public sealed partial class SkinAlbumUI : BaseUI
     private IEnumerator GiveUpWithoutAnswer()
     {
         yield return new WaitSeconds(RequestPatience);
-        if (answered) yield break;
+        GiveUp("brought no answer");
+    }
+
+    // A failure known at once ends the wait at once.
+    private void GiveUp(string why)
+    {
+        if (answered) return;
         answered = true;
-        Log.Warning("Album request brought no answer; closing the album");
+        Log.Warning($"Album request {why}; closing the album");
         ClickOpenUI.CloseLoadingUI();
         ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("Failedresource"));
         ClickClose();

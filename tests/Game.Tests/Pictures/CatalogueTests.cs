@@ -107,7 +107,7 @@ public sealed class CatalogueTests
     {
         using var game = new PictureGame();
         PictureGame.Configure([1], ["m0"]);
-        var got = new List<JsonObject>();
+        var got = new List<JsonObject?>();
         for (int i = 0; i < 3; i++) ImConfig.GetSkinAlbum(got.Add);
         Assert.Equal(new[] { "albumA", "albumB", "albumA" }, game.Posts.Select(p => p.Items[0]!["tg"]!.GetValue<string>()));
         Assert.All(game.Posts, p => Assert.Equal(6, p.Items[0]!["n"]!.GetValue<int>()));
@@ -115,7 +115,8 @@ public sealed class CatalogueTests
         game.Posts[0].Done(false, null);
         game.Posts[1].Done(true, new JsonObject { ["code"] = 2 });
         game.Posts[2].Answer(new JsonObject { ["albumA"] = new JsonArray() });
-        Assert.Single(got);
+        // The failure and the refusal are told at once (null), so the screen need not wait them out.
+        Assert.Equal(new[] { false, false, true }, got.Select(g => g is not null));
     }
 
     [Fact]

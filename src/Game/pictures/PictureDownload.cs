@@ -1,0 +1,82 @@
+using System.Collections;
+using Quillmarsh.Engine;
+using Quillmarsh.Engine.Loop;
+using Quillmarsh.Engine.Web;
+using Quillmarsh.Game.Net;
+
+namespace Quillmarsh.Game.Pictures;
+
+/// <summary>
+/// Every picture download of the game: sent, given up after the request time limit, read up to a size cap, and
+/// checked before anybody stores it. Bytes that are not a whole picture or video never reach a list.
+/// </summary>
+public static class PictureDownload
+{
+    /// <summary>Largest picture file read; the server's videos are a few megabytes.</summary>
+    public const long MaxFileBytes = 48L * 1024 * 1024;
+
+    /// <summary>Downloads that failed or brought something that is not a picture, this run.</summary>
+    public static int FailedCount { get; private set; }
+
+    /// <summary>Forgets the count (a new game).</summary>
+    public static void Reset() => FailedCount = 0;
+
+    /// <summary>
+    /// Downloads one address and calls back with its checked bytes and their type (the Content-Type's, else the
+    /// fallback), or (null, "") on any failure; <paramref name="progress"/> follows the transfer each frame.
+    /// </summary>
+    public static IEnumerator Fetch(string url, string fallbackType, Action<byte[]?, string> done, Action<float>? progress = null)
+    {
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning($"Picture address '{url}' is not an http address; skipped");
+            done(null, "");
+            yield break;
+        }
+        var request = ImConfig.CreateDownload(url);
+        request.TimeoutSeconds = 0;
+        request.MaxBodyBytes = MaxFileBytes;
+        request.Send();
+        if (progress is null) yield return RequestLimit.Wait(request);
+        else
+        {
+            var wait = RequestLimit.Wait(request);
+            while (wait.MoveNext())
+            {
+                progress(request.Progress);
+                yield return wait.Current;
+            }
+            progress(request.Progress);
+        }
+        if (!request.IsSuccess)
+        {
+            Fail($"Picture download failed ({request.Error ?? "no answer"}): {url}");
+            done(null, "");
+            yield break;
+        }
+        var type = ImConfig.ExtensionFor(request.ContentType, fallbackType);
+        if (type.Length == 0) type = fallbackType;
+        var bytes = request.Bytes;
+        var work = MainThreadQueue.BeginWork();
+        var check = Task.Run(() =>
+        {
+            try { return PictureCheck.IsValid(bytes, type); }
+            finally { MainThreadQueue.EndWork(work); }
+        });
+        while (!check.IsCompleted) yield return null;
+        if (!check.IsCompletedSuccessfully || !check.Result)
+        {
+            Fail($"Downloaded file is not a whole {(type == "mp4" ? "video" : "picture")} ({bytes.Length} bytes); not kept: {url}");
+            done(null, "");
+            yield break;
+        }
+        done(bytes, type);
+    }
+
+    private static void Fail(string message)
+    {
+        FailedCount++;
+        Log.Warning(message);
+    }
+}
