@@ -2,6 +2,7 @@ using Quillmarsh.Engine.Store;
 
 namespace Quillmarsh.Game.App;
 
+// Every change of what the player owns is saved at once: a crash right after a claim keeps the reward.
 public static partial class UserDataConfig
 {
     // The values most recently read or written through the properties; a write above them is a gain.
@@ -18,6 +19,7 @@ public static partial class UserDataConfig
             if (value > coinCache) Celebrate(UserCoinType.coin);
             coinCache = value;
             Prefs.SetInt("coinNum", value);
+            Prefs.Save();
             EventDispatcher.Dispatch(EventDispatcher.Event_UpdateCoin);
         }
     }
@@ -30,6 +32,7 @@ public static partial class UserDataConfig
         {
             danCache = value;
             Prefs.SetInt("danNum", value);
+            Prefs.Save();
             EventDispatcher.Dispatch(EventDispatcher.Event_UpdateCoin);
         }
     }
@@ -43,6 +46,7 @@ public static partial class UserDataConfig
             if (value > hpCache) Celebrate(UserCoinType.hp);
             hpCache = value;
             Prefs.SetInt("addHpNum", value);
+            Prefs.Save();
             EventDispatcher.Dispatch(EventDispatcher.Event_UpdateCoin);
         }
     }
@@ -74,6 +78,7 @@ public static partial class UserDataConfig
     private static void SetProp(string key, int value)
     {
         Prefs.SetInt(key, value);
+        Prefs.Save();
         EventDispatcher.Dispatch(EventDispatcher.Event_UpdatePropsBottom);
     }
 

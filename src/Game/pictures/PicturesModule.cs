@@ -21,5 +21,7 @@ public static class PicturesModule
         LoadingScene.StartEggDownloads = () => ImConfig.CheckDragonEggRewardUI(false);
         LoadingScene.FirstLevelPictureReady = ImConfig.FirstLevelPictureReady;
         PicturesDriver.Register(app.Driver);
+        App.UserDataConfig.RecordsInit -= SkinAlbumUI.FinishPaidPurchase;
+        App.UserDataConfig.RecordsInit += SkinAlbumUI.FinishPaidPurchase;
     }
 }

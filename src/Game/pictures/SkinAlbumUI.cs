@@ -159,6 +159,17 @@ public sealed partial class SkinAlbumUI : BaseUI
         ["time"] = WallClock.UnixSeconds,
     };
 
+    /// <summary>Set while an album is paid for and not yet given.</summary>
+    public const string PaidKey = "SkinAlbum_paid";
+
+    /// <summary>Start-up: an album paid for when the game stopped is given now, with the previews it had.</summary>
+    public static void FinishPaidPurchase()
+    {
+        if (Engine.Store.Prefs.GetInt(PaidKey) != 1) return;
+        Log.Info("Giving the album paid for before the game stopped");
+        ApplyPurchase();
+    }
+
     /// <summary>Buys the album: coins at once; the pictures are the player's once every entry is laid out.</summary>
     public void ClickGold()
     {
@@ -170,6 +181,8 @@ public sealed partial class SkinAlbumUI : BaseUI
             return;
         }
         ClickOpenUI.OpenLoadingUI();
+        // The mark is saved with the coins: a crash before the album is laid out still gives it at the next start.
+        Engine.Store.Prefs.SetInt(PaidKey, 1);
         UserDataConfig.coinNum -= goldNum;
         isShop = true;
         if (!isLoad) return;
@@ -183,6 +196,8 @@ public sealed partial class SkinAlbumUI : BaseUI
     {
         SkinData.UnlockAll();
         var previews = ImConfig.getSkinAlbumSprite;
+        Engine.Store.Prefs.DeleteKey(PaidKey);
+        Engine.Store.Prefs.Save();
         if (previews.Count == 0) return;
         var bought = ImConfig.getBuyAlbumSprite;
         foreach (var (name, record) in previews.ToArray())

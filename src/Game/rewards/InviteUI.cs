@@ -99,9 +99,10 @@ public sealed partial class InviteUI : BaseUI
             // Read again: what was reached when the video began may have been paid meanwhile.
             foreach (int i in Claimable())
             {
-                InviteData.MarkClaimed(i);
+                // Pay first: a crash between the two leaves the reward, never a claimed milestone without it.
                 UserDataConfig.coinNum += Milestone(i, "coinNum");
                 UserDataConfig.danNum += Milestone(i, "danNum");
+                InviteData.MarkClaimed(i);
             }
             if (!Node.IsDestroyed) ShowItems();
         }, null);

@@ -107,8 +107,9 @@ public sealed partial class SignInUI : BaseUI
         {
             // A second request that also came through must not pay twice.
             if (!SignInData.isSignIn) return;
-            SignInData.SaveTodaySignIn();
+            // Pay first: a crash between the two leaves the reward, never a claimed day without it.
             foreach (var reward in bundle) RewardPay.Add(RewardJson.Int(reward?["type"]), RewardJson.Int(reward?["gold"]));
+            SignInData.SaveTodaySignIn();
             if (!Node.IsDestroyed) InitUI();
         }, null);
     }

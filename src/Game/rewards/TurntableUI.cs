@@ -11,7 +11,7 @@ using Quillmarsh.Game.Game;
 
 namespace Quillmarsh.Game.Rewards;
 
-/// <summary>The prize wheel: eight weighted sectors, one spin after a rewarded video (watched or not), then pay and close.</summary>
+/// <summary>The prize wheel: eight weighted sectors, one spin after a rewarded video (watched or not), paid as drawn, then closed.</summary>
 public sealed partial class TurntableUI : BaseUI
 {
     public const int SectorCount = 8;
@@ -70,10 +70,11 @@ public sealed partial class TurntableUI : BaseUI
         if (lastTarget >= 0) return;
         var weights = Section?["lvArr"] as JsonArray ?? new JsonArray();
         int target = Math.Clamp(ClickOpenUI.GetRandomIndexByProbability(weights), 0, SectorCount - 1);
+        // Paid when drawn: closing the wheel (or the game) during the spin keeps the prize.
+        Pay(target);
         RotateToTarget(target, () =>
         {
             ClickOpenUI.OpenTipsUI("Congratulations!");
-            Pay(target);
             ClickClose();
         });
     }
@@ -93,14 +94,7 @@ public sealed partial class TurntableUI : BaseUI
     {
         if (Section?["goldArr"] is not JsonArray prizes || target >= prizes.Count) return;
         var (type, gold) = Prize(prizes[target]);
-        switch (type)
-        {
-            case 0: UserDataConfig.coinNum += gold; break;
-            case 1: UserDataConfig.upsetNum += gold; break;
-            case 2: UserDataConfig.addMoundNum += gold; break;
-            case 3: UserDataConfig.ignoreNum += gold; break;
-            case 4: UserDataConfig.addTimeNum += gold; break;
-        }
+        RewardPay.Add(type, gold);
     }
 
     private static (int type, int gold) Prize(JsonNode? prize) =>
