@@ -90,7 +90,7 @@ public sealed partial class ClickOpenUI
         OpenAddHpUI(() =>
         {
             if (UserDataConfig.addHpNum > 0) OpenImTransitionUI();
-            else if (EngineHost.Current?.Scenes.Active?.Name != "LobbyScene") OpenLobbyScene();
+            else if (EngineHost.Current?.Scenes.Active?.Name != "LobbyScene" && !Game.MainScene.IsLevelEnding) OpenLobbyScene();
         });
     }
 

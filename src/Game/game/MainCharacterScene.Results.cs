@@ -75,6 +75,7 @@ public sealed partial class MainCharacterScene
     private IEnumerator Win()
     {
         startGameBool = false;
+        levelEnding = true;
         ReportVictory();
         yield return new WaitSeconds(0.2);
         yield return HideColumns();

@@ -20,6 +20,15 @@ public partial class MainScene
     /// <summary>True while the current scene's level is lost.</summary>
     public static bool IsLost => Current?.isLost == true;
 
+    /// <summary>True from a won board until the next build: the level-end pop-ups are part of a sequence.</summary>
+    public bool levelEnding;
+
+    /// <summary>
+    /// True while the current scene runs its level-end sequence: a pop-up opened from it must close back into
+    /// the sequence, never load another scene, or the win is lost.
+    /// </summary>
+    public static bool IsLevelEnding => Current?.levelEnding == true;
+
     /// <summary>Moves and completion sequences in progress; input must be open whenever none is.</summary>
     public int RunningCount => running.Count(h => !h.IsDone);
 
@@ -88,6 +97,7 @@ public partial class MainScene
         if (nest.GetComponent<MudBox>() is { Fill: 0 }) nest.Destroy();
         if (!CheckIsEnd()) yield break;
         startGameBool = false;
+        levelEnding = true;
         ReportVictory();
         yield return new WaitSeconds(0.2);
         yield return CheckDragonEggUnlockUI();
@@ -227,6 +237,7 @@ public partial class MainScene
         running.Clear();
         Flights.CompleteAll();
         isLost = false;
+        levelEnding = false;
         startGameBool = false;
         MainData.isClick = true;
         MainData.mudBoxList = null;

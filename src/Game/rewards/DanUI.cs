@@ -9,7 +9,7 @@ namespace Quillmarsh.Game.Rewards;
 
 /// <summary>
 /// The egg bonus: finished levels fill the bar; a full bar pays its eggs after a rewarded video and the
-/// next bonus is larger. Closing goes back to the lobby.
+/// next bonus is larger. Closing goes back to the lobby (during a level's end, to the level-end pop-up underneath).
 /// </summary>
 public sealed partial class DanUI : BaseUI
 {
@@ -60,7 +60,11 @@ public sealed partial class DanUI : BaseUI
 
     public void OpenDanEggUI() => ClickOpenUI.OpenDragonEggUI();
 
-    public void ClickClose() => QuitDisplayUI(ClickOpenUI.OpenLobbyScene);
+    /// <summary>Back to the lobby, except during a level's end: then back to the pop-up underneath and its sequence.</summary>
+    public void ClickClose() => QuitDisplayUI(() =>
+    {
+        if (!Game.MainScene.IsLevelEnding) ClickOpenUI.OpenLobbyScene();
+    });
 
     public override void Describe(IDictionary<string, object?> fields)
     {
