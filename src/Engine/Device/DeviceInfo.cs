@@ -33,6 +33,10 @@ public static class DeviceInfo
                 return parsed;
         }
 
-        return LocaleLanguage.Parse(culture.Name);
+        // No locale at all ("C", "POSIX": the invariant culture) counts as English, as the server is told.
+        return culture.Name.Length == 0 ? SystemLanguage.English : LocaleLanguage.Parse(culture.Name);
     }
+
+    /// <summary>The two-letter code of <see cref="SystemLanguage"/>: the one source of the language wherever it is sent.</summary>
+    public static string LanguageCode => LocaleLanguage.CodeOf(SystemLanguage);
 }

@@ -37,6 +37,17 @@ public static class LocaleLanguage
         return ByCode.TryGetValue(code, out var language) ? language : SystemLanguage.Unknown;
     }
 
+    /// <summary>The ISO 639-1 code of a language ("zh" for both Chinese scripts); English's for Unknown.</summary>
+    public static string CodeOf(SystemLanguage language)
+    {
+        if (language is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional or SystemLanguage.Chinese)
+            return "zh";
+        foreach (var (code, known) in ByCode)
+            if (known == language)
+                return code;
+        return "en";
+    }
+
     private static SystemLanguage ChineseVariant(IEnumerable<string> qualifiers)
     {
         foreach (var q in qualifiers)

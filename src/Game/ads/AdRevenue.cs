@@ -11,20 +11,33 @@ public static class AdRevenue
 {
     public const double EarnThreshold = 0.1;
 
+    /// <summary>The revenue reported when the network gives no figure.</summary>
+    public const double Unknown = -1;
+
+    /// <summary>A revenue is money only when it is a number of 0 or more.</summary>
+    public static bool IsKnown(double revenue) => revenue >= 0 && double.IsFinite(revenue);
+
     public static void OnPaid(string adType, AdInfo info)
     {
         double revenue = info.Revenue;
-        float total = UserDataConfig.AFGold + (float)revenue;
-        if ((double)total >= EarnThreshold)
+        // Below 0 is the network's "no figure", not money: it is left out of the sum, and the reports carry
+        // the network's -1 (unknown) with an eCPM of 0.
+        bool known = IsKnown(revenue);
+        if (!known) revenue = Unknown;
+        else
         {
-            SendEarn("af_ad_earn", total);
-            SendEarn("af_ad_new_earn", total * 0.5f);
-            total = 0;
+            float total = UserDataConfig.AFGold + (float)revenue;
+            if ((double)total >= EarnThreshold)
+            {
+                SendEarn("af_ad_earn", total);
+                SendEarn("af_ad_new_earn", total * 0.5f);
+                total = 0;
+            }
+            UserDataConfig.AFGold = total;
+            Prefs.Save();
         }
-        UserDataConfig.AFGold = total;
-        Prefs.Save();
 
-        double ecpm = revenue == -1 ? 0 : revenue * 1000;
+        double ecpm = known ? revenue * 1000 : 0;
         var income = new (string, string)[]
         {
             ("ad_type", adType), ("af_revenue", Text(revenue)), ("Currency", "USD"),

@@ -60,16 +60,9 @@ public sealed partial class HttpConfig
     /// <summary>The start-up parameters as indented JSON text, members in the protocol's order.</summary>
     public static string StartupBody()
     {
-        var body = StartupRequest.Create(Product, CultureLanguage(CultureInfo.CurrentCulture), WallClock.UtcNow.UtcDateTime,
+        var body = StartupRequest.Create(Product, DeviceInfo.LanguageCode, WallClock.UtcNow.UtcDateTime,
             AFConfig.GetAttType(), UserDataConfig.mainLevel, AdCofing.getSimCard());
         return ProtocolJson.Serialize(body);
-    }
-
-    /// <summary>The two-letter code of a culture; the invariant culture counts as English.</summary>
-    public static string CultureLanguage(CultureInfo culture)
-    {
-        var code = culture.TwoLetterISOLanguageName;
-        return code.Length == 2 && code != "iv" ? code : "en";
     }
 
     /// <summary>What this build says about itself in headers and bodies.</summary>

@@ -36,6 +36,16 @@ public sealed class DeviceInfoTests
     }
 
     [Fact]
+    public void NoLocaleAtAllIsEnglishInNameAndCode()
+    {
+        // LANG=C.UTF-8: no variable names a language and the culture is the invariant one.
+        var env = new Dictionary<string, string?> { ["LANG"] = "C.UTF-8" };
+        var language = DeviceInfo.DetectLanguage(k => env.GetValueOrDefault(k), CultureInfo.InvariantCulture);
+        Assert.Equal(SystemLanguage.English, language);
+        Assert.Equal("en", LocaleLanguage.CodeOf(language));
+    }
+
+    [Fact]
     public void DeviceIdIsMadeOnceAndKept()
     {
         using var dir = new TempFolder();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Device;
 using Quillmarsh.Game.Net;
+using Quillmarsh.Protocol;
 using Xunit;
 
 namespace Quillmarsh.Game.Tests.Net;
@@ -88,11 +89,23 @@ public sealed class CipherTests
     }
 
     [Theory]
-    [InlineData("ja-JP", "ja")]
-    [InlineData("fr", "fr")]
-    [InlineData("", "en")]
-    public void Language_is_the_two_letter_code_of_the_culture(string culture, string code)
+    [InlineData(SystemLanguage.Japanese, "ja", "Japanese")]
+    [InlineData(SystemLanguage.French, "fr", "French")]
+    [InlineData(SystemLanguage.ChineseTraditional, "zh", "ChineseTraditional")]
+    public void The_start_up_body_and_game_request_name_the_same_language(SystemLanguage language, string code, string name)
     {
-        Assert.Equal(code, HttpConfig.CultureLanguage(CultureInfo.GetCultureInfo(culture)));
+        using var game = new TestGame();
+        DeviceInfo.OverrideLanguage(language);
+        try
+        {
+            Assert.Equal(code, ProtocolJson.TryParseObject(HttpConfig.StartupBody(), out var body) ? body["language"]!.GetValue<string>() : null);
+            BIEvents.GameRequest();
+            var sent = NetHarness.Bi("game_request").Last();
+            Assert.Equal(name, sent["param"]!["language"]!.GetValue<string>());
+        }
+        finally
+        {
+            DeviceInfo.OverrideLanguage(null);
+        }
     }
 }
