@@ -18,8 +18,7 @@ public static partial class UserDataConfig
         {
             if (value > coinCache) Celebrate(UserCoinType.coin);
             coinCache = value;
-            Prefs.SetInt("coinNum", value);
-            Prefs.Save();
+            SetFlushed("coinNum", value);
             EventDispatcher.Dispatch(EventDispatcher.Event_UpdateCoin);
         }
     }
@@ -31,8 +30,7 @@ public static partial class UserDataConfig
         set
         {
             danCache = value;
-            Prefs.SetInt("danNum", value);
-            Prefs.Save();
+            SetFlushed("danNum", value);
             EventDispatcher.Dispatch(EventDispatcher.Event_UpdateCoin);
         }
     }
@@ -45,8 +43,7 @@ public static partial class UserDataConfig
         {
             if (value > hpCache) Celebrate(UserCoinType.hp);
             hpCache = value;
-            Prefs.SetInt("addHpNum", value);
-            Prefs.Save();
+            SetFlushed("addHpNum", value);
             EventDispatcher.Dispatch(EventDispatcher.Event_UpdateCoin);
         }
     }
@@ -77,8 +74,7 @@ public static partial class UserDataConfig
 
     private static void SetProp(string key, int value)
     {
-        Prefs.SetInt(key, value);
-        Prefs.Save();
+        SetFlushed(key, value);
         EventDispatcher.Dispatch(EventDispatcher.Event_UpdatePropsBottom);
     }
 

@@ -77,19 +77,21 @@ public sealed partial class ImConfig
     private static IEnumerator RetryAfterFailure() => FruitlessRound("request failed");
 
     // A server that keeps failing, or listing pictures the device has, must not keep the refill asking for ever.
+    // The guard stays set through the back-off, so nothing else starts a round early.
     private static IEnumerator FruitlessRound(string why)
     {
-        isLoad = false;
         fruitlessRefills++;
         if (fruitlessRefills >= MaxFruitlessRefills)
         {
             Log.Warning($"Picture refill stopped: {fruitlessRefills} rounds in a row brought no new picture ({why})");
+            isLoad = false;
             refillGaveUp = true;
             yield break;
         }
         var wait = FruitlessBackoffSeconds * (1 << (fruitlessRefills - 1));
         Log.Warning($"Picture refill {why}; asking again in {wait} s");
         yield return new Engine.Loop.WaitSeconds(wait);
+        isLoad = false;
         CheckPickLevelSprite();
     }
 

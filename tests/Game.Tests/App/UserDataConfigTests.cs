@@ -49,7 +49,7 @@ public sealed class UserDataConfigTests
     }
 
     [Fact]
-    public void Flushed_setters_survive_a_restart_and_unflushed_ones_wait_for_the_next_save()
+    public void Progress_and_everything_the_player_owns_are_saved_at_once()
     {
         string profile = Path.Combine(Path.GetTempPath(), "qm-flush-" + Guid.NewGuid().ToString("N"));
         try
@@ -58,13 +58,18 @@ public sealed class UserDataConfigTests
             {
                 UserDataConfig.mainLevel = 8;
                 Assert.False(Prefs.Store.HasUnsavedChanges);
+                // Coins, eggs, lives and props reach the file as they change: a crash right after keeps them.
                 UserDataConfig.upsetNum = 3;
-                Assert.True(Prefs.Store.HasUnsavedChanges);
+                Assert.False(Prefs.Store.HasUnsavedChanges);
+                UserDataConfig.coinNum = 120;
+                UserDataConfig.danNum = 7;
+                Assert.False(Prefs.Store.HasUnsavedChanges);
             }
             using (new AppGame(profile))
             {
                 Assert.Equal(8, UserDataConfig.mainLevel);
-                Assert.Equal(3, UserDataConfig.upsetNum); // saved when the game closed
+                Assert.Equal(3, UserDataConfig.upsetNum);
+                Assert.Equal((120, 7), (UserDataConfig.coinNum, UserDataConfig.danNum));
             }
         }
         finally

@@ -58,16 +58,27 @@ public sealed class CatalogueTests
     }
 
     [Fact]
-    public void A_failed_refill_keeps_the_guard_set_so_no_other_starts()
+    public void A_failed_refill_opens_the_gate_and_asks_again_after_the_back_off_with_no_other_meanwhile()
     {
         using var game = new PictureGame();
         PictureGame.Configure([3], ["m0"]);
         UserDataConfig.isLogin = true;
         ImConfig.CheckPickLevelSprite();
         game.Posts[0].Done(false, null);
+        Assert.True(ImConfig.FirstLevelPictureReady());
         ImConfig.CheckPickLevelSprite();
         Assert.Single(game.Posts);
         Assert.True(ImConfig.isLoad);
+        // The back-off of a fruitless round: 2 s, then 4 s.
+        game.Game.Step(1.9);
+        Assert.Single(game.Posts);
+        game.Game.Step(0.2);
+        Assert.Equal(2, game.Posts.Count);
+        game.Posts[1].Done(true, new JsonObject { ["code"] = 500 });
+        game.Game.Step(3.9);
+        Assert.Equal(2, game.Posts.Count);
+        game.Game.Step(0.2);
+        Assert.Equal(3, game.Posts.Count);
     }
 
     [Theory]

@@ -20,7 +20,7 @@ public sealed class DownloadTests
         PictureGame.Configure([3, 1], ["m0"], ["c0"]);
         var jpg = files.Add("a.jpg", PictureGame.Png(8, 8), "image/jpeg");
         var png = files.Add("b", PictureGame.Png(8, 8), "image/png");
-        var mp4 = files.Add("c.mp4", [0, 0, 0, 24], "video/mp4");
+        var mp4 = files.Add("c.mp4", PictureGame.Mp4(), "video/mp4");
         var odd = files.Add("d", PictureGame.Png(8, 8), "application/octet-stream");
         ImConfig.isLoad = true;
         ImConfig.LoadSprite(new JsonObject

@@ -22,7 +22,7 @@ public sealed class EggTaskTests
         using var files = new PictureFileServer();
         PictureGame.Configure([1], ["m0"]);
         WallClock.UseManual(Now);
-        var url = files.Add("old.mp4", [1, 1], "video/mp4");
+        var url = files.Add("old.mp4", PictureGame.Mp4(1), "video/mp4");
         ImConfig.setAddImLocalSpritesB("FF_1.mp4", 5, "mp4", url);
         ImConfig.setEggLevelName("FF_1.mp4");
         var announced = new List<string>();
@@ -48,7 +48,7 @@ public sealed class EggTaskTests
         using var files = new PictureFileServer();
         PictureGame.Configure([1], ["m0"]);
         WallClock.UseManual(Now);
-        var fresh = files.Add("fresh.mp4", [9, 9, 9], "video/mp4");
+        var fresh = files.Add("fresh.mp4", PictureGame.Mp4(9), "video/mp4");
         ImConfig.setAddImLocalSpritesB("FF_1.mp4", 5, "mp4", files.BaseUrl + "/gone.mp4");
         ImConfig.setEggLevelName("FF_0.mp4");
         ImConfig.setEggLevelName("FF_1.mp4");
@@ -62,7 +62,7 @@ public sealed class EggTaskTests
         Assert.Equal("[\"FF_0.mp4\",\"FF_2.mp4\"]", ImConfig.getEggLevelName().ToJsonString());
         Assert.False(ImConfig.getEggSprite().ContainsKey("FF_1.mp4"));
         Assert.Equal(new[] { "FF_2.mp4" }, announced);
-        Assert.Equal(new byte[] { 9, 9, 9 }, ImConfig.LoadTextureFromLocal("FF_2.mp4"));
+        Assert.Equal(PictureGame.Mp4(9), ImConfig.LoadTextureFromLocal("FF_2.mp4"));
         Assert.False(File.Exists(Path.Combine(ImConfig.ImagesFolder, "FF_1.mp4")));
         Assert.DoesNotContain("/gone.mp4", files.Requested);
     }
@@ -74,14 +74,14 @@ public sealed class EggTaskTests
         using var files = new PictureFileServer();
         WallClock.UseManual(Now);
         PictureGame.PutFile("FF_1.mp4", [1]);
-        var b = files.Add("b.mp4", [2], "video/mp4");
-        var c = files.Add("c.mp4", [3], "video/mp4");
+        var b = files.Add("b.mp4", PictureGame.Mp4(2), "video/mp4");
+        var c = files.Add("c.mp4", PictureGame.Mp4(3), "video/mp4");
         ImConfig.EggRewardTask = new JsonArray(Task("FF_1.mp4", 0, files.BaseUrl + "/a.mp4"), Task("FF_2.mp4", 0, b),
             Task("FF_3.mp4", 0, files.BaseUrl + "/missing.mp4"), Task("FF_4.mp4", 0, c));
         ImConfig.CheckDragonEggRewardUI(false);
         Assert.True(game.StepUntil(() => !ImConfig.eggTask, 5));
         Assert.Equal(new[] { "/b.mp4", "/missing.mp4", "/c.mp4" }, files.Requested);
-        Assert.Equal(new byte[] { 2 }, ImConfig.LoadTextureFromLocal("FF_2.mp4"));
+        Assert.Equal(PictureGame.Mp4(2), ImConfig.LoadTextureFromLocal("FF_2.mp4"));
         Assert.Null(ImConfig.LoadTextureFromLocal("FF_3.mp4"));
         Assert.Empty(ImConfig.EggRewardTask);
     }

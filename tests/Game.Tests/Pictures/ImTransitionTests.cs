@@ -85,7 +85,7 @@ public sealed class ImTransitionTests
         Assert.Equal(["h2", "h4"], Strings(post.Body["hids"]));
 
         var still = files.Add("h2", PictureGame.Png(9, 16), "image/png");
-        var video = files.Add("h4", [0, 0, 0, 24, 102, 116, 121, 112], "application/octet-stream");
+        var video = files.Add("h4", PictureGame.Mp4(4), "application/octet-stream");
         post.Done(true, new JsonObject
         {
             ["code"] = 1,
@@ -205,7 +205,7 @@ public sealed class ImTransitionTests
     }
 
     [Fact]
-    public void A_failed_download_is_skipped_and_the_others_still_arrive()
+    public void A_failed_download_is_skipped_the_others_still_arrive_and_the_panel_offers_another_try()
     {
         using var p = new PictureGame();
         using var files = new PictureFileServer();
@@ -220,7 +220,9 @@ public sealed class ImTransitionTests
                 new JsonObject { ["hid"] = "h4", ["id"] = "4", ["l"] = good, ["v"] = "" },
                 new JsonObject { ["hid"] = "../h5", ["id"] = "5", ["l"] = good, ["v"] = "" }),
         });
-        Assert.True(p.StepUntil(() => screen.Node.IsDestroyed));
+        Assert.True(p.StepUntil(() => screen.failUI.ActiveSelf));
+        Assert.False(screen.Node.IsDestroyed);
+        Assert.False(screen.isFinished);
         var records = ImConfig.ImTransitionKeyData;
         Assert.False(records.ContainsKey("h3"));
         Assert.False(records.ContainsKey("../h5"));

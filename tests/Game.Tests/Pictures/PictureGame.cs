@@ -79,6 +79,28 @@ internal sealed class PictureGame : IDisposable
         return data.ToArray();
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, byte[]> Videos = new();
+
+    /// <summary>A real, whole MP4 of a fraction of a second (made once by ffmpeg); each seed gives other bytes.</summary>
+    public static byte[] Mp4(int seed = 0) => Videos.GetOrAdd(seed, MakeMp4);
+
+    private static byte[] MakeMp4(int seed)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "quillmarsh-test-video-" + Guid.NewGuid().ToString("N") + ".mp4");
+        var info = new System.Diagnostics.ProcessStartInfo(Engine.Media.VideoTools.FfmpegPath) { RedirectStandardError = true, RedirectStandardOutput = true };
+        var color = "0x" + (seed * 2654435761u % 0xFFFFFF).ToString("X6", System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var a in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", $"color=c={color}:size=32x32:rate=10:duration=0.3", "-pix_fmt", "yuv420p", path })
+            info.ArgumentList.Add(a);
+        using (var p = System.Diagnostics.Process.Start(info)!)
+        {
+            p.WaitForExit();
+            if (p.ExitCode != 0) throw new InvalidOperationException("ffmpeg is needed for video fixtures (apt-get install ffmpeg)");
+        }
+        var bytes = File.ReadAllBytes(path);
+        File.Delete(path);
+        return bytes;
+    }
+
     /// <summary>Puts a file straight into the picture folder.</summary>
     public static void PutFile(string name, byte[] bytes)
     {

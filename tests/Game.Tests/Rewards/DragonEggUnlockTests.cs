@@ -29,7 +29,7 @@ public sealed class DragonEggUnlockTests(LocalServerFixture server) : IClassFixt
         using var game = new PictureGame();
         using var files = new PictureFileServer();
         PictureGame.Configure([1], ["m0"]);
-        var url = files.Add("egg7.mp4", [7, 7, 7], "video/mp4");
+        var url = files.Add("egg7.mp4", Pictures.PictureGame.Mp4(7), "video/mp4");
         int closed = 0;
         var ui = Open(() => closed++);
         Assert.True(ClickOpenUI.loadingUI is { ActiveInHierarchy: true });
@@ -47,7 +47,7 @@ public sealed class DragonEggUnlockTests(LocalServerFixture server) : IClassFixt
         // Open while the file arrives: the picture takes the stand-in's place at that moment.
         Assert.True(game.StepUntil(() => View(ui).dataName == "FF_7.mp4", 5));
         Assert.False(ui.loadingNode!.ActiveSelf);
-        Assert.Equal(new byte[] { 7, 7, 7 }, ImConfig.LoadTextureFromLocal("FF_7.mp4"));
+        Assert.Equal(Pictures.PictureGame.Mp4(7), ImConfig.LoadTextureFromLocal("FF_7.mp4"));
         Assert.True(game.StepUntil(() => !ImConfig.eggTask, 5));
         Assert.Empty(ImConfig.EggRewardTask);
 

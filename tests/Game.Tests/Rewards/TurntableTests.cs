@@ -40,15 +40,32 @@ public class TurntableTests
         p.Game.Tap("Canvas/UIParent/TurntableUI/mainParent/bg/ClickAds");
         for (int i = 0; i < 300 && ui.lastTarget < 0; i++) p.Game.Step(0.1);
         Assert.Equal(sector, ui.lastTarget);
+        // Paid as drawn, once: the spin that follows only shows it.
+        Assert.Equal(before + amount, Engine.Store.Prefs.GetInt(counter));
         p.Game.Step(1.0);
         Assert.False(closed());
-        Assert.Equal(before, Engine.Store.Prefs.GetInt(counter));
         p.Game.Step(1.2);
         Assert.Equal(-(sector * 45f + 1800f), ui.itemParent.Rect.LocalRotation, 2);
         Assert.Equal(before + amount, Engine.Store.Prefs.GetInt(counter));
         p.Game.Step(1.0);
         Assert.Contains(ClickOpenUI.UIParent!.GetComponentsInChildren<Engine.Ui.Text>(), t => t.Value == "Congratulations!");
         Assert.True(closed());
+    }
+
+    [Fact]
+    public void Closing_the_wheel_during_its_spin_keeps_the_prize()
+    {
+        var (p, ui, closed) = Open([0, 0, 0, 0, 0, 0, 1, 0]);
+        using var _p = p;
+        int coins = UserDataConfig.coinNum;
+        p.Game.Tap("Canvas/UIParent/TurntableUI/mainParent/bg/ClickAds");
+        for (int i = 0; i < 300 && ui.lastTarget < 0; i++) p.Game.Step(0.1);
+        p.Game.Step(0.5);
+        p.Game.Tap("Canvas/UIParent/TurntableUI/mainParent/bg/ClickClose");
+        p.Game.Step(3);
+        Assert.True(closed());
+        Assert.Equal(coins + 500, UserDataConfig.coinNum);
+        Assert.Equal(coins + 500, Engine.Store.Prefs.GetInt("coinNum"));
     }
 
     [Fact]
