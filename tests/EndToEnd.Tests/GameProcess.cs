@@ -9,9 +9,18 @@ public sealed class GameProcess : IDisposable
     private readonly Process process;
     private readonly List<string> stderr = new();
 
+    private readonly bool ownsProfile;
+
     public GameProcess(params string[] args)
+        : this(null, args)
     {
-        Profile = Path.Combine(Path.GetTempPath(), "quillmarsh-e2e-" + Guid.NewGuid().ToString("N"));
+    }
+
+    /// <summary>A game on the given profile (kept when the game goes), or on a fresh one of its own.</summary>
+    public GameProcess(string? profile, params string[] args)
+    {
+        ownsProfile = profile is null;
+        Profile = profile ?? Path.Combine(Path.GetTempPath(), "quillmarsh-e2e-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardInput = true,
@@ -44,6 +53,13 @@ public sealed class GameProcess : IDisposable
         return JsonNode.Parse(read.Result)!.AsObject();
     }
 
+    /// <summary>Ends the game as a crash would: SIGKILL, nothing saved on the way out.</summary>
+    public void KillHard()
+    {
+        process.Kill();
+        process.WaitForExit(10_000);
+    }
+
     public string StderrText
     {
         get { lock (stderr) return string.Join('\n', stderr.TakeLast(40)); }
@@ -62,6 +78,7 @@ public sealed class GameProcess : IDisposable
         }
         catch (InvalidOperationException) { }
         process.Dispose();
+        if (!ownsProfile) return;
         try { Directory.Delete(Profile, true); } catch (IOException) { }
     }
 }

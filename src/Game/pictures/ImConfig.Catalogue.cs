@@ -88,7 +88,14 @@ public sealed partial class ImConfig
     public static bool refillGaveUp { get; private set; }
 
     /// <summary>The start-up gate: a level picture is on the device, or none is coming this run.</summary>
-    public static bool FirstLevelPictureReady() => StockList((int)SpriteType.BB).Count > 0 || refillGaveUp || refillFailed;
+    public static bool FirstLevelPictureReady() =>
+        StockList((int)SpriteType.BB).Count > 0 || refillGaveUp || refillFailed || refillStalled;
+
+    /// <summary>
+    /// True once a refill download has failed this run: the rest of the round may take a request limit each, so
+    /// the start-up gate stops waiting (the refill itself goes on).
+    /// </summary>
+    public static bool refillStalled { get; private set; }
 
     /// <summary>True while the last level picture request failed (no answer, a refusal, garbage).</summary>
     public static bool refillFailed { get; private set; }

@@ -60,7 +60,9 @@ public sealed partial class ImConfig
                 if (PathOf(baseName + "." + fallback) is null) continue;
                 // A picture the device already had (stocked, won or let go) is never fetched again.
                 if (AnyLocal(baseName)) continue;
+                long before = savedPictures;
                 yield return DownloadAndSaveImage(url, baseName, category, fallback);
+                if (savedPictures == before) refillStalled = true;
             }
         }
         yield return null;

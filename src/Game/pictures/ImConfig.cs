@@ -40,6 +40,7 @@ public sealed partial class ImConfig : Component
         fruitlessRefills = 0;
         refillGaveUp = false;
         refillFailed = false;
+        refillStalled = false;
         PictureDownload.Reset();
     }
 

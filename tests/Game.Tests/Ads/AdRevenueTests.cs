@@ -45,4 +45,26 @@ public sealed class AdRevenueTests
         Assert.Equal(new[] { "ad_type", "Ecpm", "Revenue", "Currency", "PlacementId", "NetworkFirmId" }, imp.Select(p => p.Key));
         Assert.Equal(40.0, imp["Ecpm"]!.GetValue<double>(), 6);
     }
+
+    [Theory]
+    [InlineData(-1.0)]
+    [InlineData(double.NaN)]
+    public void Unknown_revenue_is_left_out_of_the_sum_and_reported_as_unknown(double unknown)
+    {
+        using var bed = new AdTestBed(isReward: false, revenue: 0.04);
+        var none = new AdInfo("unit", DesktopAdNetwork.NetworkName, "REWARDED", unknown);
+        AdRevenue.OnPaid("RewardedVideo", none);
+        AdRevenue.OnPaid("RewardedVideo", none);
+        Assert.Equal(0f, UserDataConfig.AFGold);
+        var income = bed.Channel(EventJournal.Attribution).Where(e => e.name == "af_ad_income").Select(e => e.param).ToList();
+        Assert.All(income, p => Assert.Equal("-1", p["af_revenue"]!.GetValue<string>()));
+        Assert.All(bed.Channel(EventJournal.HostBi).Where(e => e.name == "ad_imp"), e => Assert.Equal(0.0, e.param["Ecpm"]!.GetValue<double>()));
+
+        // The known revenue that follows still reaches the threshold on its own.
+        var known = new AdInfo("unit", DesktopAdNetwork.NetworkName, "REWARDED", 0.06);
+        AdRevenue.OnPaid("RewardedVideo", known);
+        AdRevenue.OnPaid("RewardedVideo", known);
+        var earn = bed.Channel(EventJournal.Attribution).Single(e => e.name == "af_ad_earn").param;
+        Assert.Equal(0.12, double.Parse(earn["af_revenue"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture), 3);
+    }
 }

@@ -70,7 +70,7 @@ public sealed class FaultProxy : IDisposable
 
     public string CipherKey { get; }
 
-    /// <summary>Requests held open without an answer right now.</summary>
+    /// <summary>Requests held open without an answer right now (until the game gives up on them).</summary>
     public int Hanging => Volatile.Read(ref hanging);
 
     /// <summary>Every request that reached the proxy, with the fault it got.</summary>
@@ -120,6 +120,7 @@ public sealed class FaultProxy : IDisposable
                     keep = true;
                     held.Add(client);
                     Interlocked.Increment(ref hanging);
+                    _ = HoldUntilClosed(stream);
                     return;
                 case Fault.Cut:
                     client.LingerState = new LingerOption(true, 0);
@@ -160,6 +161,17 @@ public sealed class FaultProxy : IDisposable
         {
             if (!keep) client.Dispose();
         }
+    }
+
+    private async Task HoldUntilClosed(NetworkStream stream)
+    {
+        var one = new byte[1];
+        try
+        {
+            while (await stream.ReadAsync(one, stop.Token) > 0) { }
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException) { }
+        finally { Interlocked.Decrement(ref hanging); }
     }
 
     private async Task<(int, string, byte[])> Forward((string Method, string Path, List<(string, string)> Headers, byte[] Body) request)

@@ -147,16 +147,19 @@ public sealed class HttpConfigTests
     [Fact]
     public void A_slow_start_up_answer_inside_the_limit_is_not_aborted()
     {
+        // The answer is held until 19 s of game time have passed, however fast or slow the machine runs.
+        using var release = new ManualResetEventSlim();
         using var server = new FakeServer(_ =>
         {
-            Thread.Sleep(300);
+            release.Wait(TimeSpan.FromSeconds(60));
             return new FakeServer.Answer(200, "{\"loading\":\"loading...\"}");
         });
         using var game = new TestGame(server: server.BaseUrl);
         var calls = new Calls();
         HttpConfig.GetGttp(calls.Add);
-        // 19 s of frames pass before the answer can arrive (real time stays under the server's delay).
-        for (int i = 0; i < 19 * 60; i++) game.Step(1 / 60.0);
+        Assert.False(NetHarness.StepUntil(game, () => calls.List.Count > 0, 19, letNetworkFinish: false));
+        Assert.True(SpinWait.SpinUntil(() => !server.Requests.IsEmpty, TimeSpan.FromSeconds(10)));
+        release.Set();
         Assert.True(NetHarness.StepUntil(game, () => calls.List.Count > 0, 0.9));
         Assert.True(Assert.Single(calls.List).Ok);
     }

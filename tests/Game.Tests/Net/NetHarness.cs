@@ -56,6 +56,8 @@ internal sealed class LogLines : IDisposable
 
     public IEnumerable<string> All => lines.Select(l => l.Message);
 
+    public IEnumerable<string> Errors => lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
     public void Dispose() => Log.Written -= OnWritten;
 
     private void OnWritten(LogLevel level, string message) => lines.Enqueue((level, message));

@@ -129,6 +129,19 @@ public sealed class AlbumAnswerTests
     }
 
     [Fact]
+    public void A_request_that_fails_lets_the_player_go_at_once()
+    {
+        using var game = new PictureGame();
+        int closed = 0;
+        var ui = Open(game, () => closed++);
+        game.Posts[0].Done(false, null);
+        Assert.True(game.StepUntil(() => closed == 1, 1));
+        Assert.False(ClickOpenUI.loadingUI is { ActiveSelf: true });
+        Assert.True(ui.Node.IsDestroyed);
+        Assert.True(game.StepUntil(() => Tip(game) == UserDataConfig.GetLanguage("Failedresource"), 3));
+    }
+
+    [Fact]
     public void A_hidden_level_win_waits_for_the_album_to_close()
     {
         using var game = new PictureGame();

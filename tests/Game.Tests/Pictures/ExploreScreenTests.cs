@@ -166,6 +166,18 @@ public sealed class ExploreScreenTests
     }
 
     [Fact]
+    public void A_first_deal_that_fails_takes_the_overlay_away_at_once()
+    {
+        using var game = new PictureGame();
+        ClickOpenUI.OpenExploreUI();
+        game.Frame();
+        Assert.True(ClickOpenUI.loadingUI is { ActiveSelf: true });
+        game.Posts[0].Done(false, null);
+        Assert.True(game.StepUntil(() => ClickOpenUI.loadingUI is not { ActiveSelf: true }, 1));
+        Assert.True(Tip(game, UserDataConfig.GetLanguage("Failedresource")));
+    }
+
+    [Fact]
     public void A_card_dealt_while_the_only_card_flies_off_comes_to_the_front_not_behind_nobody()
     {
         using var game = new PictureGame();
