@@ -35,6 +35,7 @@ public partial class MainScene
         var data = GetMsgData();
         gameTime = orderGameTime = ClockSeconds(data);
         BuildBoard(DealLevel(data).Groups);
+        DeadBoard.Reset();
         ShowTime();
         mainLeftUI.DisplayUI();
         mainRightUI.DisplayUI();
