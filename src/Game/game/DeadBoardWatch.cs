@@ -7,7 +7,7 @@ namespace Quillmarsh.Game.Game;
 /// <summary>
 /// Tells the player when the board can no longer be won. Each time the board comes to rest changed, the
 /// solver checks it on a worker thread; a board proven dead (never one merely undecided) brings a tip and
-/// sets the reshuffle and extra-nest buttons pulsing, once until a prop is used or the level is rebuilt.
+/// sets the reshuffle and (with room on the board) extra-nest buttons pulsing, once until a prop is used or the level is rebuilt.
 /// </summary>
 public sealed class DeadBoardWatch
 {
@@ -94,10 +94,15 @@ public sealed class DeadBoardWatch
         SetPulse(true);
     }
 
+    // A full board takes no extra nest: that button would only answer with the limit tip.
     private void SetPulse(bool on)
     {
+        bool room = scene.AllMudBoxes().Count() < MainScene.MaxNestsPerColumn * 2;
         foreach (var button in scene.PropButtons())
-            if (button.propsType is PropsBottomType.upset or PropsBottomType.addMound) button.SetPulse(on);
+        {
+            if (button.propsType == PropsBottomType.upset) button.SetPulse(on);
+            if (button.propsType == PropsBottomType.addMound) button.SetPulse(on && room);
+        }
     }
 
     private static long Signature(List<List<int>> nests)
