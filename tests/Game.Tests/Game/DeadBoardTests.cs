@@ -36,8 +36,7 @@ public class DeadBoardTests
     [InlineData(LanguageType.jap, "ここからはどう動かしてもクリアできません。アイテムを使ってみよう")]
     public void A_proven_dead_board_brings_the_tip_and_pulses_the_reshuffle(LanguageType language, string tip)
     {
-        using var p = new PuzzleFixture();
-        UserDataConfig.languageType = (int)language;
+        using var p = InLanguage(new PuzzleFixture(), language);
         p.Board(DeadDeal);
         Settle(p.Game, p.Scene);
 
@@ -67,7 +66,7 @@ public class DeadBoardTests
     [Fact]
     public void A_dead_board_with_room_pulses_the_extra_nest_too_until_it_is_used()
     {
-        using var p = new PuzzleFixture();
+        using var p = InLanguage(new PuzzleFixture());
         p.Board(BoardOracle.Apply(BoardOracle.FromIds(Trap), 0, 5)!.Select(n => n.Select(c => c - 'a').ToArray()).ToArray());
         Settle(p.Game, p.Scene);
         var buttons = Buttons(p);
@@ -86,6 +85,13 @@ public class DeadBoardTests
         Assert.DoesNotContain(buttons.Values, b => b.IsPulsing);
     }
 
+    // The language is the player's setting and outlives a fixture: each test says which one it reads.
+    private static PuzzleFixture InLanguage(PuzzleFixture p, LanguageType language = LanguageType.en)
+    {
+        UserDataConfig.languageType = (int)language;
+        return p;
+    }
+
     private static Dictionary<PropsBottomType, PropsBottomUI> Buttons(PuzzleFixture p) =>
         p.Scene.PropButtons().ToDictionary(b => b.propsType);
 
@@ -93,7 +99,7 @@ public class DeadBoardTests
     public void Never_on_500_winnable_positions()
     {
         var positions = WinnablePositions(500);
-        using var p = new PuzzleFixture();
+        using var p = InLanguage(new PuzzleFixture());
         foreach (var position in positions)
         {
             p.Board(position);
@@ -109,7 +115,7 @@ public class DeadBoardTests
     [Fact]
     public void Not_while_pieces_are_in_the_air()
     {
-        using var p = new PuzzleFixture();
+        using var p = InLanguage(new PuzzleFixture());
         p.Board(Trap);
         Settle(p.Game, p.Scene);
         Assert.Equal(SolveVerdict.Winnable, p.Scene.DeadBoard.Verdict);
@@ -135,7 +141,7 @@ public class DeadBoardTests
     [Fact]
     public void Not_during_the_tutorial()
     {
-        using var p = new PuzzleFixture(guide: true);
+        using var p = InLanguage(new PuzzleFixture(guide: true));
         UserDataConfig.isGuide = false;
         p.Board(DeadDeal);
         Settle(p.Game, p.Scene);
