@@ -39,8 +39,36 @@ public class DealingTests(ITestOutputHelper output)
         {
             Log.Written -= Listen;
         }
-        output.WriteLine($"2000 deals of levels 136-300: 0 dead, {redeals} dead deals thrown back, {kept} proven by the deal check itself");
-        // the shipped 14-nest boards do come out dead now and then: the throw-backs must have happened, each logged
+        output.WriteLine($"2000 deals of levels 136-300: all proven winnable, {redeals} dead deals thrown back, {kept} proven by the deal check itself");
+        Assert.Equal(redeals, logged.Count(m => m.Contains("cannot be won", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Dead_fourteen_nest_deals_are_thrown_back_and_logged()
+    {
+        // Fourteen nests and twelve species, the board that comes out dead now and then, whatever the bands say.
+        var entry = (JsonObject)JsonNode.Parse(
+            """{"icon": [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12], "time": 4, "mudNum": [14], "Probability": [1]}""")!;
+        var rand = new Random(14);
+        var logged = new List<string>();
+        void Listen(LogLevel level, string message) => logged.Add(message);
+        Log.Written += Listen;
+        int redeals = 0;
+        try
+        {
+            for (int i = 0; i < 2000; i++)
+            {
+                var deal = MainScene.DealLevel(entry, rand);
+                Assert.InRange(deal.Redeals, 0, MainScene.MaxRedeals);
+                Assert.NotEqual(SolveVerdict.Dead, deal.Check.Verdict);
+                redeals += deal.Redeals;
+            }
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
+        output.WriteLine($"2000 deals of 14 nests: {redeals} dead deals thrown back");
         Assert.InRange(redeals, 1, 40);
         Assert.Equal(redeals, logged.Count(m => m.Contains("cannot be won", StringComparison.Ordinal)));
     }
