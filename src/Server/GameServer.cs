@@ -22,8 +22,8 @@ public static class GameServer
 
         var dataFolder = settings.ResolveDataFolder();
         Directory.CreateDirectory(dataFolder);
-        var filesFolder = Path.Combine(dataFolder, "files");
-        var databasePath = Path.GetFullPath(string.IsNullOrWhiteSpace(settings.DatabasePath) ? Path.Combine(dataFolder, "quillmarsh.db") : settings.DatabasePath);
+        var filesFolder = settings.ResolveFilesFolder();
+        var database = settings.ResolveDatabase(out var databaseProblem) ?? throw new ArgumentException("Server settings: " + databaseProblem, nameof(s));
         var basePath = settings.NormalizedBasePath();
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -44,7 +44,7 @@ public static class GameServer
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmarsh.Server");
-        var store = new SqliteGameStore(databasePath, log);
+        var store = await SqlGameStore.OpenAsync(database, log, TimeProvider.System.GetUtcNow().ToUnixTimeSeconds(), ct);
         try
         {
             var config = ConfigDocument.LoadOrSeed(dataFolder, settings.ConfigSeedPath, log);
@@ -56,7 +56,7 @@ public static class GameServer
             var origin = app.Urls.First().TrimEnd('/');
             if (log.IsEnabled(LogLevel.Information))
                 log.LogInformation("Quillmarsh server listening on {Url}", origin + basePath);
-            return new RunningServer(app, store, origin + basePath, dataFolder, databasePath);
+            return new RunningServer(app, store, origin + basePath, dataFolder, database.SqlitePath ?? "");
         }
         catch
         {
@@ -91,6 +91,11 @@ public static class GameServer
         app.UseExceptionHandler(error => error.Run(http =>
         {
             var failure = http.Features.Get<IExceptionHandlerFeature>()?.Error;
+            if (failure is StoreUnavailableException)
+            {
+                // Logged once by the store when it happens; the game retries later as after any failed request.
+                return EncryptedExchange.WriteRefusalAsync(http, Reply.Refuse(StatusCodes.Status503ServiceUnavailable, AnswerCodes.Unavailable, "try again later"));
+            }
             context.Log.LogError("Request failed: {Type}: {Message}", failure?.GetType().Name, failure?.Message);
             return EncryptedExchange.WriteRefusalAsync(http, Reply.Refuse(StatusCodes.Status500InternalServerError, AnswerCodes.ServerError, "server error"));
         }));
