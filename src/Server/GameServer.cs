@@ -91,11 +91,6 @@ public static class GameServer
         app.UseExceptionHandler(error => error.Run(http =>
         {
             var failure = http.Features.Get<IExceptionHandlerFeature>()?.Error;
-            if (failure is StoreUnavailableException)
-            {
-                // Logged once by the store when it happens; the game retries later as after any failed request.
-                return EncryptedExchange.WriteRefusalAsync(http, Reply.Refuse(StatusCodes.Status503ServiceUnavailable, AnswerCodes.Unavailable, "try again later"));
-            }
             context.Log.LogError("Request failed: {Type}: {Message}", failure?.GetType().Name, failure?.Message);
             return EncryptedExchange.WriteRefusalAsync(http, Reply.Refuse(StatusCodes.Status500InternalServerError, AnswerCodes.ServerError, "server error"));
         }));

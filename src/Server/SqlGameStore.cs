@@ -19,6 +19,7 @@ internal sealed class SqlGameStore : IGameStore
     private readonly IStoreEngine engine;
     private readonly ILogger log;
     private readonly ConcurrentDictionary<Task, bool> background = new();
+    private int disposed;
 
     private SqlGameStore(IStoreEngine engine, string description, ILogger log)
     {
@@ -100,6 +101,8 @@ internal sealed class SqlGameStore : IGameStore
             else
                 totals[at] = new(tag, totals[at].Value + count);
         }
+        if (totals.Count == 0)
+            return [];
         var ends = await Guard(() => engine.WriteAsync(async sql =>
         {
             // One statement moves every asked tag and reads the new ends back; the player rides along.
@@ -176,6 +179,8 @@ internal sealed class SqlGameStore : IGameStore
 
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+            return;
         try
         {
             await FlushAsync();

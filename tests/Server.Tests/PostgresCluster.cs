@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Npgsql;
+
+namespace Quillmarsh.Server.Tests;
+
+/// <summary>
+/// The throwaway PostgreSQL cluster the store tests run against: the one ./test started (its URI in
+/// QUILLMARSH_TEST_POSTGRES), or one started here with scripts/pg-cluster when the tests run on their own.
+/// Each test gets a database of its own.
+/// </summary>
+public sealed class PostgresCluster : IAsyncLifetime
+{
+    public const string Variable = "QUILLMARSH_TEST_POSTGRES";
+
+    private string? ownFolder;
+    private string adminUri = "";
+
+    public async Task InitializeAsync()
+    {
+        var given = Environment.GetEnvironmentVariable(Variable);
+        if (!string.IsNullOrWhiteSpace(given))
+        {
+            adminUri = given.Trim();
+            return;
+        }
+        ownFolder = Path.Combine(Path.GetTempPath(), "qm-pg-tests-" + Guid.NewGuid().ToString("N"));
+        var (code, output, errors) = await RunScriptAsync("start", ownFolder);
+        if (code != 0)
+            throw new InvalidOperationException($"PostgreSQL tests need a cluster and scripts/pg-cluster could not start one: {errors.Trim()}");
+        adminUri = output.Trim();
+    }
+
+    /// <summary>A new empty database; returns its URI.</summary>
+    public async Task<string> CreateDatabaseAsync()
+    {
+        var name = "qm_" + Guid.NewGuid().ToString("N");
+        // The name is made here, never taken from input: identifiers cannot be bound as parameters.
+        await AdminAsync($"CREATE DATABASE {name}");
+        return adminUri[..(adminUri.LastIndexOf('/') + 1)] + name;
+    }
+
+    public Task DropDatabaseAsync(string uri) => AdminAsync($"DROP DATABASE IF EXISTS {DatabaseName(uri)} WITH (FORCE)");
+
+    /// <summary>Closes the database to new connections and ends its open ones, as a server going down would.</summary>
+    public async Task TakeDownAsync(string uri)
+    {
+        var name = DatabaseName(uri);
+        await AdminAsync($"ALTER DATABASE {name} WITH ALLOW_CONNECTIONS false");
+        await AdminAsync($"SELECT pg_terminate_backend(pid) FROM pg_stat_activity WHERE datname = '{name}'");
+    }
+
+    public Task BringUpAsync(string uri) => AdminAsync($"ALTER DATABASE {DatabaseName(uri)} WITH ALLOW_CONNECTIONS true");
+
+    public static string ConnectionString(string uri) =>
+        DatabaseTarget.Parse(uri, Path.GetTempPath(), out var problem)?.PostgresConnectionString ?? throw new ArgumentException(problem);
+
+    public async Task DisposeAsync()
+    {
+        if (ownFolder is not null)
+            await RunScriptAsync("stop", ownFolder);
+    }
+
+    private static string DatabaseName(string uri) => uri[(uri.LastIndexOf('/') + 1)..];
+
+    private async Task AdminAsync(string sql)
+    {
+        await using var connection = new NpgsqlConnection(ConnectionString(adminUri) + ";Pooling=false");
+        await connection.OpenAsync();
+        await using var cmd = new NpgsqlCommand(sql, connection);
+        await cmd.ExecuteNonQueryAsync();
+    }
+
+    private static async Task<(int Code, string Output, string Errors)> RunScriptAsync(string verb, string folder)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "scripts", "pg-cluster")))
+            dir = dir.Parent;
+        if (dir is null)
+            return (1, "", "scripts/pg-cluster not found above " + AppContext.BaseDirectory);
+        var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(dir.FullName, "scripts", "pg-cluster"));
+        start.ArgumentList.Add(verb);
+        start.ArgumentList.Add(folder);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        return (process.ExitCode, await output, await errors);
+    }
+}
+
+/// <summary>Tests that use the PostgreSQL cluster.</summary>
+[CollectionDefinition(Name)]
+public sealed class PostgresCollection : ICollectionFixture<PostgresCluster>
+{
+    public const string Name = "postgres";
+}
