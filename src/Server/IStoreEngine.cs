@@ -15,6 +15,12 @@ internal interface IStoreEngine : IAsyncDisposable
     /// <summary>Runs <paramref name="work"/> in one transaction; completes once it is committed.</summary>
     Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work);
 
+    /// <summary>
+    /// Runs <paramref name="work"/> that executes one command (of one or more statements), which the database
+    /// applies all or nothing by itself; completes once it is committed. Saves a round trip per request.
+    /// </summary>
+    Task<T> WriteCommandAsync<T>(Func<SqlSession, Task<T>> work);
+
     /// <summary>Runs read-only <paramref name="work"/>.</summary>
     Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work);
 

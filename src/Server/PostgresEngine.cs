@@ -21,6 +21,9 @@ internal sealed class PostgresEngine(string connectionString, ILogger log) : ISt
 
     public Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work) => RunAsync(work, transaction: true);
 
+    // Statements sent as one command run in one implicit transaction: no BEGIN and COMMIT round trips.
+    public Task<T> WriteCommandAsync<T>(Func<SqlSession, Task<T>> work) => RunAsync(work, transaction: false);
+
     public Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work) => RunAsync(work, transaction: false);
 
     public async Task<IAsyncDisposable> LockAsync(long key, CancellationToken ct)

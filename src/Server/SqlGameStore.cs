@@ -103,7 +103,7 @@ internal sealed class SqlGameStore : IGameStore
         }
         if (totals.Count == 0)
             return [];
-        var ends = await Guard(() => engine.WriteAsync(async sql =>
+        var ends = await Guard(() => engine.WriteCommandAsync(async sql =>
         {
             // One statement moves every asked tag and reads the new ends back; the player rides along.
             var cmd = sql.Command(ReserveStatement(totals.Count)).Arg("@uid", uid).Arg("@device", deviceId).Arg("@now", now);
@@ -128,7 +128,7 @@ internal sealed class SqlGameStore : IGameStore
 
     public void TouchPlayer(string uid, string deviceId, long now)
     {
-        var write = Write(sql => UpsertPlayerAsync(sql, uid, deviceId, now));
+        var write = WriteCommand(sql => UpsertPlayerAsync(sql, uid, deviceId, now));
         background[write] = true;
         // Nobody waits for it: a failure is logged by the engine and only loses a "last seen".
         write.ContinueWith(t =>
@@ -153,7 +153,7 @@ internal sealed class SqlGameStore : IGameStore
     }
 
     public Task AddEventReportAsync(EventReport report, string headerDeviceId, long now) =>
-        Write(sql => sql.Command("""
+        WriteCommand(sql => sql.Command("""
                 INSERT INTO event_reports (received, platform, product, device_id, header_device_id, event_time, event_name, uid, picture_id, count)
                 VALUES (@received, @platform, @product, @device, @header, @time, @name, @uid, @pid, @count)
                 """)
@@ -216,7 +216,11 @@ internal sealed class SqlGameStore : IGameStore
                 """)
             .Arg("@uid", uid).Arg("@device", deviceId).Arg("@now", now).ExecuteNonQueryAsync();
 
-    private Task<bool> Write(Func<SqlSession, Task> work) => Guard(() => engine.WriteAsync(async sql =>
+    private Task<bool> Write(Func<SqlSession, Task> work) => Write(work, engine.WriteAsync);
+
+    private Task<bool> WriteCommand(Func<SqlSession, Task> work) => Write(work, engine.WriteCommandAsync);
+
+    private Task<bool> Write(Func<SqlSession, Task> work, Func<Func<SqlSession, Task<bool>>, Task<bool>> run) => Guard(() => run(async sql =>
     {
         await work(sql);
         return true;

@@ -42,6 +42,9 @@ internal sealed class SqliteEngine : IStoreEngine
         return queue.Writer.TryWrite(op) ? op.Done.Task : Task.FromException<T>(new ObjectDisposedException(nameof(SqliteEngine)));
     }
 
+    // The writer's batch is the transaction either way.
+    public Task<T> WriteCommandAsync<T>(Func<SqlSession, Task<T>> work) => WriteAsync(work);
+
     public async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work)
     {
         await readGate.WaitAsync();
