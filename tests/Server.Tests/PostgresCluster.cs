@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Npgsql;
 
 namespace Quillmarsh.Server.Tests;
@@ -24,7 +23,7 @@ public sealed class PostgresCluster : IAsyncLifetime
             return;
         }
         ownFolder = Path.Combine(Path.GetTempPath(), "qm-pg-tests-" + Guid.NewGuid().ToString("N"));
-        var (code, output, errors) = await RunScriptAsync("start", ownFolder);
+        var (code, output, errors) = await RepoScript.RunAsync("pg-cluster", "start", ownFolder);
         if (code != 0)
             throw new InvalidOperationException($"PostgreSQL tests need a cluster and scripts/pg-cluster could not start one: {errors.Trim()}");
         adminUri = output.Trim();
@@ -57,7 +56,7 @@ public sealed class PostgresCluster : IAsyncLifetime
     public async Task DisposeAsync()
     {
         if (ownFolder is not null)
-            await RunScriptAsync("stop", ownFolder);
+            await RepoScript.RunAsync("pg-cluster", "stop", ownFolder);
     }
 
     private static string DatabaseName(string uri) => uri[(uri.LastIndexOf('/') + 1)..];
@@ -68,24 +67,6 @@ public sealed class PostgresCluster : IAsyncLifetime
         await connection.OpenAsync();
         await using var cmd = new NpgsqlCommand(sql, connection);
         await cmd.ExecuteNonQueryAsync();
-    }
-
-    private static async Task<(int Code, string Output, string Errors)> RunScriptAsync(string verb, string folder)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "scripts", "pg-cluster")))
-            dir = dir.Parent;
-        if (dir is null)
-            return (1, "", "scripts/pg-cluster not found above " + AppContext.BaseDirectory);
-        var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(dir.FullName, "scripts", "pg-cluster"));
-        start.ArgumentList.Add(verb);
-        start.ArgumentList.Add(folder);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync();
-        return (process.ExitCode, await output, await errors);
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using Quillmarsh.Protocol;
 
@@ -10,43 +11,52 @@ public class SharedDatabaseTests(PostgresCluster cluster)
     [Fact]
     public async Task Two_instances_paint_the_catalogue_once_and_never_repeat_a_picture_to_a_player()
     {
-        var database = await cluster.CreateDatabaseAsync();
-        var files = Path.Combine(Path.GetTempPath(), "qm-shared-files-" + Guid.NewGuid().ToString("N"));
-        void Shared(ServerSettings s)
-        {
-            s.Database = database;
-            s.FilesFolder = files;
-            s.VideoCount = 0;
-            s.PicturesPerTag = 3;
-        }
-        var servers = new[] { TestServer.With(Shared), TestServer.With(Shared) };
+        await using var pair = await InstancePair.StartAsync(cluster);
+        var painted = pair.Servers.SelectMany(s => s.Logs.Lines).Where(l => l.Contains("Picture catalogue ready", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, painted.Count);
+        Assert.Single(painted, l => l.Contains(", 0 new", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(pair.FilesFolder, ".*"));
+
+        // One player whose requests land on either instance in turn.
+        var ids = new List<long>();
+        for (var i = 0; i < 8; i++)
+            ids.AddRange(await PictureIdsAsync(pair.Servers[i % 2].Client, "hana", 2));
+        Assert.Equal(16, ids.Distinct().Count());
+        // Positions 0..15 of a three-picture list: five whole rounds and one more picture.
+        Assert.Equal(6, ids.Select(id => id / PictureCatalogue.IdStride).Distinct().Count());
+    }
+
+    [Fact]
+    public async Task Behind_debians_nginx_with_the_sample_site_two_instances_answer_as_one_address()
+    {
+        await using var pair = await InstancePair.StartAsync(cluster);
+        var front = Path.Combine(Path.GetTempPath(), "qm-nginx-" + Guid.NewGuid().ToString("N"));
+        var started = await RepoScript.RunAsync("nginx-front", ["start", front, .. pair.Servers.Select(s => new Uri(s.Server.BaseUrl).Port.ToString(CultureInfo.InvariantCulture))]);
+        Assert.True(started.Code == 0, "nginx did not start: " + started.Errors);
         try
         {
-            // Started together: one paints while the other waits for the lock, then loads what was stored.
-            await Task.WhenAll(servers.Select(s => s.InitializeAsync()));
-            var painted = servers.SelectMany(s => s.Logs.Lines).Where(l => l.Contains("Picture catalogue ready", StringComparison.Ordinal)).ToList();
-            Assert.Equal(2, painted.Count);
-            Assert.Single(painted, l => l.Contains(", 0 new", StringComparison.Ordinal));
-            Assert.Empty(Directory.GetFiles(files, ".*"));
-
-            // One player whose requests land on either instance in turn.
+            using var client = new ProtocolClient(started.Output.Trim(), TestServer.Key);
             var ids = new List<long>();
-            for (var i = 0; i < 8; i++)
+            for (var i = 0; i < 12; i++)
+                ids.AddRange(await PictureIdsAsync(client, "iris", 1));
+            Assert.Equal(12, ids.Distinct().Count());
+            // Both instances took a share of the requests.
+            Assert.All(pair.Servers, s => Assert.Contains(s.Logs.Lines, l => l.Contains("POST /m/v3/ul 200", StringComparison.Ordinal)));
+
+            // Picture addresses name the front, and every file is there whichever instance serves it.
+            var answer = await client.PostAsync(ProtocolPaths.PictureList, Tags.Ask("iris", (Tags.Level, 3)));
+            foreach (var item in PictureListTests.Items(answer, "dawn_meadow"))
             {
-                var exchange = await servers[i % 2].Client.PostAsync(ProtocolPaths.PictureList, Tags.Ask("hana", (Tags.Level, 2)));
-                Assert.Equal(HttpStatusCode.OK, exchange.Status);
-                ids.AddRange(PictureListTests.Items(exchange, "dawn_meadow").Select(item => (long)item!["id"]!));
+                var url = (string)item!["l"]!;
+                Assert.StartsWith(client.BaseUrl + "/files/", url);
+                using var file = await client.Http.GetAsync(url);
+                Assert.Equal(HttpStatusCode.OK, file.StatusCode);
+                Assert.StartsWith("image/", file.Content.Headers.ContentType?.MediaType);
             }
-            Assert.Equal(16, ids.Distinct().Count());
-            // Positions 0..15 of a three-picture list: five whole rounds and one more picture.
-            Assert.Equal(6, ids.Select(id => id / PictureCatalogue.IdStride).Distinct().Count());
         }
         finally
         {
-            foreach (var server in servers)
-                await server.DisposeAsync();
-            await cluster.DropDatabaseAsync(database);
-            Directory.Delete(files, recursive: true);
+            await RepoScript.RunAsync("nginx-front", "stop", front);
         }
     }
 
@@ -87,6 +97,57 @@ public class SharedDatabaseTests(PostgresCluster cluster)
             await cluster.BringUpAsync(database);
             await own.DisposeAsync();
             await cluster.DropDatabaseAsync(database);
+        }
+    }
+
+    private static async Task<IEnumerable<long>> PictureIdsAsync(ProtocolClient client, string uid, int count)
+    {
+        var exchange = await client.PostAsync(ProtocolPaths.PictureList, Tags.Ask(uid, (Tags.Level, count)));
+        Assert.Equal(HttpStatusCode.OK, exchange.Status);
+        return PictureListTests.Items(exchange, "dawn_meadow").Select(item => (long)item!["id"]!).ToList();
+    }
+
+    /// <summary>Two servers started together on one new database and one files folder.</summary>
+    private sealed class InstancePair : IAsyncDisposable
+    {
+        private readonly PostgresCluster cluster;
+        private readonly string database;
+
+        private InstancePair(PostgresCluster cluster, string database, string files, TestServer[] servers)
+        {
+            this.cluster = cluster;
+            this.database = database;
+            FilesFolder = files;
+            Servers = servers;
+        }
+
+        public string FilesFolder { get; }
+
+        public TestServer[] Servers { get; }
+
+        public static async Task<InstancePair> StartAsync(PostgresCluster cluster)
+        {
+            var database = await cluster.CreateDatabaseAsync();
+            var files = Path.Combine(Path.GetTempPath(), "qm-shared-files-" + Guid.NewGuid().ToString("N"));
+            void Shared(ServerSettings s)
+            {
+                s.Database = database;
+                s.FilesFolder = files;
+                s.VideoCount = 0;
+                s.PicturesPerTag = 3;
+            }
+            var pair = new InstancePair(cluster, database, files, [TestServer.With(Shared), TestServer.With(Shared)]);
+            // Started together: one paints while the other waits for the lock, then loads what was stored.
+            await Task.WhenAll(pair.Servers.Select(s => s.InitializeAsync()));
+            return pair;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var server in Servers)
+                await server.DisposeAsync();
+            await cluster.DropDatabaseAsync(database);
+            Directory.Delete(FilesFolder, recursive: true);
         }
     }
 }
