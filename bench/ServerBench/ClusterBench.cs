@@ -27,7 +27,8 @@ internal static class ClusterBench
         Console.WriteLine($"{options.Clients} clients, each player's requests spread over the instances in turn; {options.Warmup:0.#} s warm-up, {options.Seconds:0.#} s measured per row, request log {(options.Quiet ? "off" : "on")}");
         Console.WriteLine(" engine     | instances |  req/s | p50 ms | p99 ms | errors | handed out | twice in a round | database positions");
         Console.WriteLine("------------|-----------|--------|--------|--------|--------|------------|------------------|-------------------");
-        var failures = 0;
+        var repeats = 0;
+        var errors = 0;
         try
         {
             for (var r = 0; r < rows.Count; r++)
@@ -40,7 +41,10 @@ internal static class ClusterBench
                 try
                 {
                     for (var i = 0; i < count; i++)
-                        instances.Add(await ServerInstance.StartAsync(Path.Combine(root, $"row{r}-instance{i}"), files, database ?? sqliteFile, !options.Quiet));
+                        {
+                        var log = options.Logs is null ? null : Path.Combine(options.Logs, $"row{r}-{engine}-instance{i}.log");
+                        instances.Add(await ServerInstance.StartAsync(Path.Combine(root, $"row{r}-instance{i}"), files, database ?? sqliteFile, !options.Quiet, log));
+                    }
                     result = await LoadAsync(options, key, instances.Select(s => s.BaseUrl).ToList(), $"bench-{run}-r{r}-");
                 }
                 finally
@@ -50,7 +54,8 @@ internal static class ClusterBench
                 }
                 var counted = await CountedPositionsAsync(database ?? sqliteFile, $"bench-{run}-r{r}-");
                 var matches = result.HandedOut.All(p => counted.TryGetValue(p.Key, out var n) && n >= p.Value) && counted.Values.Sum() - result.HandedOut.Values.Sum() <= result.Errors * 3L;
-                failures += result.Errors + result.Twice + (matches ? 0 : 1);
+                repeats += result.Twice + (matches ? 0 : 1);
+                errors += result.Errors;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $" {engine,-10} | {count,9} | {result.Rate,6:0} | {result.P50,6:0.00} | {result.P99,6:0.00} | {result.Errors,6} | {result.HandedOut.Values.Sum(),10} | {result.Twice,16} | {(matches ? "match" : "MISMATCH")} ({counted.Values.Sum()})"));
             }
@@ -66,10 +71,12 @@ internal static class ClusterBench
                 // Left in the temp folder.
             }
         }
-        Console.WriteLine(failures == 0
-            ? "uniqueness check: no player was handed the same picture id twice within one round of the tag"
+        Console.WriteLine(repeats == 0
+            ? "uniqueness check passed: no player was handed the same picture id twice within one round of the tag, and the database counted what was handed out"
             : "uniqueness check FAILED (see the rows above)");
-        return failures == 0 ? 0 : 1;
+        if (errors > 0)
+            Console.WriteLine($"{errors} requests failed (a refusal such as 503, or no answer)");
+        return repeats == 0 && errors == 0 ? 0 : 1;
     }
 
     private sealed record LoadResult(double Rate, double P50, double P99, int Errors, int Twice, Dictionary<string, long> HandedOut);

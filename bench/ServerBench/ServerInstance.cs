@@ -17,7 +17,7 @@ internal sealed partial class ServerInstance : IAsyncDisposable
     public string BaseUrl { get; }
 
     /// <summary>Starts the server next to this program and waits until it listens (the first one paints the catalogue).</summary>
-    public static async Task<ServerInstance> StartAsync(string dataFolder, string filesFolder, string? database, bool requestLog)
+    public static async Task<ServerInstance> StartAsync(string dataFolder, string filesFolder, string? database, bool requestLog, string? logFile)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Quillmarsh.Server.dll"), "--port", "0", "--data", dataFolder, "--files", filesFolder,
@@ -40,7 +40,7 @@ internal sealed partial class ServerInstance : IAsyncDisposable
             if (Listening().Match(line) is { Success: true } m)
             {
                 // Keep draining the log so the server never blocks on a full pipe.
-                _ = process.StandardError.BaseStream.CopyToAsync(Stream.Null, CancellationToken.None);
+                _ = DrainAsync(process.StandardError, seen, logFile);
                 _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null, CancellationToken.None);
                 return new ServerInstance(process, m.Groups[1].Value);
             }
@@ -66,6 +66,20 @@ internal sealed partial class ServerInstance : IAsyncDisposable
             }
         }
         process.Dispose();
+    }
+
+    private static async Task DrainAsync(StreamReader log, List<string> seen, string? file)
+    {
+        if (file is null)
+        {
+            await log.BaseStream.CopyToAsync(Stream.Null);
+            return;
+        }
+        await using var output = new StreamWriter(file, append: true);
+        foreach (var line in seen)
+            await output.WriteLineAsync(line);
+        while (await log.ReadLineAsync() is { } line)
+            await output.WriteLineAsync(line);
     }
 
     [GeneratedRegex(@"listening on (http://\S+)")]
