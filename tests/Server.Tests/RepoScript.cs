@@ -2,18 +2,16 @@ using System.Diagnostics;
 
 namespace Quillmarsh.Server.Tests;
 
-/// <summary>Runs one of the repository's scripts/ (found above the test binaries).</summary>
+/// <summary>Runs one of the repository's scripts/ or finds one of its files (found above the test binaries).</summary>
 internal static class RepoScript
 {
     public static async Task<(int Code, string Output, string Errors)> RunAsync(string name, params string[] args)
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "scripts", name)))
-            dir = dir.Parent;
-        if (dir is null)
+        var script = Find(Path.Combine("scripts", name));
+        if (script is null)
             return (1, "", $"scripts/{name} not found above {AppContext.BaseDirectory}");
         var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(dir.FullName, "scripts", name));
+        start.ArgumentList.Add(script);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
@@ -21,5 +19,19 @@ internal static class RepoScript
         var errors = process.StandardError.ReadToEndAsync();
         await process.WaitForExitAsync();
         return (process.ExitCode, await output, await errors);
+    }
+
+    /// <summary>A file of the repository by its path from the top.</summary>
+    public static string RepoFile(string relative) =>
+        Find(relative) ?? throw new FileNotFoundException($"{relative} not found above {AppContext.BaseDirectory}");
+
+    private static string? Find(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, relative)))
+                return Path.Combine(dir.FullName, relative);
+        }
+        return null;
     }
 }

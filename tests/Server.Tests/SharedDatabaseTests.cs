@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Microsoft.Extensions.Configuration;
 using Quillmarsh.Protocol;
 
 namespace Quillmarsh.Server.Tests;
@@ -27,36 +30,60 @@ public class SharedDatabaseTests(PostgresCluster cluster)
     }
 
     [Fact]
-    public async Task Behind_debians_nginx_with_the_sample_site_two_instances_answer_as_one_address()
+    public async Task Behind_debians_nginx_with_the_sample_site_and_settings_two_instances_answer_as_one_address()
     {
-        await using var pair = await InstancePair.StartAsync(cluster);
-        var front = Path.Combine(Path.GetTempPath(), "qm-nginx-" + Guid.NewGuid().ToString("N"));
-        var started = await RepoScript.RunAsync("nginx-front", ["start", front, .. pair.Servers.Select(s => new Uri(s.Server.BaseUrl).Port.ToString(CultureInfo.InvariantCulture))]);
-        Assert.True(started.Code == 0, "nginx did not start: " + started.Errors);
+        var front = FreeLoopbackPort();
+        var frontUrl = "http://127.0.0.1:" + front.ToString(CultureInfo.InvariantCulture);
+        var sample = new ConfigurationBuilder().AddJsonFile(RepoScript.RepoFile("src/Server/deploy/instance.server.json")).Build();
+        Assert.False(string.IsNullOrWhiteSpace(sample[nameof(ServerSettings.PublicUrl)]), "the sample instance settings must name the front in PublicUrl");
+        // The sample as it ships, only its addresses replaced by this machine's.
+        await using var pair = await InstancePair.StartAsync(cluster, s =>
+        {
+            var (database, files) = (s.Database, s.FilesFolder);
+            sample.Bind(s);
+            (s.Database, s.FilesFolder, s.Host, s.Port, s.PublicUrl) = (database, files, "127.0.0.1", 0, frontUrl);
+        });
+        // Every player's connection reaches an instance from the front's own address: fill each instance with as
+        // many connections from that address as a single client is allowed by default before nginx opens its own.
+        var crowd = new List<TcpClient>();
         try
         {
-            using var client = new ProtocolClient(started.Output.Trim(), TestServer.Key);
-            var ids = new List<long>();
-            for (var i = 0; i < 12; i++)
-                ids.AddRange(await PictureIdsAsync(client, "iris", 1));
-            Assert.Equal(12, ids.Distinct().Count());
-            // Both instances took a share of the requests.
-            Assert.All(pair.Servers, s => Assert.Contains(s.Logs.Lines, l => l.Contains("POST /m/v3/ul 200", StringComparison.Ordinal)));
-
-            // Picture addresses name the front, and every file is there whichever instance serves it.
-            var answer = await client.PostAsync(ProtocolPaths.PictureList, Tags.Ask("iris", (Tags.Level, 3)));
-            foreach (var item in PictureListTests.Items(answer, "dawn_meadow"))
+            foreach (var server in pair.Servers)
+                crowd.AddRange(await HoldConnectionsAsync(new Uri(server.Server.BaseUrl).Port, new ServerSettings().MaxConnectionsPerClient));
+            var folder = Path.Combine(Path.GetTempPath(), "qm-nginx-" + Guid.NewGuid().ToString("N"));
+            var started = await RepoScript.RunAsync("nginx-front", ["start", folder, "--listen", front.ToString(CultureInfo.InvariantCulture),
+                .. pair.Servers.Select(s => new Uri(s.Server.BaseUrl).Port.ToString(CultureInfo.InvariantCulture))]);
+            Assert.True(started.Code == 0, "nginx did not start: " + started.Errors);
+            try
             {
-                var url = (string)item!["l"]!;
-                Assert.StartsWith(client.BaseUrl + "/files/", url);
-                using var file = await client.Http.GetAsync(url);
-                Assert.Equal(HttpStatusCode.OK, file.StatusCode);
-                Assert.StartsWith("image/", file.Content.Headers.ContentType?.MediaType);
+                Assert.Equal(frontUrl, started.Output.Trim());
+                using var client = new ProtocolClient(frontUrl, TestServer.Key);
+                var ids = new List<long>();
+                for (var i = 0; i < 12; i++)
+                    ids.AddRange(await PictureIdsAsync(client, "iris", 1));
+                Assert.Equal(12, ids.Distinct().Count());
+                // Both instances took a share of the requests.
+                Assert.All(pair.Servers, s => Assert.Contains(s.Logs.Lines, l => l.Contains("POST /m/v3/ul 200", StringComparison.Ordinal)));
+
+                // Picture addresses name the front, and every file is there whichever instance serves it.
+                var answer = await client.PostAsync(ProtocolPaths.PictureList, Tags.Ask("iris", (Tags.Level, 3)));
+                foreach (var item in PictureListTests.Items(answer, "dawn_meadow"))
+                {
+                    var url = (string)item!["l"]!;
+                    Assert.StartsWith(frontUrl + "/files/", url);
+                    using var file = await client.Http.GetAsync(url);
+                    Assert.Equal(HttpStatusCode.OK, file.StatusCode);
+                    Assert.StartsWith("image/", file.Content.Headers.ContentType?.MediaType);
+                }
+            }
+            finally
+            {
+                await RepoScript.RunAsync("nginx-front", "stop", folder);
             }
         }
         finally
         {
-            await RepoScript.RunAsync("nginx-front", "stop", front);
+            crowd.ForEach(c => c.Dispose());
         }
     }
 
@@ -100,6 +127,34 @@ public class SharedDatabaseTests(PostgresCluster cluster)
         }
     }
 
+    private static int FreeLoopbackPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    /// <summary>Keep-alive connections from 127.0.0.1, each answered once, so the server has surely counted them.</summary>
+    private static async Task<List<TcpClient>> HoldConnectionsAsync(int port, int count)
+    {
+        var held = new List<TcpClient>();
+        var ask = Encoding.ASCII.GetBytes("GET /files/none.png HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n");
+        var answer = new byte[512];
+        for (var i = 0; i < count; i++)
+        {
+            var connection = new TcpClient();
+            held.Add(connection);
+            await connection.ConnectAsync(IPAddress.Loopback, port);
+            var stream = connection.GetStream();
+            await stream.WriteAsync(ask);
+            var read = await stream.ReadAsync(answer);
+            Assert.StartsWith("HTTP/1.1 404", Encoding.ASCII.GetString(answer, 0, read));
+        }
+        return held;
+    }
+
     private static async Task<IEnumerable<long>> PictureIdsAsync(ProtocolClient client, string uid, int count)
     {
         var exchange = await client.PostAsync(ProtocolPaths.PictureList, Tags.Ask(uid, (Tags.Level, count)));
@@ -125,7 +180,7 @@ public class SharedDatabaseTests(PostgresCluster cluster)
 
         public TestServer[] Servers { get; }
 
-        public static async Task<InstancePair> StartAsync(PostgresCluster cluster)
+        public static async Task<InstancePair> StartAsync(PostgresCluster cluster, Action<ServerSettings>? adjust = null)
         {
             var database = await cluster.CreateDatabaseAsync();
             var files = Path.Combine(Path.GetTempPath(), "qm-shared-files-" + Guid.NewGuid().ToString("N"));
@@ -135,6 +190,7 @@ public class SharedDatabaseTests(PostgresCluster cluster)
                 s.FilesFolder = files;
                 s.VideoCount = 0;
                 s.PicturesPerTag = 3;
+                adjust?.Invoke(s);
             }
             var pair = new InstancePair(cluster, database, files, [TestServer.With(Shared), TestServer.With(Shared)]);
             // Started together: one paints while the other waits for the lock, then loads what was stored.
