@@ -8,7 +8,7 @@ namespace Quillmarsh.Server;
 /// PostgreSQL through Npgsql's pool. Every unit of work takes a pooled connection for its own transaction,
 /// so any number of instances can share the database. When the server goes away, the failed request is
 /// answered 503 and the pool is emptied; the next request opens fresh connections, so the instance
-/// reconnects by itself once the server is back.
+/// reconnects by itself once the server is back (and rides out a quick restart without a refusal).
 /// </summary>
 internal sealed class PostgresEngine(string connectionString, ILogger log) : IStoreEngine
 {
@@ -58,32 +58,61 @@ internal sealed class PostgresEngine(string connectionString, ILogger log) : ISt
 
     private async Task<T> RunAsync<T>(Func<SqlSession, Task<T>> work, bool transaction)
     {
-        try
+        for (var attempt = 0; ; attempt++)
         {
-            await using var connection = await source.OpenConnectionAsync();
-            using var session = new SqlSession(connection);
-            T result;
-            if (transaction)
+            NpgsqlConnection connection;
+            try
             {
-                await using var tx = await connection.BeginTransactionAsync();
-                session.Transaction = tx;
-                result = await work(session);
-                await tx.CommitAsync();
+                connection = await source.OpenConnectionAsync();
             }
-            else
-                result = await work(session);
-            if (Interlocked.Exchange(ref unreachable, 0) == 1)
-                log.LogInformation("PostgreSQL is reachable again");
-            return result;
+            catch (Exception e) when (IsUnavailable(e))
+            {
+                Unreachable(e);
+                throw;
+            }
+            try
+            {
+                var result = await RunOnAsync(connection, work, transaction);
+                if (Interlocked.Exchange(ref unreachable, 0) == 1)
+                    log.LogInformation("PostgreSQL is reachable again");
+                return result;
+            }
+            catch (Exception e) when (IsUnavailable(e) && attempt == 0)
+            {
+                // The pool hands out connections that died idle when the database restarted: drop them all and
+                // try once more on a fresh one. Work whose answer was lost may have run: then a reservation only
+                // skips positions, never hands one out twice.
+                source.Clear();
+            }
+            catch (Exception e) when (IsUnavailable(e))
+            {
+                Unreachable(e);
+                throw;
+            }
+            finally
+            {
+                await connection.DisposeAsync();
+            }
         }
-        catch (Exception e) when (IsUnavailable(e))
-        {
-            // Idle connections of the pool died with the server: drop them all rather than fail on each in turn.
-            source.Clear();
-            if (Interlocked.Exchange(ref unreachable, 1) == 0)
-                log.LogWarning("PostgreSQL is not reachable: {Message}", e.Message);
-            throw;
-        }
+    }
+
+    private static async Task<T> RunOnAsync<T>(NpgsqlConnection connection, Func<SqlSession, Task<T>> work, bool transaction)
+    {
+        using var session = new SqlSession(connection);
+        if (!transaction)
+            return await work(session);
+        await using var tx = await connection.BeginTransactionAsync();
+        session.Transaction = tx;
+        var result = await work(session);
+        await tx.CommitAsync();
+        return result;
+    }
+
+    private void Unreachable(Exception e)
+    {
+        source.Clear();
+        if (Interlocked.Exchange(ref unreachable, 1) == 0)
+            log.LogWarning("PostgreSQL is not reachable: {Message}", e.Message);
     }
 
     private sealed class HeldLock(NpgsqlConnection connection, long key) : IAsyncDisposable

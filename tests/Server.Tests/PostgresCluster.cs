@@ -4,14 +4,16 @@ namespace Quillmarsh.Server.Tests;
 
 /// <summary>
 /// The throwaway PostgreSQL cluster the store tests run against: the one ./test started (its URI in
-/// QUILLMARSH_TEST_POSTGRES), or one started here with scripts/pg-cluster when the tests run on their own.
-/// Each test gets a database of its own.
+/// QUILLMARSH_TEST_POSTGRES, its folder in QUILLMARSH_TEST_POSTGRES_DIR), or one started here with scripts/pg-cluster
+/// when the tests run on their own. Each test gets a database of its own.
 /// </summary>
 public sealed class PostgresCluster : IAsyncLifetime
 {
     public const string Variable = "QUILLMARSH_TEST_POSTGRES";
+    public const string FolderVariable = "QUILLMARSH_TEST_POSTGRES_DIR";
 
     private string? ownFolder;
+    private string? folder;
     private string adminUri = "";
 
     public async Task InitializeAsync()
@@ -20,13 +22,25 @@ public sealed class PostgresCluster : IAsyncLifetime
         if (!string.IsNullOrWhiteSpace(given))
         {
             adminUri = given.Trim();
+            folder = Environment.GetEnvironmentVariable(FolderVariable);
             return;
         }
-        ownFolder = Path.Combine(Path.GetTempPath(), "qm-pg-tests-" + Guid.NewGuid().ToString("N"));
+        ownFolder = folder = Path.Combine(Path.GetTempPath(), "qm-pg-tests-" + Guid.NewGuid().ToString("N"));
         var (code, output, errors) = await RepoScript.RunAsync("pg-cluster", "start", ownFolder);
         if (code != 0)
             throw new InvalidOperationException($"PostgreSQL tests need a cluster and scripts/pg-cluster could not start one: {errors.Trim()}");
         adminUri = output.Trim();
+    }
+
+    /// <summary>
+    /// Stops ("down"), starts ("up") or restarts the PostgreSQL server itself, on the same port with its data kept.
+    /// The tests of this collection run one at a time, so no other test sees it.
+    /// </summary>
+    public async Task ServerAsync(string action)
+    {
+        Assert.False(string.IsNullOrWhiteSpace(folder), $"{Variable} is set without {FolderVariable}: the cluster cannot be stopped from here");
+        var (code, _, errors) = await RepoScript.RunAsync("pg-cluster", action, folder!);
+        Assert.True(code == 0, $"pg-cluster {action} failed: {errors}");
     }
 
     /// <summary>A new empty database; returns its URI.</summary>

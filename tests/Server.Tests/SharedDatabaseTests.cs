@@ -127,6 +127,50 @@ public class SharedDatabaseTests(PostgresCluster cluster)
         }
     }
 
+    [Fact]
+    public async Task When_postgresql_itself_stops_starts_or_restarts_the_server_answers_503_meanwhile_and_reconnects_by_itself()
+    {
+        var database = await cluster.CreateDatabaseAsync();
+        await using var own = await OwnServer.StartAsync(s => { s.Database = database; s.VideoCount = 0; s.PicturesPerTag = 2; });
+        var client = own.Server.Client;
+        var ids = new List<long>();
+        var down = false;
+        try
+        {
+            ids.AddRange(await PictureIdsAsync(client, "juno", 1));
+
+            await cluster.ServerAsync("down");
+            down = true;
+            for (var i = 0; i < 3; i++)
+            {
+                var refused = await client.PostAsync(ProtocolPaths.PictureList, Tags.Ask("juno", (Tags.Level, 1)));
+                Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.Status);
+                Assert.Equal(AnswerCodes.Unavailable, refused.RefusalCode);
+            }
+            await cluster.ServerAsync("up");
+            down = false;
+            ids.AddRange(await PictureIdsAsync(client, "juno", 1));
+
+            // A restart with nothing asked meanwhile: every pooled connection died unnoticed.
+            await cluster.ServerAsync("restart");
+            ids.AddRange(await PictureIdsAsync(client, "juno", 1));
+            ids.AddRange(await PictureIdsAsync(client, "juno", 1));
+
+            // Four pictures served, the refused requests reserved nothing: positions 0..3 of a two-picture list.
+            Assert.Equal(4, ids.Distinct().Count());
+            Assert.Equal([0L, 0L, 1L, 1L], ids.Select(id => id / PictureCatalogue.IdStride));
+            Assert.Contains(own.Server.Logs.Lines, l => l.Contains("PostgreSQL is reachable again", StringComparison.Ordinal));
+            Assert.DoesNotContain(own.Server.Logs.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (down)
+                await cluster.ServerAsync("up");
+            await own.DisposeAsync();
+            await cluster.DropDatabaseAsync(database);
+        }
+    }
+
     private static int FreeLoopbackPort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
