@@ -150,18 +150,13 @@ public class StoreTests(PostgresCluster cluster)
         Assert.Equal(10L, await db.ScalarAsync("SELECT first_seen FROM players WHERE uid = 'fay'"));
     }
 
-    [Fact]
-    public async Task A_database_newer_than_the_server_is_refused()
+    [Theory]
+    [MemberData(nameof(Engines))]
+    public async Task A_database_newer_than_the_server_is_refused(string engine)
     {
-        await using var db = await StoreUnderTest.CreateAsync(cluster, StoreUnderTest.Sqlite);
+        await using var db = await StoreUnderTest.CreateAsync(cluster, engine);
         await (await db.OpenAsync()).ReserveAsync("gil", "pc", Wants(("meadow", 1)), 1);
-        using (var connection = new SqliteConnection($"Data Source={db.Database};Pooling=False"))
-        {
-            connection.Open();
-            using var cmd = connection.CreateCommand();
-            cmd.CommandText = $"INSERT INTO schema_version VALUES ({StoreSchema.Latest + 1}, 0)";
-            cmd.ExecuteNonQuery();
-        }
+        await db.ScalarAsync($"INSERT INTO schema_version VALUES ({StoreSchema.Latest + 1}, 0)");
 
         var error = await Assert.ThrowsAsync<InvalidDataException>(() => db.OpenAsync());
         Assert.Contains("newer", error.Message, StringComparison.Ordinal);
