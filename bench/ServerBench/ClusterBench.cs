@@ -25,6 +25,8 @@ internal static class ClusterBench
         var rows = new List<(string Engine, int Count, string? Database)> { ("SQLite", 1, null) };
         rows.AddRange(options.Instances.Select(n => ("PostgreSQL", n, (string?)options.Database)));
         Console.WriteLine($"{options.Clients} clients, each player's requests spread over the instances in turn; {options.Warmup:0.#} s warm-up, {options.Seconds:0.#} s measured per row, request log {(options.Quiet ? "off" : "on")}");
+        // Every instance, the clients and PostgreSQL share this machine's cores: its load says how far the rows can compare.
+        Console.WriteLine($"{Environment.ProcessorCount} cores; load average before the run {LoadAverage()}");
         Console.WriteLine(" engine     | instances |  req/s | p50 ms | p99 ms | errors | handed out | twice in a round | database positions");
         Console.WriteLine("------------|-----------|--------|--------|--------|--------|------------|------------------|-------------------");
         var repeats = 0;
@@ -71,6 +73,7 @@ internal static class ClusterBench
                 // Left in the temp folder.
             }
         }
+        Console.WriteLine($"load average after the run {LoadAverage()}");
         Console.WriteLine(repeats == 0
             ? "uniqueness check passed: no player was handed the same picture id twice within one round of the tag, and the database counted what was handed out"
             : "uniqueness check FAILED (see the rows above)");
@@ -122,6 +125,18 @@ internal static class ClusterBench
         while (await reader.ReadAsync())
             counted[reader.GetString(0)] = reader.GetInt64(1);
         return counted;
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     private static double Percentile(double[] sorted, double p) =>
