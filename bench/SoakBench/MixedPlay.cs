@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-using Quillmarsh.EndToEnd.Tests;
+using Quillmarsh.Game.Solver;
 
 namespace Quillmarsh.SoakBench;
 
@@ -71,8 +71,9 @@ public sealed class MixedPlay(DrivenGame game)
         {
             var nests = Board();
             if (nests.All(n => n.pieces.Count == 0) || Popups().Contains("MainSuccessUI")) break;
-            var plan = BoardSolver.Solve(nests.Select(n => n.pieces).ToList()) ?? throw new InvalidOperationException("no solution");
-            var (a, b) = plan[0];
+            var plan = BoardSolver.Solve(nests.Select(n => (IReadOnlyList<int>)n.pieces));
+            if (plan.Verdict != SolveVerdict.Winnable) throw new InvalidOperationException($"board not winnable: {plan.Verdict}");
+            var (a, b) = (plan.Solution[0].From, plan.Solution[0].To);
             game.Tap(nests[a].path);
             game.Step(0.1);
             game.Tap(nests[b].path);

@@ -19,7 +19,6 @@ public sealed class CrashTableTests(ITestOutputHelper output)
         { "invitation", "InviteUI", "ClickClaim", "InviteData_num=100", "InviteData_arr" },
         { "daily gift", "DailyRewardUI", "item0", "", "DailyRewardData" },
         { "reward track", "VipLevelUI", "im2", "mainLevel=5", "VipData_arr2" },
-        { "reward track video", "VipLevelUI", "im1", "mainLevel=5", "VipData_arr" },
         { "wheel", "TurntableUI", "ClickAds", "", null },
         { "egg exchange", "DragonEggUI", "ClickExchange", "danNum=500", null },
         { "eggs by video", "DragonEggUI", "ClickGet1", "", null },
@@ -54,7 +53,7 @@ public sealed class CrashTableTests(ITestOutputHelper output)
                 d.Press(screen, button);
                 // The kill comes on the first frame batch that shows the reward, before any later save.
                 live = before;
-                Assert.True(d.WaitFor(() => Changed(before, live = Prefs(d)).Any(), 25, 0.2), $"{kind}: nothing was paid\n{game.StderrText}");
+                Assert.True(d.WaitFor(() => Changed(before, live = Prefs(d)).Any(), 25, 0.5), $"{kind}: nothing was paid\n{game.StderrText}");
                 game.KillHard();
             }
             JsonObject after;

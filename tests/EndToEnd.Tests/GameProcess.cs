@@ -57,7 +57,7 @@ public sealed class GameProcess : IDisposable
     public void KillHard()
     {
         process.Kill();
-        process.WaitForExit(10_000);
+        process.WaitForExit();
     }
 
     public string StderrText
@@ -76,7 +76,7 @@ public sealed class GameProcess : IDisposable
                 if (!process.WaitForExit(10_000)) process.Kill(true);
             }
         }
-        catch (InvalidOperationException) { }
+        catch (Exception e) when (e is InvalidOperationException or IOException) { }
         process.Dispose();
         if (!ownsProfile) return;
         try { Directory.Delete(Profile, true); } catch (IOException) { }
