@@ -58,14 +58,22 @@ public static class PictureDownload
         var type = ImConfig.ExtensionFor(request.ContentType, fallbackType);
         if (type.Length == 0) type = fallbackType;
         var bytes = request.Bytes;
+        // The verdict reaches the main thread before the work ends: whoever waits for idle work then sees it.
+        bool? valid = null;
         var work = MainThreadQueue.BeginWork();
-        var check = Task.Run(() =>
+        _ = Task.Run(() =>
         {
-            try { return PictureCheck.IsValid(bytes, type); }
-            finally { MainThreadQueue.EndWork(work); }
+            bool whole = false;
+            try { whole = PictureCheck.IsValid(bytes, type); }
+            catch (Exception e) when (e is not OutOfMemoryException) { Log.Warning($"Cannot check a downloaded file: {e.Message}"); }
+            finally
+            {
+                MainThreadQueue.Post(() => valid = whole);
+                MainThreadQueue.EndWork(work);
+            }
         });
-        while (!check.IsCompleted) yield return null;
-        if (!check.IsCompletedSuccessfully || !check.Result)
+        while (valid is null) yield return null;
+        if (valid != true)
         {
             Fail($"Downloaded file is not a whole {(type == "mp4" ? "video" : "picture")} ({bytes.Length} bytes); not kept: {url}");
             done(null, "");
