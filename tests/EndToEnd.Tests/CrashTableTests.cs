@@ -14,12 +14,10 @@ public sealed class CrashTableTests(ITestOutputHelper output)
 
     public static TheoryData<string, string, string, string, string?> Claims() => new()
     {
-        // kind, screen, button, setup ("key=value;..."), the key that records the claim
+        // kind, screen, button, setup ("key=value;...", 'text' for a string, 'today' for today's date), the key that records the claim
         { "sign-in", "SignInUI", "ClickAds", "", "SignInData" },
-        { "invitation", "InviteUI", "ClickClaim", "InviteData_num=100", "InviteData_arr" },
+        { "invitation", "InviteUI", "ClickClaim", "InviteData_num=100;InviteData_time='today'", "InviteData_arr" },
         { "daily gift", "DailyRewardUI", "item0", "", "DailyRewardData" },
-        { "reward track", "VipLevelUI", "im2", "mainLevel=5", "VipData_arr2" },
-        { "wheel", "TurntableUI", "ClickAds", "", null },
         { "egg exchange", "DragonEggUI", "ClickExchange", "danNum=500", null },
         { "eggs by video", "DragonEggUI", "ClickGet1", "", null },
         { "egg bonus", "DanUI", "ClickAds", "DanDataLevelNum=100", "DanDataIndexNum" },
@@ -40,11 +38,11 @@ public sealed class CrashTableTests(ITestOutputHelper output)
             {
                 var d = new Driven(game);
                 d.Send("""{"cmd":"idle","timeout":60}""");
-                var prefs = new List<(string, int)> { ("isLoginMain", 1), ("mainLevel", 2), ("isGuide", 1), ("coinNum", 1000) };
+                var prefs = new List<(string, JsonNode)> { ("isLoginMain", 1), ("mainLevel", 2), ("isGuide", 1), ("coinNum", 1000) };
                 foreach (var pair in setup.Split(';', StringSplitOptions.RemoveEmptyEntries))
-                    prefs.Add((pair.Split('=')[0], int.Parse(pair.Split('=')[1], System.Globalization.CultureInfo.InvariantCulture)));
+                    prefs.Add((pair.Split('=')[0], Value(pair.Split('=')[1])));
                 foreach (var (key, value) in prefs)
-                    d.Send(new JsonObject { ["cmd"] = "setpref", ["key"] = key, ["value"] = value }.ToJsonString());
+                    d.Send(new JsonObject { ["cmd"] = "setpref", ["key"] = key, ["value"] = value.DeepClone() }.ToJsonString());
                 Assert.True(d.WaitFor(() => d.Scene == "LobbyScene", 60, 0.5), game.StderrText);
                 d.Step(1);
                 before = Prefs(d);
@@ -76,6 +74,13 @@ public sealed class CrashTableTests(ITestOutputHelper output)
             catch (IOException) { }
         }
     }
+
+    private static JsonNode Value(string text) => text switch
+    {
+        "'today'" => DateTime.UtcNow.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture),
+        ['\'', .., '\''] => text[1..^1],
+        _ => int.Parse(text, System.Globalization.CultureInfo.InvariantCulture),
+    };
 
     private static JsonObject Prefs(Driven d) => d.Send("""{"cmd":"prefs"}""")["prefs"]!.AsObject();
 

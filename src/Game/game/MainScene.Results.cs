@@ -27,7 +27,9 @@ public partial class MainScene
     /// True while the current scene runs its level-end sequence: a pop-up opened from it must close back into
     /// the sequence, never load another scene, or the win is lost.
     /// </summary>
-    public static bool IsLevelEnding => Current?.levelEnding == true;
+    public static bool IsLevelEnding =>
+        Current is { levelEnding: true, Node: { IsDestroyed: false } node } && node.Scene is { } scene &&
+        scene == Engine.Hosting.EngineHost.Current?.Scenes.Active;
 
     /// <summary>Moves and completion sequences in progress; input must be open whenever none is.</summary>
     public int RunningCount => running.Count(h => !h.IsDone);
