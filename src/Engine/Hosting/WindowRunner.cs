@@ -67,6 +67,7 @@ public sealed class WindowRunner : IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(Letterbox));
+        renderer.BeginFrame();
         host.Draw();
         Rlgl.DrawRenderBatchActive();
         Raylib.EndDrawing();
@@ -79,6 +80,9 @@ public sealed class WindowRunner : IDisposable
             Raylib.UnloadImage(image);
         }
     }
+
+    /// <summary>Raises the window and gives it the keyboard focus (another window of the display may have taken it).</summary>
+    public static void Focus() => Raylib.SetWindowFocused();
 
     /// <summary>Saves the next drawn frame as a PNG.</summary>
     public void RequestScreenshot(string path) => screenshotPath = path;

@@ -9,8 +9,21 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private const int Quads = 0x0007;
     private readonly Stack<(int x, int y, int w, int h)> clips = new();
 
+    private uint boundTexture;
+    private bool batchBroken = true;
+
     public bool IsHeadless => false;
     public CanvasViewport Viewport { get; set; }
+
+    /// <summary>Counts what each frame costs when set (for the frame bench); null, the default, counts nothing.</summary>
+    public RenderCounters? Counters { get; set; }
+
+    /// <summary>A frame starts a new batch.</summary>
+    public void BeginFrame()
+    {
+        batchBroken = true;
+        if (Counters is { } c) c.WindowPixels = (double)Viewport.WindowWidth * Viewport.WindowHeight;
+    }
 
     public Texture? LoadTexture(string name, byte[] encoded)
     {
@@ -61,6 +74,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
         var b = vp.CanvasToScreen(bl);
         var c = vp.CanvasToScreen(br);
         var d = vp.CanvasToScreen(tr);
+        if (Counters is { } counters) Count(counters, a, b, c, d, id);
+        boundTexture = id;
+        batchBroken = false;
         Rlgl.SetTexture(id);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(ToByte(tint.R), ToByte(tint.G), ToByte(tint.B), ToByte(tint.A));
@@ -85,8 +101,23 @@ public sealed unsafe class RaylibRenderer : IRenderer
         // The texture stays bound: resetting it after every quad would split the batch into one draw call per quad.
     }
 
+    private void Count(RenderCounters counters, Vector2 a, Vector2 b, Vector2 c, Vector2 d, uint id)
+    {
+        // Shoelace area of the quad, cut down by how much of its bounding box the clip leaves.
+        double area = Math.Abs((a.X * b.Y - b.X * a.Y) + (b.X * c.Y - c.X * b.Y) + (c.X * d.Y - d.X * c.Y) + (d.X * a.Y - a.X * d.Y)) / 2;
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        var box = (max.X - min.X) * (max.Y - min.Y);
+        var (cx, cy, cw, ch) = clips.Count > 0 ? clips.Peek() : (0, 0, Viewport.WindowWidth, Viewport.WindowHeight);
+        float w = MathF.Min(max.X, cx + cw) - MathF.Max(min.X, cx), h = MathF.Min(max.Y, cy + ch) - MathF.Max(min.Y, cy);
+        double kept = box <= 0 || w <= 0 || h <= 0 ? 0 : w * h / box;
+        counters.CountQuad(area * kept, id != boundTexture, batchBroken);
+    }
+
     public void PushClip(Vector2 min, Vector2 max)
     {
+        batchBroken = true;
+        Counters?.CountClip();
         var p0 = Viewport.CanvasToScreen(new Vector2(min.X, max.Y));
         var p1 = Viewport.CanvasToScreen(new Vector2(max.X, min.Y));
         var r = ((int)MathF.Floor(p0.X), (int)MathF.Floor(p0.Y), (int)MathF.Ceiling(p1.X - p0.X), (int)MathF.Ceiling(p1.Y - p0.Y));
@@ -98,6 +129,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void PopClip()
     {
         if (clips.Count == 0) return;
+        batchBroken = true;
         clips.Pop();
         if (clips.Count == 0) { Raylib.EndScissorMode(); return; }
         var r = clips.Peek();
