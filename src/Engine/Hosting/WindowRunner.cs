@@ -18,7 +18,9 @@ public sealed class WindowRunner : IDisposable
         this.options = options;
         Media.RaylibLogRouter.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No MSAA: the game draws axis-aligned quads whose art has soft edges of its own, and on a software
+        // renderer multisampling costs a third or more of every frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         // A display that cannot be opened leaves raylib half started; any further call would crash.
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is the display reachable?)");
