@@ -33,9 +33,10 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (image.Width == 0) return null;
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(&tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        return new Texture(name, tex.Width, tex.Height, tex);
+        // Mipmaps wait until the texture is drawn much smaller than its size: most art is drawn near its size,
+        // and on a software renderer trilinear sampling and the extra levels cost time and memory.
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return new Texture(name, tex.Width, tex.Height, tex) { MayMipmap = true };
     }
 
     public Texture CreateTexture(string name, int width, int height)
@@ -74,6 +75,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         var b = vp.CanvasToScreen(bl);
         var c = vp.CanvasToScreen(br);
         var d = vp.CanvasToScreen(tr);
+        if (texture is { MayMipmap: true, HasMipmaps: false } && IsMuchSmaller(texture, a, d, b, uv)) AddMipmaps(texture);
         if (Counters is { } counters) Count(counters, a, b, c, d, id);
         boundTexture = id;
         batchBroken = false;
@@ -99,6 +101,25 @@ public sealed unsafe class RaylibRenderer : IRenderer
         }
         Rlgl.End();
         // The texture stays bound: resetting it after every quad would split the batch into one draw call per quad.
+    }
+
+    /// <summary>Drawn at under half its texels along both edges, where bilinear sampling starts to skip texels.</summary>
+    private static bool IsMuchSmaller(Texture texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, Vector4 uv)
+    {
+        const float much = 0.45f;
+        float texelsX = MathF.Abs(uv.Z - uv.X) * texture.Width, texelsY = MathF.Abs(uv.W - uv.Y) * texture.Height;
+        return Vector2.Distance(topLeft, topRight) < texelsX * much && Vector2.Distance(topLeft, bottomLeft) < texelsY * much;
+    }
+
+    private static void AddMipmaps(Texture texture)
+    {
+        texture.HasMipmaps = true;
+        if (texture.Handle is not Texture2D t) return;
+        // What is batched so far was drawn with this texture as it was.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.GenTextureMipmaps(&t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        texture.Handle = t;
     }
 
     private void Count(RenderCounters counters, Vector2 a, Vector2 b, Vector2 c, Vector2 d, uint id)

@@ -16,6 +16,9 @@ public sealed class Texture
     public int Height { get; }
     public bool IsReleased { get; internal set; }
     internal object? Handle { get; set; }
+    /// <summary>A loaded picture may get mipmaps once it is drawn much smaller; frame textures (videos) never do.</summary>
+    internal bool MayMipmap { get; init; }
+    internal bool HasMipmaps { get; set; }
 
     public override string ToString() => $"{Name} {Width}x{Height}";
 }
