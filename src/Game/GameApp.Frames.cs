@@ -43,6 +43,7 @@ public sealed partial class GameApp
             answer["drawCalls"] = Math.Round((double)counted.DrawCalls / count, 1);
             answer["textureSwitches"] = Math.Round((double)counted.TextureSwitches / count, 1);
             answer["clips"] = Math.Round((double)counted.Clips / count, 1);
+            answer["hidden"] = Math.Round((double)counted.Hidden / count, 1);
             answer["overdraw"] = Math.Round(counted.Overdraw / count, 2);
         }
         return answer;

@@ -69,9 +69,8 @@ public sealed class WindowRunner : IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(Letterbox));
-        renderer.BeginFrame();
         host.Draw();
-        Rlgl.DrawRenderBatchActive();
+        renderer.EndFrame();
         Raylib.EndDrawing();
         if (screenshotPath is { } path)
         {

@@ -10,6 +10,8 @@ public sealed class RenderCounters
     public long DrawCalls { get; private set; }
     public long TextureSwitches { get; private set; }
     public long Clips { get; private set; }
+    /// <summary>Quads skipped because an opaque full-window quad drawn later hides them.</summary>
+    public long Hidden { get; private set; }
     public double CoveredPixels { get; private set; }
     public double WindowPixels { get; set; } = 1;
 
@@ -18,7 +20,7 @@ public sealed class RenderCounters
 
     public void Reset()
     {
-        Quads = DrawCalls = TextureSwitches = Clips = 0;
+        Quads = DrawCalls = TextureSwitches = Clips = Hidden = 0;
         CoveredPixels = 0;
     }
 
@@ -31,4 +33,5 @@ public sealed class RenderCounters
     }
 
     internal void CountClip() => Clips++;
+    internal void CountHidden(int quads) => Hidden += quads;
 }
