@@ -49,14 +49,15 @@ public static class GameServer
         {
             var config = ConfigDocument.LoadOrSeed(dataFolder, settings.ConfigSeedPath, log);
             var tags = TagIndex.From(config.Document, log);
-            var catalogue = await new CatalogueBuilder(store, settings, filesFolder, log).EnsureAsync(tags, ct);
+            var catalogue = await LiveCatalogue.StartAsync(new CatalogueBuilder(store, settings, filesFolder, log), store, tags,
+                settings.PaintCatalogueInBackground, log, ct);
             var context = new ServerContext(settings, basePath, filesFolder, store, config, tags, catalogue, TimeProvider.System, log);
             Wire(app, context);
             await app.StartAsync(ct);
             var origin = app.Urls.First().TrimEnd('/');
             if (log.IsEnabled(LogLevel.Information))
                 log.LogInformation("Quillmarsh server listening on {Url}", origin + basePath);
-            return new RunningServer(app, store, origin + basePath, dataFolder, databasePath);
+            return new RunningServer(app, store, catalogue, origin + basePath, dataFolder, databasePath);
         }
         catch
         {

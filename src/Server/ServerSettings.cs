@@ -47,6 +47,9 @@ public sealed class ServerSettings
     /// <summary>The ffmpeg program used to encode videos.</summary>
     public string FfmpegPath { get; set; } = "ffmpeg";
 
+    /// <summary>Start serving at once and paint a missing catalogue in the background (the game's embedded server).</summary>
+    public bool PaintCatalogueInBackground { get; set; }
+
     /// <summary>One log line per request.</summary>
     public bool RequestLog { get; set; } = true;
 
