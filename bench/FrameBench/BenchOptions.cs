@@ -9,6 +9,7 @@ internal sealed record BenchOptions
     public int Frames { get; init; } = 180;
     public int Rounds { get; init; } = 3;
     public double Minutes { get; init; }
+    public int Starts { get; init; }
     public string? Shots { get; init; }
 
     public static BenchOptions Parse(string[] args)
@@ -28,6 +29,7 @@ internal sealed record BenchOptions
                 case "--server": o = o with { Server = Next() }; break;
                 case "--frames": o = o with { Frames = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
                 case "--rounds": o = o with { Rounds = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
+                case "--starts": o = o with { Starts = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
                 case "--minutes": o = o with { Minutes = double.Parse(Next(), CultureInfo.InvariantCulture) }; break;
                 case "--shots": o = o with { Shots = Next() }; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");

@@ -10,10 +10,14 @@ internal sealed partial class DrivenGame : IDisposable
     private readonly Process process;
     private readonly Queue<string> lastErrors = new();
 
-    public DrivenGame(string label, string dll, string profile, IEnumerable<string> extraArgs)
+    private readonly bool keepProfile;
+    private volatile bool cataloguePainted;
+
+    public DrivenGame(string label, string dll, string profile, IEnumerable<string> extraArgs, bool keepProfile = false)
     {
         Label = label;
         Profile = profile;
+        this.keepProfile = keepProfile;
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardInput = true,
@@ -27,6 +31,7 @@ internal sealed partial class DrivenGame : IDisposable
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
+            if (e.Data.Contains("Picture catalogue ready", StringComparison.Ordinal)) cataloguePainted = true;
             lock (lastErrors)
             {
                 lastErrors.Enqueue(e.Data);
@@ -63,6 +68,9 @@ internal sealed partial class DrivenGame : IDisposable
     public void Step(double seconds) => Send("step", ("seconds", seconds));
 
     public string Scene => Send("scene")["scene"]?.GetValue<string>() ?? "";
+
+    /// <summary>True once the embedded server logged its catalogue painted.</summary>
+    public bool CataloguePainted => cataloguePainted;
 
     public string Errors
     {
@@ -115,6 +123,7 @@ internal sealed partial class DrivenGame : IDisposable
         }
         catch (InvalidOperationException) { }
         process.Dispose();
-        try { Directory.Delete(Profile, true); } catch (IOException) { }
+        if (!keepProfile)
+            try { Directory.Delete(Profile, true); } catch (IOException) { }
     }
 }
