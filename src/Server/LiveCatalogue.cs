@@ -21,7 +21,7 @@ internal sealed class LiveCatalogue
     public static async Task<LiveCatalogue> StartAsync(CatalogueBuilder builder, IGameStore store, TagIndex tags, bool inBackground, ILogger log, CancellationToken ct)
     {
         if (!inBackground) return new LiveCatalogue(await builder.EnsureAsync(tags, ct));
-        var live = new LiveCatalogue(new PictureCatalogue(store.LoadCatalogue()));
+        var live = new LiveCatalogue(new PictureCatalogue(await store.LoadCatalogueAsync()));
         var token = live.stopping.Token;
         live.Painting = Task.Run(async () =>
         {
