@@ -12,6 +12,7 @@ public sealed class WindowRunner : IDisposable
     private readonly RaylibRenderer renderer = new();
     private bool hadFocus;
     private string? screenshotPath;
+    private readonly Input.RaylibNavigation keys = new();
 
     public WindowRunner(HostOptions options)
     {
@@ -25,15 +26,16 @@ public sealed class WindowRunner : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        keys.OtherKey += k =>
+        {
+            if (k == KeyboardKey.F11) ToggleFullscreen();
+        };
         UpdateViewport();
     }
 
     public RaylibRenderer Renderer => renderer;
     public bool ShouldClose => Raylib.WindowShouldClose();
     public Color4 Letterbox { get; set; } = Color4.FromHex("#10262C");
-
-    /// <summary>Keys pressed this frame, for the game's shortcuts (Esc).</summary>
-    public event Action<KeyboardKey>? KeyPressed;
 
     private void UpdateViewport() =>
         renderer.Viewport = new CanvasViewport(RectTransform.RootSize, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -46,10 +48,9 @@ public sealed class WindowRunner : IDisposable
         if (focused) hadFocus = true;
         // Under a bare X server nothing ever takes focus; only a real loss after having had it counts.
         host.SetPaused(Raylib.IsWindowMinimized() || (hadFocus && !focused));
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
-            KeyPressed?.Invoke(k);
+        keys.Poll(host.Navigation);
         var p = renderer.Viewport.ScreenToCanvas(Raylib.GetMousePosition());
+        if (Raylib.GetMouseDelta() != Vector2.Zero) host.Navigation.UsePointer();
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) host.Pointer.Press(p);
         else if (Raylib.IsMouseButtonDown(MouseButton.Left)) host.Pointer.Move(p);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) host.Pointer.Release(p);
