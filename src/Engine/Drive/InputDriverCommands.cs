@@ -27,7 +27,7 @@ public static class InputDriverCommands
     /// <summary>Where the focus stands after the press, and whether the game is held.</summary>
     private static JsonObject Answer(EngineHost host) => new()
     {
-        ["focus"] = host.Navigation.Focus.Focused?.Path,
+        ["focus"] = host.Navigation.Focus.Focused?.FindPath,
         ["held"] = host.IsHeld,
     };
 }

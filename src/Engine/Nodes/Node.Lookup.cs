@@ -30,6 +30,22 @@ public sealed partial class Node
         return null;
     }
 
+    /// <summary>The path Find takes back to this node: "name#i" where siblings share the name.</summary>
+    public string FindPath
+    {
+        get
+        {
+            if (Parent is null) return Name;
+            int index = 0;
+            foreach (var c in Parent.children)
+            {
+                if (c == this) break;
+                if (c.Name == Name && !c.IsDestroyed) index++;
+            }
+            return $"{Parent.FindPath}/{Name}" + (index > 0 ? $"#{index}" : "");
+        }
+    }
+
     /// <summary>Depth-first search for the first descendant with this name.</summary>
     public Node? FindDeep(string name)
     {

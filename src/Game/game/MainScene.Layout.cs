@@ -135,7 +135,7 @@ public partial class MainScene
     /// <summary>The nest's key hint: a small dark disc under the perch, shown while the keyboard is in use.</summary>
     private static Node BuildKeyBadge(Node nest)
     {
-        var badge = Ui.Image(nest, "keyHint", "button_round", new Vector2(0, -62), new Vector2(76, 76));
+        var badge = Ui.Image(nest, "keyHint", "button_round", new Vector2(0, -66), new Vector2(88, 88));
         badge.RaycastTarget = false;
         badge.Color = Templates.Palette.Teal;
         var label = Ui.Number(badge.Node, "key", "", TypeSize.Small, Vector2.Zero, new Vector2(70, 70));
