@@ -10,7 +10,13 @@ namespace Quillmarsh.Engine.Input;
 public sealed class KeyHint : Component
 {
     public string Key { get; set; } = "";
-    public Node? Badge { get; set; }
+    public Node? Badge
+    {
+        get => badge;
+        set { badge = value; SyncBadge(); }
+    }
+
+    private Node? badge;
 
     protected override void OnEnable() => SyncBadge();
 
