@@ -30,19 +30,19 @@ public sealed partial class Node
         return null;
     }
 
-    /// <summary>The path Find takes back to this node: "name#i" where siblings share the name.</summary>
+    /// <summary>The path Find takes back to this node: "name#i" wherever siblings share the name.</summary>
     public string FindPath
     {
         get
         {
             if (Parent is null) return Name;
-            int index = 0;
+            int index = -1, same = 0;
             foreach (var c in Parent.children)
             {
-                if (c == this) break;
-                if (c.Name == Name && !c.IsDestroyed) index++;
+                if (c == this) index = same;
+                if (c.Name == Name && !c.IsDestroyed) same++;
             }
-            return $"{Parent.FindPath}/{Name}" + (index > 0 ? $"#{index}" : "");
+            return $"{Parent.FindPath}/{Name}" + (same > 1 ? $"#{index}" : "");
         }
     }
 
