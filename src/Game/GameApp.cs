@@ -51,7 +51,14 @@ public sealed partial class GameApp : IDisposable
         {
             try
             {
-                window = new WindowRunner(new HostOptions { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, TargetFps = options.Fps });
+                window = new WindowRunner(new HostOptions
+                {
+                    WindowWidth = options.WindowWidth,
+                    WindowHeight = options.WindowHeight,
+                    TargetFps = options.Fps,
+                    SizeGiven = options.SizeGiven,
+                    Placement = WindowPlacement.Load(PlacementFile),
+                });
             }
             catch (InvalidOperationException e)
             {
@@ -124,10 +131,14 @@ public sealed partial class GameApp : IDisposable
         window.DrawFrame(Host);
     }
 
+    /// <summary>The window's size, place and fullscreen state, kept with the player's data.</summary>
+    private static string PlacementFile => Path.Combine(DataFolder.Path, "window.json");
+
     public void Dispose()
     {
         Prefs.Save();
         Prefs.Close();
+        window?.Placement.Save(PlacementFile);
         window?.Dispose();
         window = null;
     }

@@ -15,6 +15,8 @@ public sealed record GameOptions
     public string? ServerData { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+    /// <summary>True when --size was given: it wins over the size the window had last time.</summary>
+    public bool SizeGiven { get; init; }
     /// <summary>Frame cap of the window; 0 draws as fast as it can (for measuring).</summary>
     public int Fps { get; init; } = 60;
 
@@ -51,6 +53,7 @@ public sealed record GameOptions
         var parts = s.Split('x');
         return o with
         {
+            SizeGiven = true,
             WindowWidth = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture),
             WindowHeight = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture),
         };
