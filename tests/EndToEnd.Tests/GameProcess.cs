@@ -17,8 +17,9 @@ public sealed class GameProcess : IDisposable
     /// Any launcher of the game (the installed one, say) with the given profile folder (removed at the end)
     /// and environment.
     /// </summary>
+    /// <remarks>With <paramref name="passProfile"/> false the game picks its own folder (the profile then names it).</remarks>
     public GameProcess(string program, IEnumerable<string> programArgs, string profile, string[] args,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, bool passProfile = true)
     {
         Profile = profile;
         var psi = new ProcessStartInfo(program)
@@ -31,8 +32,11 @@ public sealed class GameProcess : IDisposable
         foreach (var a in programArgs) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         psi.ArgumentList.Add("--drive");
-        psi.ArgumentList.Add("--profile");
-        psi.ArgumentList.Add(Profile);
+        if (passProfile)
+        {
+            psi.ArgumentList.Add("--profile");
+            psi.ArgumentList.Add(Profile);
+        }
         foreach (var a in args) psi.ArgumentList.Add(a);
         process = Process.Start(psi) ?? throw new InvalidOperationException("game did not start");
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.Add(e.Data); };
