@@ -61,5 +61,5 @@ public sealed record GameOptions
 
     public const string Usage =
         "usage: Quillmarsh [--headless] [--drive] [--profile DIR] [--server URL|offline] [--gallery [SCREEN]] [--size WxH] [--fps N]\n" +
-        "       Quillmarsh --serve [--port P] [--data DIR]";
+        "       Quillmarsh --serve [--port P] [--data DIR] [--host ADDRESS] [--settings FILE]";
 }

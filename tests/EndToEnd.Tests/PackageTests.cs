@@ -88,6 +88,8 @@ public sealed class PackageTests(PackageTests.Built built) : IClassFixture<Packa
             Assert.True(File.Exists(Path.Combine(data, "Quillmarsh", PrefsFile)), "no preferences in the XDG data folder");
             Assert.True(Directory.Exists(Path.Combine(data, "Quillmarsh", "server")), "the embedded server's data is not with the player's");
 
+            ServerAloneAnswers(root, home);
+
             Run("dpkg", $"--root={root}", "--force-not-root", "--force-script-chrootless", "-r", "quillmarsh");
             Assert.False(File.Exists(Path.Combine(root, "usr/bin/quillmarsh")));
             Assert.False(Directory.Exists(program));
@@ -98,6 +100,40 @@ public sealed class PackageTests(PackageTests.Built built) : IClassFixture<Packa
         {
             foreach (var d in new[] { root, home })
                 try { Directory.Delete(d, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>"quillmarsh --serve" with the settings file under /etc listens and answers.</summary>
+    private static void ServerAloneAnswers(string root, string home)
+    {
+        int port;
+        using (var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        }
+        var psi = new ProcessStartInfo(Path.Combine(root, "usr/bin/quillmarsh")) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "--serve", "--settings", Path.Combine(root, "etc/quillmarsh/server.json"),
+                     "--data", Path.Combine(home, "server"), "--host", "127.0.0.1", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+            psi.ArgumentList.Add(a);
+        using var server = Process.Start(psi)!;
+        var listening = new TaskCompletionSource();
+        server.ErrorDataReceived += (_, e) => { if (e.Data?.Contains("listening on") == true) listening.TrySetResult(); };
+        server.OutputDataReceived += (_, e) => { if (e.Data?.Contains("listening on") == true) listening.TrySetResult(); };
+        server.BeginErrorReadLine();
+        server.BeginOutputReadLine();
+        try
+        {
+            Assert.True(listening.Task.Wait(TimeSpan.FromSeconds(90)), "the installed server did not start listening");
+            using var http = new HttpClient();
+            var answer = http.GetAsync($"http://127.0.0.1:{port}/files/no-such-picture.png").GetAwaiter().GetResult();
+            Assert.Equal(System.Net.HttpStatusCode.NotFound, answer.StatusCode);
+            Assert.True(File.Exists(Path.Combine(home, "server", "quillmarsh.db")));
+        }
+        finally
+        {
+            server.Kill(true);
+            server.WaitForExit();
         }
     }
 
