@@ -86,8 +86,8 @@ public sealed class FocusNavigator
         var box = FocusBounds.Of(Focused);
         ctx.World = Matrix3x2.Identity;
         ctx.Alpha = 1;
-        Frame(ctx, box, 16, 12, RingShadow);
-        Frame(ctx, box, 12, 6, RingColor);
+        Frame(ctx, box, 18, 16, RingShadow);
+        Frame(ctx, box, 14, 9, RingColor);
     }
 
     private static void Frame(DrawContext ctx, Bounds2 box, float pad, float width, Color4 color)
