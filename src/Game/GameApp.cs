@@ -57,6 +57,8 @@ public sealed partial class GameApp : IDisposable
                     WindowHeight = options.WindowHeight,
                     TargetFps = options.Fps,
                     SizeGiven = options.SizeGiven,
+                    // Under the driver, windows of parallel runs take focus from each other; the driver owns time.
+                    PauseWhenAway = !options.Drive,
                     Placement = WindowPlacement.Load(PlacementFile),
                 });
             }

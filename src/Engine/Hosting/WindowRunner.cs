@@ -50,7 +50,7 @@ public sealed class WindowRunner : IDisposable
         bool focused = Raylib.IsWindowFocused();
         if (focused) hadFocus = true;
         // Under a bare X server nothing ever takes focus; only a real loss after having had it counts.
-        host.SetPaused(Raylib.IsWindowMinimized() || (hadFocus && !focused));
+        if (options.PauseWhenAway) host.SetPaused(Raylib.IsWindowMinimized() || (hadFocus && !focused));
         keys.Poll(host.Navigation);
         var p = renderer.Viewport.ScreenToCanvas(Raylib.GetMousePosition());
         if (Raylib.GetMouseDelta() != Vector2.Zero) host.Navigation.UsePointer();
