@@ -13,6 +13,8 @@ public sealed record GameOptions
     public bool Serve { get; init; }
     public int Port { get; init; }
     public string? ServerData { get; init; }
+    /// <summary>The served database: a SQLite file or a postgresql:// URI ("--serve" only).</summary>
+    public string? ServerDatabase { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
     /// <summary>True when --size was given: it wins over the size the window had last time.</summary>
@@ -40,6 +42,7 @@ public sealed record GameOptions
                 "--serve" => o with { Serve = true },
                 "--port" => o with { Port = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture) },
                 "--data" => o with { ServerData = Next() },
+                "--db" => o with { ServerDatabase = Next() },
                 "--size" => ParseSize(o, Next()),
                 "--fps" => o with { Fps = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture) },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
@@ -61,5 +64,5 @@ public sealed record GameOptions
 
     public const string Usage =
         "usage: Quillmarsh [--headless] [--drive] [--profile DIR] [--server URL|offline] [--gallery [SCREEN]] [--size WxH] [--fps N]\n" +
-        "       Quillmarsh --serve [--port P] [--data DIR] [--host ADDRESS] [--settings FILE]";
+        "       Quillmarsh --serve [--port P] [--data DIR] [--host ADDRESS] [--settings FILE] [--db FILE|postgresql://user[:password]@host[:port]/dbname]";
 }

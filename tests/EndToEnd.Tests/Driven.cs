@@ -80,9 +80,11 @@ public sealed class Driven(GameProcess game)
         {
             var nests = Board();
             if (nests.All(n => n.Pieces.Count == 0) || Popup("MainSuccessUI") is not null) return;
-            var plan = BoardSolver.Solve(nests.Select(n => n.Pieces).ToList())
-                ?? throw new Xunit.Sdk.XunitException("no solution for " + string.Join(" | ", nests.Select(n => string.Join(',', n.Pieces))));
-            var (a, b) = plan[0];
+            // The game's own solver, on the board as the driver reads it.
+            var plan = Quillmarsh.Game.Solver.BoardSolver.Solve(nests.Select(n => (IReadOnlyList<int>)n.Pieces));
+            if (plan.Verdict != Quillmarsh.Game.Solver.SolveVerdict.Winnable)
+                throw new Xunit.Sdk.XunitException($"{plan.Verdict}: " + string.Join(" | ", nests.Select(n => string.Join(',', n.Pieces))));
+            var (a, b) = (plan.Solution[0].From, plan.Solution[0].To);
             pick(nests[a]);
             Step(0.1);
             pick(nests[b]);
