@@ -44,7 +44,7 @@ public static class GameServer
         });
 
         builder.Services.AddSingleton<IConsoleStore>(_ => new SqliteConsoleStore(databasePath));
-        OperatorConsole.AddServices(builder.Services, settings);
+        OperatorConsole.AddServices(builder.Services, settings, dataFolder);
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmarsh.Server");
@@ -60,9 +60,11 @@ public static class GameServer
             CatalogueEditor.Apply(context, consoleStore);
             await new ConfigEditor(context, consoleStore).EnsureBaselineAsync();
             Wire(app, context, consoleStore);
+            OperatorConsole.Map(app, context, consoleStore);
             await app.StartAsync(ct);
             var origin = app.Urls.First().TrimEnd('/');
-            OperatorConsole.Map(app, context, consoleStore, origin + basePath);
+            if (OperatorConsole.IsOn(settings) && log.IsEnabled(LogLevel.Information))
+                log.LogInformation("Operator console at {Url}", origin + basePath + ConsolePaths.Segment);
             if (log.IsEnabled(LogLevel.Information))
                 log.LogInformation("Quillmarsh server listening on {Url}", origin + basePath);
             return new RunningServer(app, store, origin + basePath, dataFolder, databasePath);

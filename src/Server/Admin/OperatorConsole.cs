@@ -17,13 +17,18 @@ internal static class OperatorConsole
 
     public static bool IsOn(ServerSettings settings) => settings.OperatorPassword.Length > 0;
 
-    public static void AddServices(IServiceCollection services, ServerSettings settings)
+    public static void AddServices(IServiceCollection services, ServerSettings settings, string dataFolder)
     {
         if (!IsOn(settings))
             return;
         var paths = new ConsolePaths(settings.NormalizedBasePath());
-        // Sessions and form tokens are sealed with keys that live as long as the process: a restart signs the operator out.
-        services.AddDataProtection().UseEphemeralDataProtectionProvider();
+        // Sessions and form tokens are sealed with keys kept in the data folder (readable only as the server's
+        // files are), so a restart does not sign the operator out. The framework warns that they are not
+        // encrypted at rest on every start; that is the deliberate choice here, so only its errors are logged.
+        services.AddDataProtection()
+            .SetApplicationName("Quillmarsh.Console")
+            .PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(dataFolder, "console-keys")));
+        services.AddLogging(b => b.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error));
         services.AddAuthentication().AddCookie(ConsoleAuth.Scheme, o => ConsoleAuth.Configure(o, paths));
         services.AddAntiforgery(o =>
         {
@@ -37,7 +42,7 @@ internal static class OperatorConsole
     }
 
     /// <summary>Maps the console, or logs why it is off (then "/admin" is left to the 404 fallback).</summary>
-    public static void Map(WebApplication app, ServerContext server, IConsoleStore store, string publicUrl)
+    public static void Map(WebApplication app, ServerContext server, IConsoleStore store)
     {
         var paths = new ConsolePaths(server.BasePath);
         if (!IsOn(server.Settings))
@@ -64,7 +69,6 @@ internal static class OperatorConsole
         var secured = open.MapGroup("").AddEndpointFilter(auth.RequireSessionAsync);
         secured.MapPost("/signout", (Func<HttpContext, Task<IResult>>)auth.SignOutAsync);
         secured.MapGet("", (HttpContext http) => dashboardPage.Render(http));
-        secured.MapGet("/", (HttpContext http) => dashboardPage.Render(http));
         secured.MapGet("/api/dashboard", () =>
         {
             var (days, numbers) = dashboardPage.Read();
@@ -136,9 +140,6 @@ internal static class OperatorConsole
                 ? configPage.Render(http, problems: problems, status: StatusCodes.Status400BadRequest)
                 : Results.Redirect(paths.Config + "?reverted=" + id.ToString(CultureInfo.InvariantCulture));
         });
-
-        if (server.Log.IsEnabled(LogLevel.Information))
-            server.Log.LogInformation("Operator console at {Url}", publicUrl + ConsolePaths.Segment);
     }
 
     private static IResult Forged(ConsolePage page, HttpContext http) =>
@@ -160,7 +161,9 @@ internal static class OperatorConsole
         headers.ContentSecurityPolicy = ContentSecurityPolicy;
         headers.XContentTypeOptions = "nosniff";
         headers.XFrameOptions = "DENY";
-        headers.CacheControl = "no-store";
+        // What antiforgery wants on any page with a form, so it need not override and warn.
+        headers.CacheControl = "no-cache, no-store";
+        headers.Pragma = "no-cache";
         headers["Referrer-Policy"] = "same-origin";
         return await next(context);
     }
