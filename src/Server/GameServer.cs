@@ -36,18 +36,14 @@ public static class GameServer
         ConfigureLogging(builder.Logging, logs);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.WebHost.UseUrls($"http://{settings.Host}:{settings.Port}");
-        builder.WebHost.ConfigureKestrel(k =>
-        {
-            k.AddServerHeader = false;
-            // Our own reader enforces MaxBodyBytes; this stops anything far larger at the door.
-            k.Limits.MaxRequestBodySize = settings.MaxBodyBytes * 4L;
-        });
+        var connections = ServerLimits.Apply(builder.WebHost, settings);
 
         builder.Services.AddSingleton<IConsoleStore>(_ => new SqliteConsoleStore(databasePath));
         OperatorConsole.AddServices(builder.Services, settings, dataFolder);
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmarsh.Server");
+        connections.Log = log;
         var store = new SqliteGameStore(databasePath, log);
         try
         {
@@ -84,6 +80,8 @@ public static class GameServer
         logging.AddFilter("Microsoft", LogLevel.Warning);
         // A failed start reaches the caller as an exception; the host's own stack-trace line adds nothing.
         logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
+        // Our handler logs a failed request in one line; the framework would add its stack trace.
+        logging.AddFilter("Microsoft.AspNetCore.Diagnostics.ExceptionHandlerMiddleware", LogLevel.None);
         if (provider is not null)
         {
             logging.AddProvider(provider);
@@ -99,14 +97,16 @@ public static class GameServer
 
     private static void Wire(WebApplication app, ServerContext context, IConsoleStore consoleStore)
     {
+        // Outermost, so the line it writes has the status that was actually sent.
+        if (context.Settings.RequestLog)
+            app.UseMiddleware<RequestLogMiddleware>();
         app.UseExceptionHandler(error => error.Run(http =>
         {
             var failure = http.Features.Get<IExceptionHandlerFeature>()?.Error;
             context.Log.LogError("Request failed: {Type}: {Message}", failure?.GetType().Name, failure?.Message);
             return EncryptedExchange.WriteRefusalAsync(http, Reply.Refuse(StatusCodes.Status500InternalServerError, AnswerCodes.ServerError, "server error"));
         }));
-        if (context.Settings.RequestLog)
-            app.UseMiddleware<RequestLogMiddleware>();
+        app.UseMiddleware<ClientFaultMiddleware>();
         app.UseStatusCodePages(async pages =>
         {
             var http = pages.HttpContext;

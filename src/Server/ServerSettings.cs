@@ -29,11 +29,17 @@ public sealed class ServerSettings
     /// <summary>The game's shipped configuration to seed from on first start; "" to look for the game's res/UIJson.json.</summary>
     public string ConfigSeedPath { get; set; } = "";
 
-    /// <summary>Origin put in picture addresses; "" to use the address the request came to.</summary>
+    /// <summary>Origin put in picture addresses; "" for the local address the connection arrived at (never the client's Host header).</summary>
     public string PublicUrl { get; set; } = "";
 
     /// <summary>Largest request body accepted, in bytes.</summary>
     public int MaxBodyBytes { get; set; } = 64 * 1024;
+
+    /// <summary>Open connections served at once; more are closed on arrival. Kept under the process's file-handle limit.</summary>
+    public int MaxConnections { get; set; } = 10_000;
+
+    /// <summary>Open connections one client address may hold; 0 for no such cap (behind a proxy every client shares its address).</summary>
+    public int MaxConnectionsPerClient { get; set; } = 256;
 
     /// <summary>Still pictures generated for each configured tag.</summary>
     public int PicturesPerTag { get; set; } = 12;
@@ -87,6 +93,10 @@ public sealed class ServerSettings
             return "Port must be between 0 and 65535.";
         if (MaxBodyBytes < 1024)
             return "MaxBodyBytes must be at least 1024.";
+        if (MaxConnections < 1)
+            return "MaxConnections must be at least 1.";
+        if (MaxConnectionsPerClient < 0)
+            return "MaxConnectionsPerClient must be 0 or more.";
         if (PicturesPerTag is < 1 or > 200)
             return "PicturesPerTag must be between 1 and 200.";
         if (VideoCount is < 0 or > 20)
