@@ -81,14 +81,17 @@ internal static class SvgPlot
         }
         else
         {
-            foreach (var s in series)
+            for (var si = 0; si < series.Count; si++)
             {
+                var s = series[si];
+                // Later lines are thinner and dashed, so one that runs on top of another leaves it showing.
+                var (stroke, radius) = si == 0 ? ("stroke-width=\"3\"", 4.0) : ("stroke-width=\"2\" stroke-dasharray=\"6 4\"", 2.5);
                 var points = string.Join(' ', Enumerable.Range(0, Math.Min(labels.Count, s.Values.Count))
                     .Select(i => string.Create(CultureInfo.InvariantCulture, $"{Left + slot * (i + 0.5):0.##},{Y(s.Values[i]):0.##}")));
-                sb.Append(CultureInfo.InvariantCulture, $"<polyline fill=\"none\" stroke=\"{s.Color}\" stroke-width=\"2\" points=\"{points}\"/>");
+                sb.Append(CultureInfo.InvariantCulture, $"<polyline fill=\"none\" stroke=\"{s.Color}\" {stroke} points=\"{points}\"/>");
                 for (var i = 0; i < labels.Count && i < s.Values.Count; i++)
                 {
-                    sb.Append(CultureInfo.InvariantCulture, $"<circle class=\"mark\" cx=\"{Left + slot * (i + 0.5):0.##}\" cy=\"{Y(s.Values[i]):0.##}\" r=\"3\" fill=\"{s.Color}\"");
+                    sb.Append(CultureInfo.InvariantCulture, $"<circle class=\"mark\" cx=\"{Left + slot * (i + 0.5):0.##}\" cy=\"{Y(s.Values[i]):0.##}\" r=\"{radius:0.#}\" fill=\"{s.Color}\"");
                     Mark(sb, "circle", s.Name, labels[i], s.Values[i], format);
                 }
             }
