@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using OpenQA.Selenium;
 using Quillmarsh.Engine.Store;
+using Quillmarsh.Game.Ads;
 using Quillmarsh.Game.App;
+using Quillmarsh.Game.Net;
 using Quillmarsh.Game.Pictures;
 using Quillmarsh.Game.Platform;
 using Quillmarsh.Game.Tests;
@@ -47,8 +49,14 @@ public sealed class ConsoleBrowserTests(ConsoleBed bed, ITestOutputHelper output
     public void The_dashboard_plots_what_a_real_client_sent_with_the_same_numbers_in_its_tables()
     {
         using (var game = StartGame())
+        {
+            // What the client reports while it is played: a rewarded ad paid, a prop bought, a picture chosen.
+            AdRevenue.OnPaid("RewardedVideo", new AdInfo("desktop-rewarded", "DesktopNetwork", "REWARDED", 0.25));
+            BIEvents.PropsTimes("coin", "upset", 1);
+            ImConfig.SenData(ImConfig.ChooseImage, 1001);
             // The stand-ins' events wait in the outbox until the next batch goes out.
             Assert.True(NetHarness.StepUntil(game, () => EventOutbox.Peek(1).Count == 0, 120), "the outbox was not sent");
+        }
 
         bed.EnsureSignedIn();
         var active = PlotValue("plot-players", "active", Today);
@@ -59,6 +67,19 @@ public sealed class ConsoleBrowserTests(ConsoleBed bed, ITestOutputHelper output
         var level1 = PlotValue("plot-levels", "players", "L1");
         Assert.True(level1 >= 1, $"players at level 1: {level1}");
         Assert.Equal(level1, TableValue("levels", "1", 1));
+        foreach (var (plot, series, label, section, row, column) in new[]
+        {
+            ("plot-ads", "rewarded", Today, "ads", Today, 1),
+            ("plot-revenue", "revenue USD", Today, "ads", Today, 3),
+            ("plot-props", "coin", "upset", "props", "upset", 2),
+            ("plot-pictures", "choose", Today, "pictures", Today, 1),
+        })
+        {
+            var value = PlotValue(plot, series, label);
+            Assert.True(value > 0, $"{plot} {series} {label}: {value}");
+            Assert.Equal(value, TableValue(section, row, column));
+        }
+        Assert.Equal(0.25, PlotValue("plot-revenue", "revenue USD", Today), 6);
         Shot("03-dashboard");
     }
 
