@@ -23,8 +23,8 @@ public static class GameServer
 
         var dataFolder = settings.ResolveDataFolder();
         Directory.CreateDirectory(dataFolder);
-        var filesFolder = Path.Combine(dataFolder, "files");
-        var databasePath = Path.GetFullPath(string.IsNullOrWhiteSpace(settings.DatabasePath) ? Path.Combine(dataFolder, "quillmarsh.db") : settings.DatabasePath);
+        var filesFolder = settings.ResolveFilesFolder();
+        var database = settings.ResolveDatabase(out var databaseProblem) ?? throw new ArgumentException("Server settings: " + databaseProblem, nameof(s));
         var basePath = settings.NormalizedBasePath();
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -38,13 +38,13 @@ public static class GameServer
         builder.WebHost.UseUrls($"http://{settings.Host}:{settings.Port}");
         var connections = ServerLimits.Apply(builder.WebHost, settings);
 
-        builder.Services.AddSingleton<IConsoleStore>(_ => new SqliteConsoleStore(databasePath));
+        builder.Services.AddSingleton(_ => PostgresConsoleStore.For(database));
         OperatorConsole.AddServices(builder.Services, settings, dataFolder);
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmarsh.Server");
         connections.Log = log;
-        var store = new SqliteGameStore(databasePath, log);
+        var store = await SqlGameStore.OpenAsync(database, log, TimeProvider.System.GetUtcNow().ToUnixTimeSeconds(), ct);
         try
         {
             var config = ConfigDocument.LoadOrSeed(dataFolder, settings.ConfigSeedPath, log);
@@ -53,7 +53,7 @@ public static class GameServer
             var context = new ServerContext(settings, basePath, filesFolder, store, config, tags, catalogue, TimeProvider.System, log);
             var consoleStore = app.Services.GetRequiredService<IConsoleStore>();
             // What the console hid or removed stays out of the lists, whether or not the console is on.
-            CatalogueEditor.Apply(context, consoleStore);
+            await CatalogueEditor.ApplyAsync(context, consoleStore);
             await new ConfigEditor(context, consoleStore).EnsureBaselineAsync();
             Wire(app, context, consoleStore);
             OperatorConsole.Map(app, context, consoleStore);
@@ -63,7 +63,7 @@ public static class GameServer
                 log.LogInformation("Operator console at {Url}", origin + basePath + ConsolePaths.Segment);
             if (log.IsEnabled(LogLevel.Information))
                 log.LogInformation("Quillmarsh server listening on {Url}", origin + basePath);
-            return new RunningServer(app, store, origin + basePath, dataFolder, databasePath);
+            return new RunningServer(app, store, origin + basePath, dataFolder, database.SqlitePath ?? "");
         }
         catch
         {

@@ -43,7 +43,7 @@ internal sealed class CatalogueEditor(ServerContext server, IConsoleStore store,
             }
             else
                 File.Move(temp, Path.Combine(server.FilesFolder, picture.Image), overwrite: true);
-            Rebuild();
+            await RebuildAsync();
             if (server.Log.IsEnabled(LogLevel.Information))
                 server.Log.LogInformation("Console: {Kind} {Id} added to tag {Tag}", kind.IsVideo ? "video" : "picture", picture.Id, tag);
             return (picture, null);
@@ -59,21 +59,21 @@ internal sealed class CatalogueEditor(ServerContext server, IConsoleStore store,
     {
         if (!server.Tags.TryGet(tag, out _))
             return "No such tag.";
-        var snapshot = server.Store.LoadCatalogue();
+        var snapshot = await server.Store.LoadCatalogueAsync();
         if (!snapshot.TagPictures.TryGetValue(tag, out var ids) || !ids.Contains(pictureId))
             return "That picture is not in this tag.";
         await store.SetPictureStateAsync(tag, pictureId, state, server.Time.GetUtcNow().ToUnixTimeSeconds());
-        Rebuild();
+        await RebuildAsync();
         if (server.Log.IsEnabled(LogLevel.Information))
             server.Log.LogInformation("Console: picture {Id} of tag {Tag} is now {State}", pictureId, tag, state);
         return null;
     }
 
     /// <summary>Serves the stored catalogue less what the console took out of each tag.</summary>
-    public void Rebuild() => Apply(server, store);
+    public Task RebuildAsync() => ApplyAsync(server, store);
 
-    public static void Apply(ServerContext server, IConsoleStore store) =>
-        server.Catalogue.ReplaceWith(new PictureCatalogue(Served(server.Store.LoadCatalogue(), store.LoadPictureStates())));
+    public static async Task ApplyAsync(ServerContext server, IConsoleStore store) =>
+        server.Catalogue.ReplaceWith(new PictureCatalogue(Served(await server.Store.LoadCatalogueAsync(), store.LoadPictureStates())));
 
     public static CatalogueSnapshot Served(CatalogueSnapshot all, IReadOnlyList<PictureStateEntry> states)
     {

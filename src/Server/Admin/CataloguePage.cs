@@ -6,9 +6,9 @@ namespace Quillmarsh.Server.Admin;
 /// <summary>The catalogue page: every tag with its pictures and videos, how far players are through it, upload, hide and remove.</summary>
 internal sealed class CataloguePage(ServerContext server, IConsoleStore store, ConsolePage page)
 {
-    public IResult Render(HttpContext http, string? problem = null, string? notice = null, int status = StatusCodes.Status200OK)
+    public async Task<IResult> RenderAsync(HttpContext http, string? problem = null, string? notice = null, int status = StatusCodes.Status200OK)
     {
-        var all = server.Store.LoadCatalogue();
+        var all = await server.Store.LoadCatalogueAsync();
         var states = store.LoadPictureStates().ToDictionary(s => (s.Tag, s.PictureId), s => s.State);
         var positions = store.ReadServePositions().ToLookup(p => p.Tag, StringComparer.Ordinal);
         var byId = all.Pictures.ToDictionary(p => p.Id);

@@ -54,7 +54,7 @@ internal sealed class ConfigEditor(ServerContext server, IConsoleStore store)
             var id = await store.AddConfigVersionAsync(Text(document), note.Length > 200 ? note[..200] : note, Now());
             // Pictures first, then tags, then the document: a client that gets the new document finds its tags served.
             server.Tags.ReplaceWith(tags);
-            CatalogueEditor.Apply(server, store);
+            await CatalogueEditor.ApplyAsync(server, store);
             server.Config.Replace(document);
             if (server.Log.IsEnabled(LogLevel.Information))
                 server.Log.LogInformation("Console: configuration version {Id} is served ({Note})", id, note);

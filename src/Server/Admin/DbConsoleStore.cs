@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Quillmarsh.Server.Admin;
 
 /// <summary>
-/// <see cref="IConsoleStore"/> over any ADO.NET engine: the statements of <see cref="ConsoleSql"/>, a connection
+/// <see cref="IConsoleStore"/> over any ADO.NET engine (SQLite or PostgreSQL): the statements of <see cref="ConsoleSql"/>, a connection
 /// per call from the engine's pool, and one writer at a time (the console writes little; batches are small).
 /// </summary>
 internal class DbConsoleStore : IConsoleStore
@@ -12,13 +12,8 @@ internal class DbConsoleStore : IConsoleStore
     private readonly Func<DbConnection> connect;
     private readonly SemaphoreSlim writeGate = new(1, 1);
 
-    protected DbConsoleStore(Func<DbConnection> connect, string createSchema)
-    {
-        this.connect = connect;
-        using var connection = Open();
-        using var cmd = Command(connection, createSchema);
-        cmd.ExecuteNonQuery();
-    }
+    // The tables come with the game store's schema steps, which run before the console is wired.
+    protected DbConsoleStore(Func<DbConnection> connect) => this.connect = connect;
 
     public Task<int> AddEventsAsync(string uid, string deviceId, IReadOnlyList<StoredEvent> events, long now) =>
         WriteAsync((connection, tx) =>

@@ -74,7 +74,7 @@ internal static class OperatorConsole
             var (days, numbers) = dashboardPage.Read();
             return Results.Json(new { firstDay = Html.Day(days[0]), lastDay = Html.Day(days[^1]), numbers });
         });
-        secured.MapGet("/catalogue", (HttpContext http) => cataloguePage.Render(http, notice: AddedNotice(http)));
+        secured.MapGet("/catalogue", (Func<HttpContext, Task<IResult>>)(http => cataloguePage.RenderAsync(http, notice: AddedNotice(http))));
         secured.MapGet("/thumb/{name}", (string name) =>
             thumbs.PathFor(name) is { } path ? Results.File(path, "image/jpeg") : Results.NotFound());
         secured.MapPost("/catalogue/upload", async (HttpContext http) =>
@@ -89,11 +89,11 @@ internal static class OperatorConsole
                 var form = await http.Request.ReadFormAsync(http.RequestAborted);
                 var tag = form["tag"].ToString();
                 if (form.Files["file"] is not { } file)
-                    return cataloguePage.Render(http, "Choose a file to upload.", status: StatusCodes.Status400BadRequest);
+                    return await cataloguePage.RenderAsync(http, "Choose a file to upload.", status: StatusCodes.Status400BadRequest);
                 await using var content = file.OpenReadStream();
                 var (picture, problem) = await catalogue.UploadAsync(tag, content, file.Length, http.RequestAborted);
                 return picture is null
-                    ? cataloguePage.Render(http, "Upload refused: " + problem, status: StatusCodes.Status400BadRequest)
+                    ? await cataloguePage.RenderAsync(http, "Upload refused: " + problem, status: StatusCodes.Status400BadRequest)
                     : Results.Redirect($"{paths.Catalogue}?added={picture.Id}&tag={Uri.EscapeDataString(tag)}#tag-{Uri.EscapeDataString(tag)}");
             }
             catch (BadHttpRequestException e)
@@ -109,11 +109,11 @@ internal static class OperatorConsole
             var tag = form["tag"].ToString();
             if (!long.TryParse(form["id"], NumberStyles.None, CultureInfo.InvariantCulture, out var id)
                 || !Enum.TryParse<PictureState>(form["state"], ignoreCase: true, out var state) || !Enum.IsDefined(state))
-                return cataloguePage.Render(http, "That change is not understood.", status: StatusCodes.Status400BadRequest);
+                return await cataloguePage.RenderAsync(http, "That change is not understood.", status: StatusCodes.Status400BadRequest);
             var problem = await catalogue.SetStateAsync(tag, id, state);
             return problem is null
                 ? Results.Redirect($"{paths.Catalogue}#tag-{Uri.EscapeDataString(tag)}")
-                : cataloguePage.Render(http, problem, status: StatusCodes.Status400BadRequest);
+                : await cataloguePage.RenderAsync(http, problem, status: StatusCodes.Status400BadRequest);
         });
         secured.MapGet("/config", (HttpContext http) => configPage.Render(http, notice: ConfigNotice(http)));
         secured.MapGet("/config/version/{id:long}", (HttpContext http, long id) => configPage.RenderVersion(http, id));

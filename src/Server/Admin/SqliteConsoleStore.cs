@@ -4,7 +4,7 @@ namespace Quillmarsh.Server.Admin;
 
 /// <summary>The console's tables in the game's SQLite file, beside the game store's own connection (WAL lets both in).</summary>
 internal sealed class SqliteConsoleStore(string path)
-    : DbConsoleStore(() => new SqliteConnection(ConnectionString(path)), ConsoleSqliteSchema.Create)
+    : DbConsoleStore(() => new SqliteConnection(ConnectionString(path)))
 {
     private readonly string connectionString = ConnectionString(path);
 
