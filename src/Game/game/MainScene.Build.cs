@@ -82,6 +82,8 @@ public partial class MainScene
         var box = node.GetComponent<MudBox>()!;
         box.SetMudBoxType(right ? MudBoxType.Right : MudBoxType.Left);
         box.HideParticleAni();
+        // Nests come in rows, left then right, so the keys read like the board: 1 2 / 3 4 / …
+        box.SetKey(2 * (column.Node.ChildCount - 1) + (right ? 1 : 0));
         return box;
     }
 
