@@ -18,6 +18,9 @@ public sealed partial class ClickOpenUI
     public const float TipBackdropWidth = 850f;
     public const float TipBackdropPadding = 130f;
 
+    /// <summary>Shows the tip of a language-document key in the player's language.</summary>
+    public static void OpenTip(string key) => OpenTipsUI(UserDataConfig.GetLanguage(key));
+
     /// <summary>Shows a tip that builds up character by character, then fades away on its own.</summary>
     public static void OpenTipsUI(string tips)
     {

@@ -107,7 +107,7 @@ public sealed partial class LobbyScene
         root.AddComponent<BGPoolCheck>().albumParent = root;
         var frame = Ui.Image(root, "frame", ArtNames.Card, new Vector2(0, 28), new Vector2(236, 256));
         frame.RaycastTarget = false;
-        Ui.Number(root, "la", "Lv1", TypeSize.Body, new Vector2(0, -116), new Vector2(BadgeWidth, 60));
+        Ui.Number(root, "la", UserDataConfig.GetLanguage("level_badge", 1), TypeSize.Body, new Vector2(0, -116), new Vector2(BadgeWidth, 60));
         root.SetActive(false);
         return root;
     }

@@ -50,7 +50,7 @@ public sealed partial class LobbyScene
     private void SetBadge(Node badge, int n, int level, JsonArray won)
     {
         var label = badge.Find("la")?.GetComponent<Text>();
-        if (label is not null) label.Value = "Lv" + n.ToString(CultureInfo.InvariantCulture);
+        if (label is not null) label.Value = UserDataConfig.GetLanguage("level_badge", n);
         var bg = badge.Find("bg");
         var cover = bg?.Find("hei");
         badge.Rect.LocalScale = n == level ? Vector2.One : new Vector2(OtherLevelScale, OtherLevelScale);

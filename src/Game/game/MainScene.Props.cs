@@ -13,8 +13,8 @@ namespace Quillmarsh.Game.Game;
 // The four prop effects, run on "Event_UsingProps". Each takes its own stock.
 public partial class MainScene
 {
-    public const string BoardFullTip = "The number of props has reached the upper limit.";
-    public const string IgnoreTip = "Your next exchange operation will ignore the dinosaur species restrictions.";
+    public const string BoardFullTip = "tip_nests_full";
+    public const string IgnoreTip = "tip_any_species";
     public const float AddTimeSeconds = 60f;
     public const float AddedNestOffset = 700f;
     public const float AddedNestSeconds = 0.5f;
@@ -52,7 +52,7 @@ public partial class MainScene
     {
         if (AllMudBoxes().Count() >= MaxNestsPerColumn * 2)
         {
-            ClickOpenUI.OpenTipsUI(BoardFullTip);
+            ClickOpenUI.OpenTip(BoardFullTip);
             yield break;
         }
         UserDataConfig.addMoundNum -= 1;
@@ -99,7 +99,7 @@ public partial class MainScene
     /// <summary>The next move may put the selection on any nest with room.</summary>
     public void UsingIgnoreProps()
     {
-        ClickOpenUI.OpenTipsUI(IgnoreTip);
+        ClickOpenUI.OpenTip(IgnoreTip);
         UserDataConfig.ignoreNum -= 1;
         MainData.isNextOperationIgnore = true;
         UpdateMudBox(null);

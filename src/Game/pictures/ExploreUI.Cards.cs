@@ -128,7 +128,7 @@ public sealed partial class ExploreUI
         }
         go.Rect.LocalRotation = 0;
         ClickOpenUI.OpenExploreNumTipsUI();
-        ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("exploreTips"));
+        ClickOpenUI.OpenTip("exploreTips");
     }
 
     /// <summary>Counts the swipe, retires the hint, flies the card out and deals the next one.</summary>

@@ -19,7 +19,7 @@ public sealed partial class ExploreUI
         var kept = ExploreData.getImSprite();
         if (kept.Count == 0)
         {
-            ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("Nocollected"));
+            ClickOpenUI.OpenTip("Nocollected");
             yield break;
         }
         for (int i = 0; i < kept.Count; i++)

@@ -104,7 +104,7 @@ public sealed partial class ExploreUI : BaseUI
         firstAnswered = true;
         Log.Warning("Explore request brought no answer; no card to deal");
         ClickOpenUI.CloseLoadingUI();
-        ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("Failedresource"));
+        ClickOpenUI.OpenTip("Failedresource");
     }
 
     /// <summary>Today's position and allowance, e.g. 1/30 on a fresh day.</summary>

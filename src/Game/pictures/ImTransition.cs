@@ -65,7 +65,7 @@ public sealed partial class ImTransition : BaseUI
             Routines.Active.Start(GetSpriteDataSuccess(items), Node);
             return;
         }
-        ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("Failedresource"));
+        ClickOpenUI.OpenTip("Failedresource");
         failUI.SetActive(true);
     }
 
@@ -116,7 +116,7 @@ public sealed partial class ImTransition : BaseUI
     }
 
     public static string ProgressText(float size) =>
-        "Loading..." + (size * 100).ToString("F0", CultureInfo.InvariantCulture) + "%";
+        UserDataConfig.GetLanguage("loading_progress", (size * 100).ToString("F0", CultureInfo.InvariantCulture));
 
     public override void Describe(IDictionary<string, object?> fields)
     {

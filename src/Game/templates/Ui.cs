@@ -53,6 +53,9 @@ public static class Ui
         return t;
     }
 
+    /// <summary>A count written the one way every screen writes it: "×5".</summary>
+    public static string Times(int count) => "×" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Bold number with a dark outline, readable on any picture.</summary>
     public static Text Number(Node parent, string name, string value, float size, Vector2 position, Vector2 box,
         TextAnchor align = TextAnchor.MiddleCenter)

@@ -50,7 +50,7 @@ public sealed class PropsTests
         int uses = 0;
         EventDispatcher.AddListener(EventDispatcher.Event_UsingProps, _ => uses++);
         f.Game.Tap(Bar + "PropsBottomUI" + k);
-        Assert.True(f.Game.SeesTip(PropsBottomUI.NotEnoughProps));
+        Assert.True(f.Game.SeesTip(UserDataConfig.GetLanguage(PropsBottomUI.NotEnoughPropsTip)));
         var shop = f.Game.Popup("PropsUI")!.GetComponent<PropsUI>()!;
         Assert.Equal((PropsBottomType)k, shop.propsBottomType);
         Assert.Equal(title, shop.propsTitleText!.Value);
@@ -100,7 +100,7 @@ public sealed class PropsTests
         ClickOpenUI.OpenPropsUI((int)PropsBottomType.upset);
         f.Game.Step(1);
         f.Game.Tap(Shop + "ClickCoinBtn");
-        Assert.True(f.Game.SeesTip(PropsUI.InsufficientCoins));
+        Assert.True(f.Game.SeesTip(UserDataConfig.GetLanguage(PropsUI.InsufficientCoinsTip)));
         f.Game.Step(1);
         Assert.Equal(199, UserDataConfig.coinNum);
         Assert.Equal(0, UserDataConfig.upsetNum);
@@ -237,7 +237,7 @@ public sealed class PropsTests
         f.Game.Step(1);
         Assert.Equal(after, f.All.Count);
         Assert.Equal(stockAfter, UserDataConfig.addMoundNum);
-        Assert.Equal(nests == 14, f.Game.SeesTip(MainScene.BoardFullTip));
+        Assert.Equal(nests == 14, f.Game.SeesTip(UserDataConfig.GetLanguage(MainScene.BoardFullTip)));
     }
 
     [Fact]
@@ -249,7 +249,7 @@ public sealed class PropsTests
         f.Game.Tap(Bar + "PropsBottomUI1");
         f.Game.Step(1);
         f.Game.Tap(Shop + "ClickCoinBtn");
-        Assert.True(f.Game.SeesTip(MainScene.BoardFullTip));
+        Assert.True(f.Game.SeesTip(UserDataConfig.GetLanguage(MainScene.BoardFullTip)));
         Assert.Equal(0, UserDataConfig.coinNum);
         Assert.Equal(2, UserDataConfig.addMoundNum);
         Assert.Equal(14, f.All.Count);
@@ -304,7 +304,7 @@ public sealed class PropsTests
         f.Game.Step(0.6);
         f.Game.Tap(Bar + "PropsBottomUI2");
         Assert.True(MainData.isNextOperationIgnore);
-        Assert.True(f.Game.SeesTip(MainScene.IgnoreTip));
+        Assert.True(f.Game.SeesTip(UserDataConfig.GetLanguage(MainScene.IgnoreTip)));
         Assert.Equal(1, f.Nest(1).ShownMarkers);
         Assert.Equal(0, f.Nest(2).ShownMarkers);
         Assert.Equal(4, f.Nest(3).ShownMarkers);

@@ -70,8 +70,8 @@ public class TurntableTests
         var (p, ui, _) = Open([1, 1, 1, 1, 1, 1, 1, 1]);
         using var _p = p;
         Assert.Equal(8, ui.itemParent.Children.Count(c => c.FindChild("gold") is not null));
-        Assert.Equal("x50", ui.itemParent.Find("0/gold")!.GetComponent<Engine.Ui.Text>()!.Value);
-        Assert.Equal("x500", ui.itemParent.Find("6/gold")!.GetComponent<Engine.Ui.Text>()!.Value);
+        Assert.Equal("×50", ui.itemParent.Find("0/gold")!.GetComponent<Engine.Ui.Text>()!.Value);
+        Assert.Equal("×500", ui.itemParent.Find("6/gold")!.GetComponent<Engine.Ui.Text>()!.Value);
         Assert.Equal("icon_prop_upset", ui.itemParent.Find("1/img")!.GetComponent<Engine.Ui.Image>()!.Sprite!.Name);
         Assert.Equal("icon_coin", ui.itemParent.Find("2/img")!.GetComponent<Engine.Ui.Image>()!.Sprite!.Name);
         // Sector i stands at i × 45 degrees, so turning the wheel back by that brings it to the top.
