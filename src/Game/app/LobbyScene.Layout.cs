@@ -15,6 +15,9 @@ public sealed partial class LobbyScene
     public const float StripHeight = 320f;
     public const float BadgeWidth = 210f;
 
+    /// <summary>The feature columns' rows: 200 apart, so a caption clears the button below it.</summary>
+    private static readonly float[] FeatureY = [330, 130, -70, -270];
+
     private static readonly Vector2 TopLeftSize = new(860, 1100);
     private static readonly Vector2 TopRightSize = new(300, 1100);
     private static readonly Vector2 StartSize = new(760, 250);
@@ -130,10 +133,10 @@ public sealed partial class LobbyScene
         UserCoinUI.Build(eggs.Node, "dan", UserCoinType.dan, Vector2.Zero).Rect.LocalScale = new Vector2(0.85f, 0.85f);
 
         float x = left + 80;
-        Feature(group, "OpenDailyRewardUI", ArtNames.IconGift, "daily_reward", new Vector2(x, 320), lobby.OpenDailyRewardUI);
-        Feature(group, "OpenVipLevelUI", ArtNames.Star, "level_rewards", new Vector2(x, 140), lobby.OpenVipLevelUI);
-        Feature(group, "OpenInviteUI", ArtNames.IconInvite, "invite_friends", new Vector2(x, -40), lobby.OpenInviteUI);
-        Feature(group, "DragonEggBtn", ArtNames.IconDragonEgg, "dragon_eggs", new Vector2(x, -220), lobby.OpenDragonEggUI);
+        Feature(group, "OpenDailyRewardUI", ArtNames.IconGift, "daily_reward", new Vector2(x, FeatureY[0]), lobby.OpenDailyRewardUI);
+        Feature(group, "OpenVipLevelUI", ArtNames.Star, "level_rewards", new Vector2(x, FeatureY[1]), lobby.OpenVipLevelUI);
+        Feature(group, "OpenInviteUI", ArtNames.IconInvite, "invite_friends", new Vector2(x, FeatureY[2]), lobby.OpenInviteUI);
+        Feature(group, "DragonEggBtn", ArtNames.IconDragonEgg, "dragon_eggs", new Vector2(x, FeatureY[3]), lobby.OpenDragonEggUI);
     }
 
     /// <summary>Top-right: settings, then the column of picture features.</summary>
@@ -148,10 +151,10 @@ public sealed partial class LobbyScene
         Ui.IconButton(group, "OpenSettingUI", ArtNames.IconSettings, new Vector2(right - 60, top - 56), 120, lobby.OpenSettingUI);
 
         float x = right - 80;
-        lobby.skinBtn = Feature(group, "skinBtn", ArtNames.IconAlbum, "album", new Vector2(x, 320), lobby.OpenSkinUI);
-        lobby.backgroundBtn = Feature(group, "backgroundBtn", ArtNames.IconPicture, "backgrounds", new Vector2(x, 140), lobby.OpneBackGroundUI);
-        lobby.ExploreBtnUI = Feature(group, "ExploreBtnUI", ArtNames.IconExplore, "explore", new Vector2(x, -40), lobby.OpenExploreUI);
-        lobby.MainCharacterBtnUI = Feature(group, "MainCharacterBtnUI", ArtNames.IconVideo, "picture_mode", new Vector2(x, -220), lobby.OpenImTrnsaitionUI);
+        lobby.skinBtn = Feature(group, "skinBtn", ArtNames.IconAlbum, "album", new Vector2(x, FeatureY[0]), lobby.OpenSkinUI);
+        lobby.backgroundBtn = Feature(group, "backgroundBtn", ArtNames.IconPicture, "backgrounds", new Vector2(x, FeatureY[1]), lobby.OpneBackGroundUI);
+        lobby.ExploreBtnUI = Feature(group, "ExploreBtnUI", ArtNames.IconExplore, "explore", new Vector2(x, FeatureY[2]), lobby.OpenExploreUI);
+        lobby.MainCharacterBtnUI = Feature(group, "MainCharacterBtnUI", ArtNames.IconVideo, "picture_mode", new Vector2(x, FeatureY[3]), lobby.OpenImTrnsaitionUI);
     }
 
     /// <summary>A round feature button with its icon and a small outlined caption underneath.</summary>

@@ -49,6 +49,7 @@ public sealed partial class ImTransition : BaseUI
     private void Begin()
     {
         failUI.SetActive(false);
+        scrollbarText.Node.SetActive(true);
         SetProgress(0);
         Routines.Active.Start(GetSpriteData(OnSettled), Node);
     }
@@ -66,6 +67,8 @@ public sealed partial class ImTransition : BaseUI
             return;
         }
         ClickOpenUI.OpenTip("Failedresource");
+        // the fail panel covers the bar: a progress line under it would read through as clutter
+        scrollbarText.Node.SetActive(false);
         failUI.SetActive(true);
     }
 

@@ -40,6 +40,9 @@ public static class Ui
         return img;
     }
 
+    /// <summary>How far a label may shrink to fit its box, as a share of its size.</summary>
+    public const float ShrinkFloor = 0.7f;
+
     public static Text Text(Node parent, string name, string value, float size, Vector2 position, Vector2 box,
         Color4? color = null, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
     {
@@ -50,6 +53,8 @@ public static class Ui
         t.Color = color ?? Palette.Ink;
         t.Alignment = align;
         t.Bold = bold;
+        // boxes are laid out for English; longer words elsewhere shrink rather than spill
+        t.MinFontSize = MathF.Round(size * ShrinkFloor);
         return t;
     }
 

@@ -53,12 +53,12 @@ public static class UiFrame
         return b;
     }
 
-    /// <summary>A panel title on the panel's header band.</summary>
+    /// <summary>A panel title on the panel's header band, clear of a close button in the panel's corner.</summary>
     public static Text Title(Node panel, string key, float y)
     {
         var band = Ui.Image(panel, "titleBg", "panel_header", new Vector2(0, y), new Vector2(panel.Rect.SizeDelta.X - 80, 130));
         band.RaycastTarget = false;
-        return Label(band.Node, "title", key, TypeSize.Title, Vector2.Zero, new Vector2(panel.Rect.SizeDelta.X - 240, 110),
+        return Label(band.Node, "title", key, TypeSize.Title, Vector2.Zero, new Vector2(panel.Rect.SizeDelta.X - 280, 110),
             Palette.Cream, bold: true);
     }
 }
