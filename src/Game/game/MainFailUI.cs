@@ -1,3 +1,4 @@
+using Quillmarsh.Game.Art;
 using Quillmarsh.Game.Ads;
 using Quillmarsh.Game.App;
 using Quillmarsh.Game.Net;
@@ -14,7 +15,11 @@ public sealed partial class MainFailUI : BaseUI
 
     private bool done;
 
-    protected override void Start() => DisplayUI();
+    protected override void Start()
+    {
+        MusicConfig.PlaySFX(SoundBook.Fail);
+        DisplayUI();
+    }
 
     public void ClickPlayAgain()
     {

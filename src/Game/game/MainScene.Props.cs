@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Quillmarsh.Game.Art;
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Layout;
 using Quillmarsh.Engine.Loop;
@@ -44,6 +45,7 @@ public partial class MainScene
             foreach (var box in AllMudBoxes()) box.HideParticleAni();
         }
         UserDataConfig.upsetNum -= 1;
+        MusicConfig.PlaySFX(SoundBook.Whoosh);
         foreach (var box in AllMudBoxes()) box.UsingUpsetProps();
     }
 
@@ -56,6 +58,7 @@ public partial class MainScene
             yield break;
         }
         UserDataConfig.addMoundNum -= 1;
+        MusicConfig.PlaySFX(SoundBook.Whoosh);
         var box = CreateMudBox();
         // A selection in hand may land in the new nest: show its slots like the others'.
         if (MainData.mudBoxList is { Count: > 0 }) box.SetParticleAni();
@@ -101,6 +104,7 @@ public partial class MainScene
     {
         ClickOpenUI.OpenTip(IgnoreTip);
         UserDataConfig.ignoreNum -= 1;
+        MusicConfig.PlaySFX(SoundBook.Whoosh);
         MainData.isNextOperationIgnore = true;
         UpdateMudBox(null);
     }
@@ -108,6 +112,7 @@ public partial class MainScene
     public void UsingAddTimeProps()
     {
         gameTime += AddTimeSeconds;
+        MusicConfig.PlaySFX(SoundBook.Whoosh);
         UserDataConfig.addTimeNum -= 1;
         ShowTime();
     }

@@ -83,6 +83,7 @@ public sealed partial class TurntableUI : BaseUI
     public void RotateToTarget(int targetIndex, Action onComplete)
     {
         lastTarget = targetIndex;
+        MusicConfig.PlaySFX(SoundBook.WheelSpin);
         var rect = itemParent.Rect;
         Tweens.ToAngle(() => rect.LocalRotation, v => rect.LocalRotation = v, -(targetIndex * SectorAngle + SpinTurns), SpinSeconds, beyond360: true)
             .SetEase(Ease.InOutQuart)

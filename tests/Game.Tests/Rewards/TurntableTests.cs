@@ -37,9 +37,11 @@ public class TurntableTests
         var (p, ui, closed) = Open(weights);
         using var _ = p;
         int before = Engine.Store.Prefs.GetInt(counter);
+        int spins = Engine.Media.AudioSystem.Instance.PlayedLog.Count(s => s.Name == Quillmarsh.Game.Art.SoundBook.WheelSpin);
         p.Game.Tap("Canvas/UIParent/TurntableUI/mainParent/bg/ClickAds");
         for (int i = 0; i < 300 && ui.lastTarget < 0; i++) p.Game.Step(0.1);
         Assert.Equal(sector, ui.lastTarget);
+        Assert.Equal(spins + 1, Engine.Media.AudioSystem.Instance.PlayedLog.Count(s => s.Name == Quillmarsh.Game.Art.SoundBook.WheelSpin));
         p.Game.Step(1.0);
         Assert.False(closed());
         Assert.Equal(before, Engine.Store.Prefs.GetInt(counter));
