@@ -97,6 +97,7 @@ public partial class MainScene
     protected void Celebrate(MudBox box)
     {
         MusicConfig.PlaySFX("chuxian");
+        if (mainLeftUI.Node.Parent is { } board) BoardShake.Play(board);
         if (ClickOpenUI.UIParent is { } layer) ClearBurst.Play(layer, box.mainBox.Rect.WorldPosition);
     }
 }

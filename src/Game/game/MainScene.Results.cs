@@ -163,6 +163,7 @@ public partial class MainScene
         // Land what is in the air first: clearing the layer must not take pieces off the board.
         Flights.CompleteAll();
         ClickOpenUI.CloseUIParent();
+        if (mainLeftUI.Node.Parent is { } board) BoardShake.Play(board);
         Routines.Active.Start(OpenFail(), Node);
     }
 

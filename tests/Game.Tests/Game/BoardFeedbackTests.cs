@@ -6,8 +6,9 @@ using Xunit;
 
 namespace Quillmarsh.Game.Tests.Play;
 
-// Every action on the board is heard, and only while the Sound switch is on.
-public sealed class BoardSoundsTests
+// Every action on the board is heard (while the Sound switch is on), and a clearing or a loss shakes the
+// board (while the Vibration switch is on).
+public sealed class BoardFeedbackTests
 {
     private const string Bar = "Canvas/propsBar/";
 
@@ -58,5 +59,34 @@ public sealed class BoardSoundsTests
         Assert.Equal(tocks + MainScene.TockSeconds, Played(SoundBook.ClockTock));
         Assert.NotNull(f.Popup("MainFailUI"));
         Assert.Equal(fails + 1, Played(SoundBook.Fail));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_clearing_and_a_loss_shake_the_board_only_with_vibration_on_and_it_comes_to_rest(bool vibration, bool loss)
+    {
+        using var f = new PuzzleFixture();
+        f.Board([1, 1, 1], [1], [2, 3]);
+        SettingData.isShock = vibration;
+        try
+        {
+            var board = f.Game.Find("Canvas/board").Rect;
+            var home = board.AnchoredPosition;
+            if (loss) f.Scene.gameTime = 0.05f;
+            else { f.Tap(1); f.Game.Step(0.3); f.Tap(0); }
+            float furthest = 0;
+            for (int frame = 0; frame < 150; frame++)
+            {
+                f.Game.Frame();
+                furthest = MathF.Max(furthest, System.Numerics.Vector2.Distance(home, board.AnchoredPosition));
+            }
+            if (vibration) Assert.InRange(furthest, 2, BoardShake.Strength * 1.5f);
+            else Assert.Equal(0, furthest);
+            Assert.Equal(home, board.AnchoredPosition);
+            if (!loss) Assert.Equal(0, f.Nest(0).Fill);
+        }
+        finally { SettingData.isShock = true; }
     }
 }
