@@ -14,6 +14,8 @@ public sealed partial class LobbyScene
     public const float StripY = -220f;
     public const float StripHeight = 320f;
     public const float BadgeWidth = 210f;
+    private const int Feathers = 6;
+    private const float FeatherStep = 6f;
 
     /// <summary>The feature columns' rows: 200 apart, so a caption clears the button below it.</summary>
     private static readonly float[] FeatureY = [330, 130, -70, -270];
@@ -30,6 +32,7 @@ public sealed partial class LobbyScene
         canvas.Rect.SizeDelta = RectTransform.RootSize;
 
         var bg = Background(canvas);
+        if (bg.bgImage is { } still) Ui.Backdrop(canvas, still);
         var shade = Ui.Stretch(canvas, "vignette").AddComponent<Image>();
         shade.Sprite = Sprites.Get(ArtNames.Vignette);
         shade.RaycastTarget = false;
@@ -73,10 +76,17 @@ public sealed partial class LobbyScene
     /// <summary>The band with the horizontal strip of level badges; padding lets the first and last badge centre.</summary>
     private static void Strip(Node canvas, LobbyScene lobby)
     {
-        var band = Ui.Block(canvas, "im", new Color4(0.12f, 0.3f, 0.35f, 0.55f), new Vector2(0, StripY), new Vector2(1080, StripHeight));
+        var shade = new Color4(0.12f, 0.3f, 0.35f, 0.5f);
+        var band = Ui.Block(canvas, "im", shade, new Vector2(0, StripY), new Vector2(1080, StripHeight - 2 * FeatherStep * Feathers));
         band.RaycastTarget = false;
-        var edge = Ui.Block(band.Node, "edge", new Color4(1f, 0.97f, 0.92f, 0.5f), new Vector2(0, StripHeight / 2 - 3), new Vector2(1080, 6));
-        edge.RaycastTarget = false;
+        // the band fades into the backdrop in a few thin steps above and below, with no hard line across it
+        for (int i = 1; i <= Feathers; i++)
+        {
+            float y = (StripHeight / 2 - FeatherStep * Feathers) + FeatherStep * (i - 0.5f);
+            var faded = shade with { A = shade.A * (1 - i / (Feathers + 1f)) };
+            Ui.Block(band.Node, "feather", faded, new Vector2(0, y), new Vector2(1080, FeatherStep)).RaycastTarget = false;
+            Ui.Block(band.Node, "feather", faded, new Vector2(0, -y), new Vector2(1080, FeatherStep)).RaycastTarget = false;
+        }
         lobby.im = band.Node;
 
         var scroll = ScrollRect.Create(canvas, "levelScroll", new Vector2(1080, StripHeight), vertical: false);
@@ -102,9 +112,14 @@ public sealed partial class LobbyScene
         var picture = BgNodeUI.Create(root, "bg", new Vector2(0, 34), new Vector2(164, 184));
         var cover = Ui.Block(picture.Node, "hei", new Color4(0.05f, 0.09f, 0.1f, 0.62f), Vector2.Zero, new Vector2(164, 184));
         cover.RaycastTarget = false;
-        var egg = Ui.Image(cover.Node, "egg", ArtNames.IconDragonEgg, Vector2.Zero, new Vector2(96, 96));
+        // one mark under the cover says which card it is: the egg to hatch next, a lock ahead, a tick behind
+        var egg = Ui.Image(cover.Node, "egg", ArtNames.IconDragonEgg, Vector2.Zero, new Vector2(112, 112));
         egg.RaycastTarget = false;
-        egg.Color = new Color4(1, 1, 1, 0.55f);
+        var locked = Ui.Image(cover.Node, "lock", ArtNames.IconLock, Vector2.Zero, new Vector2(84, 84));
+        locked.RaycastTarget = false;
+        locked.Color = new Color4(1, 1, 1, 0.7f);
+        var done = Ui.Image(cover.Node, "done", ArtNames.Check, Vector2.Zero, new Vector2(104, 104));
+        done.RaycastTarget = false;
         // Marks "bg" as a picture node for the scroll watcher, which starts videos in view and stops the rest.
         picture.Node.CreateChild("heibg", Vector2.Zero, Vector2.Zero);
         root.AddComponent<BGPoolCheck>().albumParent = root;
@@ -207,7 +222,8 @@ public sealed partial class LobbyScene
 
     private static Node Tab(Node bar, string icon, string key, float x, bool on, Action onClick)
     {
-        var tab = Ui.Button(bar, "ClickBottom", null, new Vector2(x, 100), new Vector2(420, 170), ButtonStyle.Plain, onClick);
+        // centred in the bar, clear of its top edge
+        var tab = Ui.Button(bar, "ClickBottom", null, new Vector2(x, -6), new Vector2(420, 170), ButtonStyle.Plain, onClick);
         tab.PressScale = 0.97f;
         var off = Ui.Image(tab.Node, "off", ArtNames.TabOff, Vector2.Zero, new Vector2(400, 150));
         off.RaycastTarget = false;

@@ -23,7 +23,9 @@ public partial class MainScene
         canvas.AddComponent<Canvas>();
         canvas.Rect.SizeDelta = RectTransform.RootSize;
 
-        var bg = BgNodeUI.Create(canvas, "bgParent", Vector2.Zero, RectTransform.RootSize, AdaType.FullScreen).Node;
+        var picture = BgNodeUI.Create(canvas, "bgParent", Vector2.Zero, RectTransform.RootSize, AdaType.FullScreen);
+        if (picture.bgImage is { } still) Ui.Backdrop(canvas, still);
+        var bg = picture.Node;
         var main = BuildBoardAndController<MainScene>(canvas);
         main.bgParent = bg;
 

@@ -116,6 +116,16 @@ public static class Ui
     public static Image Panel(Node parent, string name, Vector2 position, Vector2 size) =>
         Image(parent, name, "panel", position, size);
 
+    /// <summary>The scene's picture, soft and dark, filling a wide window's letterbox; drawn before all else.</summary>
+    public static Backdrop Backdrop(Node canvas, Image source)
+    {
+        var node = canvas.CreateChild("backdrop");
+        node.SetSiblingIndex(0);
+        var backdrop = node.AddComponent<Backdrop>();
+        backdrop.Source = source;
+        return backdrop;
+    }
+
     /// <summary>A child node stretched over its parent.</summary>
     public static Node Stretch(Node parent, string name)
     {
