@@ -43,6 +43,8 @@ public sealed partial class ExploreUI : BaseUI
     public Node? deckNode;
     public Node? collectNode;
     public ScrollRect? collectScroll;
+    /// <summary>Shown over the collection's tab while nothing is kept: a way back to the cards.</summary>
+    public Node? emptyCollection;
 
     // Each card's record once it is set up; cards without one (download failed) cannot be swiped.
     private readonly Dictionary<Node, JsonObject> cardData = new();
