@@ -22,8 +22,8 @@ public static class GameServer
 
         var dataFolder = settings.ResolveDataFolder();
         Directory.CreateDirectory(dataFolder);
-        var filesFolder = Path.Combine(dataFolder, "files");
-        var databasePath = Path.GetFullPath(string.IsNullOrWhiteSpace(settings.DatabasePath) ? Path.Combine(dataFolder, "quillmarsh.db") : settings.DatabasePath);
+        var filesFolder = settings.ResolveFilesFolder();
+        var database = settings.ResolveDatabase(out var databaseProblem) ?? throw new ArgumentException("Server settings: " + databaseProblem, nameof(s));
         var basePath = settings.NormalizedBasePath();
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -35,16 +35,12 @@ public static class GameServer
         ConfigureLogging(builder.Logging, logs);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.WebHost.UseUrls($"http://{settings.Host}:{settings.Port}");
-        builder.WebHost.ConfigureKestrel(k =>
-        {
-            k.AddServerHeader = false;
-            // Our own reader enforces MaxBodyBytes; this stops anything far larger at the door.
-            k.Limits.MaxRequestBodySize = settings.MaxBodyBytes * 4L;
-        });
+        var connections = ServerLimits.Apply(builder.WebHost, settings);
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmarsh.Server");
-        var store = new SqliteGameStore(databasePath, log);
+        connections.Log = log;
+        var store = await SqlGameStore.OpenAsync(database, log, TimeProvider.System.GetUtcNow().ToUnixTimeSeconds(), ct);
         try
         {
             var config = ConfigDocument.LoadOrSeed(dataFolder, settings.ConfigSeedPath, log);
@@ -56,7 +52,7 @@ public static class GameServer
             var origin = app.Urls.First().TrimEnd('/');
             if (log.IsEnabled(LogLevel.Information))
                 log.LogInformation("Quillmarsh server listening on {Url}", origin + basePath);
-            return new RunningServer(app, store, origin + basePath, dataFolder, databasePath);
+            return new RunningServer(app, store, origin + basePath, dataFolder, database.SqlitePath ?? "");
         }
         catch
         {
@@ -73,6 +69,8 @@ public static class GameServer
         logging.AddFilter("Microsoft", LogLevel.Warning);
         // A failed start reaches the caller as an exception; the host's own stack-trace line adds nothing.
         logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
+        // Our handler logs a failed request in one line; the framework would add its stack trace.
+        logging.AddFilter("Microsoft.AspNetCore.Diagnostics.ExceptionHandlerMiddleware", LogLevel.None);
         if (provider is not null)
         {
             logging.AddProvider(provider);
@@ -88,14 +86,16 @@ public static class GameServer
 
     private static void Wire(WebApplication app, ServerContext context)
     {
+        // Outermost, so the line it writes has the status that was actually sent.
+        if (context.Settings.RequestLog)
+            app.UseMiddleware<RequestLogMiddleware>();
         app.UseExceptionHandler(error => error.Run(http =>
         {
             var failure = http.Features.Get<IExceptionHandlerFeature>()?.Error;
             context.Log.LogError("Request failed: {Type}: {Message}", failure?.GetType().Name, failure?.Message);
             return EncryptedExchange.WriteRefusalAsync(http, Reply.Refuse(StatusCodes.Status500InternalServerError, AnswerCodes.ServerError, "server error"));
         }));
-        if (context.Settings.RequestLog)
-            app.UseMiddleware<RequestLogMiddleware>();
+        app.UseMiddleware<ClientFaultMiddleware>();
         app.UseStatusCodePages(async pages =>
         {
             var http = pages.HttpContext;

@@ -22,7 +22,7 @@ internal sealed class RequestLogMiddleware(RequestDelegate next, ILogger<Request
     }
 
     // The path is the client's text: keep it to one short line.
-    private static string Clean(string? path)
+    internal static string Clean(string? path)
     {
         var text = path ?? "";
         if (text.Length > 200)

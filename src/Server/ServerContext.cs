@@ -14,11 +14,24 @@ internal sealed record ServerContext(
     TimeProvider Time,
     ILogger Log)
 {
-    /// <summary>Origin and base path for picture addresses.</summary>
+    /// <summary>
+    /// Origin and base path for picture addresses. Without a configured public address, the address this connection
+    /// reached is used: the Host header is the client's to write and must not steer where other files are fetched from.
+    /// </summary>
     public string PublicBase(HttpRequest request) =>
         string.IsNullOrWhiteSpace(Settings.PublicUrl)
-            ? $"{request.Scheme}://{request.Host}{BasePath}"
+            ? LocalOrigin(request) + BasePath
             : Settings.PublicUrl.TrimEnd('/') + BasePath;
+
+    private static string LocalOrigin(HttpRequest request)
+    {
+        var connection = request.HttpContext.Connection;
+        var address = connection.LocalIpAddress ?? System.Net.IPAddress.Loopback;
+        if (address.IsIPv4MappedToIPv6)
+            address = address.MapToIPv4();
+        var host = address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString();
+        return $"{request.Scheme}://{host}:{connection.LocalPort}";
+    }
 
     /// <summary>Address of a file served by <see cref="FileEndpoint"/>.</summary>
     public static string FileUrl(string publicBase, string fileName) => $"{publicBase}{FileEndpoint.Prefix}/{fileName}";

@@ -23,17 +23,32 @@ public sealed class ServerSettings
     /// <summary>Folder for the configuration copy, the database and the picture files; "" for the user's data folder.</summary>
     public string DataFolder { get; set; } = "";
 
-    /// <summary>SQLite file; "" for "quillmarsh.db" in the data folder.</summary>
+    /// <summary>
+    /// The database: a SQLite file path ("" for "quillmarsh.db" in the data folder), or a PostgreSQL URI
+    /// "postgresql://user[:password]@host[:port]/dbname" that several instances can share.
+    /// </summary>
+    public string Database { get; set; } = "";
+
+    /// <summary>Older name of <see cref="Database"/> (a SQLite file), still read when Database is "".</summary>
     public string DatabasePath { get; set; } = "";
+
+    /// <summary>Folder of the generated picture and video files; "" for "files" in the data folder. Instances behind one address share one.</summary>
+    public string FilesFolder { get; set; } = "";
 
     /// <summary>The game's shipped configuration to seed from on first start; "" to look for the game's res/UIJson.json.</summary>
     public string ConfigSeedPath { get; set; } = "";
 
-    /// <summary>Origin put in picture addresses; "" to use the address the request came to.</summary>
+    /// <summary>Origin put in picture addresses; "" for the local address the connection arrived at (never the client's Host header).</summary>
     public string PublicUrl { get; set; } = "";
 
     /// <summary>Largest request body accepted, in bytes.</summary>
     public int MaxBodyBytes { get; set; } = 64 * 1024;
+
+    /// <summary>Open connections served at once; more are closed on arrival. Kept under the process's file-handle limit.</summary>
+    public int MaxConnections { get; set; } = 10_000;
+
+    /// <summary>Open connections one client address may hold; 0 for no such cap (behind a proxy every client shares its address).</summary>
+    public int MaxConnectionsPerClient { get; set; } = 256;
 
     /// <summary>Still pictures generated for each configured tag.</summary>
     public int PicturesPerTag { get; set; } = 12;
@@ -65,6 +80,14 @@ public sealed class ServerSettings
             ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quillmarsh", "server")
             : DataFolder);
 
+    /// <summary>The database these settings name.</summary>
+    internal DatabaseTarget? ResolveDatabase(out string? problem) =>
+        DatabaseTarget.Parse(string.IsNullOrWhiteSpace(Database) ? DatabasePath : Database, ResolveDataFolder(), out problem);
+
+    /// <summary>The folder of the picture files.</summary>
+    public string ResolveFilesFolder() =>
+        Path.GetFullPath(string.IsNullOrWhiteSpace(FilesFolder) ? Path.Combine(ResolveDataFolder(), "files") : FilesFolder);
+
     /// <summary>"" or "/path" without a trailing slash.</summary>
     public string NormalizedBasePath()
     {
@@ -81,12 +104,18 @@ public sealed class ServerSettings
             return "Port must be between 0 and 65535.";
         if (MaxBodyBytes < 1024)
             return "MaxBodyBytes must be at least 1024.";
+        if (MaxConnections < 1)
+            return "MaxConnections must be at least 1.";
+        if (MaxConnectionsPerClient < 0)
+            return "MaxConnectionsPerClient must be 0 or more.";
         if (PicturesPerTag is < 1 or > 200)
             return "PicturesPerTag must be between 1 and 200.";
         if (VideoCount is < 0 or > 20)
             return "VideoCount must be between 0 and 20.";
         if (VideoSeconds is < 0.5 or > 10)
             return "VideoSeconds must be between 0.5 and 10.";
+        if (DatabaseTarget.LooksLikeUri((Database ?? "").Trim()) && ResolveDatabase(out var databaseProblem) is null)
+            return databaseProblem;
         var path = NormalizedBasePath();
         if (path.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '/' or '-' or '_')))
             return "BasePath may hold letters, digits, '-', '_' and '/' only.";

@@ -10,6 +10,14 @@ public sealed class CapturingLogs : ILoggerProvider
 
     public ILogger CreateLogger(string categoryName) => new Logger(this);
 
+    /// <summary>Waits up to 5 s for a line; a request's log line is written just after its answer has gone out.</summary>
+    public async Task<bool> WaitForAsync(Func<string, bool> match)
+    {
+        for (var i = 0; i < 100 && !Lines.Any(match); i++)
+            await Task.Delay(50);
+        return Lines.Any(match);
+    }
+
     public void Dispose()
     {
     }
