@@ -27,6 +27,8 @@ public sealed partial class ExploreUI : BaseUI
 
     public Text? getImNumText;
     public Node? tipsNode1;
+    // a card has come and the swipe hint has not been taken up yet
+    private bool swipeHintDue;
     public Node? tipsNode2;
     public Node? loveBtn;
     public Node? topNode;
@@ -132,6 +134,8 @@ public sealed partial class ExploreUI : BaseUI
         for (int i = 0; i < topBtn.Length; i++) topBtn[i].Find("liang")?.SetActive(i == topBtnIndex);
         deckNode?.SetActive(topBtnIndex == 0);
         collectNode?.SetActive(topBtnIndex == 1);
+        // the swipe hint is about the cards: it waits while the collection shows
+        tipsNode1?.SetActive(topBtnIndex == 0 && swipeHintDue && !ExploreData.isTips1);
         if (topBtnIndex == 1) collectItemCoroutine = Routines.Active.Start(LayoutCollection(), Node);
     }
 
