@@ -39,6 +39,7 @@ public static class GameDriver
     {
         var d = app.Driver;
         EngineDriverCommands.Register(d, app.Host, app.Step, app.Quit);
+        InputDriverCommands.Register(d, app.Host);
         d.Register("prefs", _ =>
         {
             var o = new JsonObject();

@@ -33,13 +33,9 @@ public partial class MainScene
         MainData.isNextOperationIgnore = false;
 
         var data = GetMsgData();
-        gameTime = orderGameTime = (float)((AsNumber(data["time"]) ?? 3) * 60);
-        int n = Math.Clamp(getRandomMudNum(data), 2, MaxNestsPerColumn * 2);
-        var icons = ReadInts(data["icon"]);
-        if (icons.Count == 0) icons = [1, 2, 3];
-        var species = GetRandomElements(icons, n - 2);
-        var pieces = Pieces(species);
-        BuildBoard(ShuffleAndSplitArray(pieces, pieces.Count / 4 + 2));
+        gameTime = orderGameTime = ClockSeconds(data);
+        BuildBoard(DealLevel(data).Groups);
+        DeadBoard.Reset();
         ShowTime();
         mainLeftUI.DisplayUI();
         mainRightUI.DisplayUI();
@@ -86,6 +82,8 @@ public partial class MainScene
         var box = node.GetComponent<MudBox>()!;
         box.SetMudBoxType(right ? MudBoxType.Right : MudBoxType.Left);
         box.HideParticleAni();
+        // Nests come in rows, left then right, so the keys read like the board: 1 2 / 3 4 / …
+        box.SetKey(2 * (column.Node.ChildCount - 1) + (right ? 1 : 0));
         return box;
     }
 

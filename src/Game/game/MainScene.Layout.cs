@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmarsh.Engine.Input;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Game.App;
 using Quillmarsh.Engine.Render;
@@ -129,7 +130,20 @@ public partial class MainScene
         hit.AddComponent<Image>().Color = Color4.Clear;
         root.AddComponent<Button>().AddListener(box.ClickBtn);
         root.GetComponent<Button>()!.PressScale = 1f;
+        root.AddComponent<KeyHint>().Badge = BuildKeyBadge(root);
         return root;
+    }
+
+    /// <summary>The nest's key hint: a small dark disc under the perch, shown while the keyboard is in use.</summary>
+    private static Node BuildKeyBadge(Node nest)
+    {
+        var badge = Ui.Image(nest, "keyHint", "button_round", new Vector2(0, -66), new Vector2(88, 88));
+        badge.RaycastTarget = false;
+        badge.Color = Templates.Palette.Teal;
+        var label = Ui.Number(badge.Node, "key", "", TypeSize.Small, Vector2.Zero, new Vector2(70, 70));
+        label.Color = Templates.Palette.Cream;
+        badge.Node.SetActive(false);
+        return badge.Node;
     }
 
     /// <summary>The piece template: a shadow, the tap picture and the skeletal graphic, feet at the origin.</summary>

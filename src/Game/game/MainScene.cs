@@ -130,6 +130,7 @@ public partial class MainScene : Component
             return;
         }
         ShowTime();
+        DeadBoard.Update();
     }
 
     /// <summary>The clock's last ten seconds each tock as the shown second changes.</summary>

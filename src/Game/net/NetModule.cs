@@ -35,6 +35,8 @@ public static class NetModule
         AnalyticsSdk.MainThreadId = Environment.CurrentManagedThreadId;
 
         RegisterCommands(app.Driver);
+        // The stand-ins' events also go to the server, in batches, whenever it can be reached.
+        Engine.Loop.Routines.Active.Start(EventUpload.Run());
     }
 
     private static void RegisterCommands(DriverCommands d)

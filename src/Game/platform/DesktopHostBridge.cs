@@ -22,8 +22,12 @@ public sealed class DesktopHostBridge : IHostBridge
     public bool HasSim { get; set; }
     public bool GoFlag { get; set; }
 
-    public void SendBIMessage(string eventId, string paramJson) =>
-        Record(new JsonObject { ["host"] = "SendBIMessage", ["event"] = eventId, ["param"] = ParseOrText(paramJson) });
+    public void SendBIMessage(string eventId, string paramJson)
+    {
+        var param = ParseOrText(paramJson);
+        Record(new JsonObject { ["host"] = "SendBIMessage", ["event"] = eventId, ["param"] = param?.DeepClone() });
+        EventOutbox.Add(EventJournal.HostBi, eventId, param);
+    }
 
     public void SendBIUtm(string mediaSource) =>
         Record(new JsonObject { ["host"] = "SendBIUtm", ["data"] = mediaSource });
