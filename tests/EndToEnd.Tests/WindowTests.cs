@@ -21,6 +21,19 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void A_machine_without_a_sound_card_says_so_in_one_line_and_nothing_native()
+    {
+        Assert.True(GameProcess.HasDisplay, "end-to-end tests run under a display (./test starts Xvfb)");
+        using var game = new GameProcess("--server", "offline");
+        Assert.True(game.Send("""{"cmd":"step","seconds":0.5}""")["ok"]!.GetValue<bool>(), game.StderrText);
+        var log = game.StderrText.Split('\n');
+        Assert.DoesNotContain(log, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains("AUDIO: Failed", StringComparison.Ordinal));
+        // with a card the line is absent; without one it is there once
+        Assert.InRange(log.Count(l => l.Contains("No sound device: sound is silent", StringComparison.Ordinal)), 0, 1);
+    }
+
+    [Fact]
     public void The_window_comes_back_with_its_size_place_and_fullscreen_and_size_wins_over_them()
     {
         Assert.True(GameProcess.HasDisplay, "end-to-end tests run under a display (./test starts Xvfb)");

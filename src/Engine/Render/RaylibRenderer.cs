@@ -15,6 +15,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
     /// <summary>Counts what each frame costs when set (for the frame bench); null, the default, counts nothing.</summary>
     public RenderCounters? Counters { get; set; }
 
+    public (Vector2 min, Vector2 max) VisibleArea
+    {
+        get
+        {
+            var vp = Viewport;
+            return (vp.ScreenToCanvas(new Vector2(0, vp.WindowHeight)), vp.ScreenToCanvas(new Vector2(vp.WindowWidth, 0)));
+        }
+    }
+
     public Texture? LoadTexture(string name, byte[] encoded)
     {
         var ext = ImageHeader.ReadSize(encoded) is null ? null : encoded[0] == 0x89 ? ".png" : ".jpg";

@@ -45,8 +45,8 @@ public partial class MainScene
     }
 
     protected virtual string LevelText() => UserDataConfig.isHiddenLogin
-        ? $"Level {UserDataConfig.mainHiddenLevel} (Hidden)"
-        : $"Level {UserDataConfig.mainLevel}";
+        ? UserDataConfig.GetLanguage("hidden_level_format", UserDataConfig.mainHiddenLevel)
+        : UserDataConfig.GetLanguage("level_format", UserDataConfig.mainLevel);
 
     /// <summary>One nest per group, in order, each filled bottom first with pieces of the group's species ids.</summary>
     public void BuildBoard(IEnumerable<IReadOnlyList<int>> groups)

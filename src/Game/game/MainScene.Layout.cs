@@ -24,7 +24,9 @@ public partial class MainScene
         canvas.AddComponent<Canvas>();
         canvas.Rect.SizeDelta = RectTransform.RootSize;
 
-        var bg = BgNodeUI.Create(canvas, "bgParent", Vector2.Zero, RectTransform.RootSize, AdaType.FullScreen).Node;
+        var picture = BgNodeUI.Create(canvas, "bgParent", Vector2.Zero, RectTransform.RootSize, AdaType.FullScreen);
+        if (picture.bgImage is { } still) Ui.Backdrop(canvas, still);
+        var bg = picture.Node;
         var main = BuildBoardAndController<MainScene>(canvas);
         main.bgParent = bg;
 
@@ -78,7 +80,7 @@ public partial class MainScene
         bar.RaycastTarget = false;
         Ui.IconButton(bar.Node, "ClickClose", ArtNames.IconHome, new Vector2(-540 + 48 + 70, 10), 120, main.ClickClose);
         Ui.IconButton(bar.Node, "OpenSettingUI", ArtNames.IconSettings, new Vector2(540 - 48 - 70, 10), 120, main.OpenSettingUI);
-        main.gameLevelText = Ui.Number(bar.Node, "gameLevelText", "Level 1", TypeSize.Button, new Vector2(0, 50), new Vector2(620, 70));
+        main.gameLevelText = Ui.Number(bar.Node, "gameLevelText", "", TypeSize.Button, new Vector2(0, 50), new Vector2(620, 70));
         var pill = Ui.Image(bar.Node, "clockPill", ArtNames.ClockPill, new Vector2(0, -40), new Vector2(300, 96));
         pill.RaycastTarget = false;
         main.gameTimeText = Ui.Number(pill.Node, "gameTimeText", "00:00", 60, new Vector2(18, 0), new Vector2(240, 80));

@@ -18,6 +18,7 @@ public sealed partial class LoadingScene
 
         var bg = Ui.Image(canvas, "bg", "loading_bg", Vector2.Zero, RectTransform.RootSize);
         bg.PreserveAspect = false;
+        Ui.Backdrop(canvas, bg);
 
         // The backdrop carries the title and the dinosaurs; the bar sits below them.
         var bar = Ui.Image(canvas, "progress", "progress_bg", new Vector2(0, -640), new Vector2(840, 72));

@@ -27,7 +27,7 @@ public static class NetModule
 
         // A new game starts from fresh stand-ins: nothing of an earlier run (or test) carries over.
         HostBridge.Reset();
-        DesktopHostBridge.ShowTip = ClickOpenUI.OpenTipsUI;
+        DesktopHostBridge.ShowTip = ClickOpenUI.OpenTip;
         AttributionSdk.Reset();
         AttributionSdk.ConversionData = settings.ConversionData?.DeepClone() as JsonObject;
         AttributionSdk.DeliveryDelay = settings.ConversionDelay;
