@@ -19,6 +19,8 @@ public static class EmbeddedServer
         settings.Port = 0;
         settings.DataFolder = DataFolder.GetSubfolder("server");
         settings.ConfigSeedPath = Path.Combine(AppContext.BaseDirectory, "res", "UIJson.json");
+        // A first start's painting would hold the first frame for seconds; pictures arrive once painted.
+        settings.PaintCatalogueInBackground = true;
         // Both ends must share the body key: the game's own settings decide it.
         var game = Net.NetSettings.Load(null, Net.NetModule.SettingsPath, Environment.GetEnvironmentVariable);
         if (game.HasValidKey) settings.CipherKey = game.CipherKey;

@@ -5,7 +5,6 @@ using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Render;
 using Quillmarsh.Engine.Store;
 using Quillmarsh.Game.Templates;
-using Raylib_cs;
 
 namespace Quillmarsh.Game;
 
@@ -28,9 +27,6 @@ public sealed partial class GameApp : IDisposable
     public EngineHost Host { get; }
     public DriverCommands Driver { get; } = new();
     public bool IsWindowed => window is not null;
-
-    /// <summary>Keys pressed in the window (Esc closes the topmost pop-up).</summary>
-    public event Action<KeyboardKey>? KeyPressed;
 
     /// <summary>Runs once the host and documents are ready, before the first scene loads (services hook in here).</summary>
     public static event Action<GameApp>? Starting;
@@ -55,7 +51,16 @@ public sealed partial class GameApp : IDisposable
         {
             try
             {
-                window = new WindowRunner(new HostOptions { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, TargetFps = options.Fps });
+                window = new WindowRunner(new HostOptions
+                {
+                    WindowWidth = options.WindowWidth,
+                    WindowHeight = options.WindowHeight,
+                    TargetFps = options.Fps,
+                    SizeGiven = options.SizeGiven,
+                    // Under the driver, windows of parallel runs take focus from each other; the driver owns time.
+                    PauseWhenAway = !options.Drive,
+                    Placement = WindowPlacement.Load(PlacementFile),
+                });
             }
             catch (InvalidOperationException e)
             {
@@ -66,7 +71,6 @@ public sealed partial class GameApp : IDisposable
         var host = new EngineHost(renderer);
         host.AddFrameStart(() => MainThreadQueue.Drain());
         var app = new GameApp(options, host, window);
-        if (window is not null) window.KeyPressed += k => app.KeyPressed?.Invoke(k);
         app.InstallServices();
         TemplateDiscovery.RegisterAll(host.Scenes);
         GameDriver.Register(app);
@@ -129,10 +133,14 @@ public sealed partial class GameApp : IDisposable
         window.DrawFrame(Host);
     }
 
+    /// <summary>The window's size, place and fullscreen state, kept with the player's data.</summary>
+    private static string PlacementFile => Path.Combine(DataFolder.Path, "window.json");
+
     public void Dispose()
     {
         Prefs.Save();
         Prefs.Close();
+        window?.Placement.Save(PlacementFile);
         window?.Dispose();
         window = null;
     }

@@ -39,6 +39,7 @@ public static class GameDriver
     {
         var d = app.Driver;
         EngineDriverCommands.Register(d, app.Host, app.Step, app.Quit);
+        InputDriverCommands.Register(d, app.Host);
         d.Register("prefs", _ =>
         {
             var o = new JsonObject();
@@ -77,6 +78,31 @@ public static class GameDriver
             var file = r["file"]?.GetValue<string>() ?? throw new DriverException("missing \"file\"");
             app.Screenshot(file);
             return new JsonObject { ["file"] = Path.GetFullPath(file) };
+        });
+        // {"cmd":"frames","count":N,"counters":true}: N timed frames in the window, for the frame bench.
+        d.Register("frames", r =>
+        {
+            int count = r["count"]?.GetValue<int>() ?? 60;
+            if (count is < 1 or > 100_000) throw new DriverException("count must be within 1..100000");
+            return app.MeasureFrames(count, r["counters"]?.GetValue<bool>() ?? false);
+        });
+        // {"cmd":"focus"}: the window takes the focus back (the frame bench opens windows of its own beside it).
+        d.Register("focus", _ =>
+        {
+            if (!app.IsWindowed) throw new DriverException("focus needs a window");
+            Engine.Hosting.WindowRunner.Focus();
+            app.Step(2 / 60.0);
+            return new JsonObject { ["paused"] = app.Host.IsPaused };
+        });
+        // {"cmd":"floatpieces"}: every piece on the board floats, as a selected run does (the busiest board to draw).
+        d.Register("floatpieces", _ =>
+        {
+            var scene = Quillmarsh.Game.Game.MainScene.Current ?? throw new DriverException("no board is open");
+            int floating = 0;
+            foreach (var box in scene.AllMudBoxes())
+                foreach (var piece in box.mainBox.Children)
+                    if (piece.GetComponent<Quillmarsh.Game.Game.BoxuI>() is { } p) { p.StartFloat(); floating++; }
+            return new JsonObject { ["floating"] = floating };
         });
         d.Register("screens", _ => new JsonObject
         {

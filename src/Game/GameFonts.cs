@@ -46,6 +46,7 @@ public static class GameFonts
         set.Add(string.Concat(Enumerable.Range(0x20, 0x5F).Select(c => (char)c)));
         set.Add(string.Concat(Enumerable.Range(0xA0, 0x60).Select(c => (char)c)));
         set.Add("–—‘’“”…•·×÷←→↑↓★☆♥✓✔～！？：，。、「」『』・ー（）");
+        set.Add("\u00A0\u202F"); // French puts no-break spaces before ! ? : and inside « »
         set.Add(string.Concat(Enumerable.Range(0x3041, 0x5E).Select(c => (char)c))); // hiragana
         set.Add(string.Concat(Enumerable.Range(0x30A1, 0x5E).Select(c => (char)c))); // katakana
         foreach (var text in LanguageTexts()) set.Add(text);

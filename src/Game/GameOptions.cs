@@ -17,6 +17,8 @@ public sealed record GameOptions
     public string? ServerDatabase { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+    /// <summary>True when --size was given: it wins over the size the window had last time.</summary>
+    public bool SizeGiven { get; init; }
     /// <summary>Frame cap of the window; 0 draws as fast as it can (for measuring).</summary>
     public int Fps { get; init; } = 60;
 
@@ -54,6 +56,7 @@ public sealed record GameOptions
         var parts = s.Split('x');
         return o with
         {
+            SizeGiven = true,
             WindowWidth = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture),
             WindowHeight = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture),
         };
@@ -61,5 +64,5 @@ public sealed record GameOptions
 
     public const string Usage =
         "usage: Quillmarsh [--headless] [--drive] [--profile DIR] [--server URL|offline] [--gallery [SCREEN]] [--size WxH] [--fps N]\n" +
-        "       Quillmarsh --serve [--port P] [--data DIR] [--db FILE|postgresql://user[:password]@host[:port]/dbname]";
+        "       Quillmarsh --serve [--port P] [--data DIR] [--host ADDRESS] [--settings FILE] [--db FILE|postgresql://user[:password]@host[:port]/dbname]";
 }

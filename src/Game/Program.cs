@@ -6,6 +6,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // The server alone takes the server's own switches (--settings, --host…), not the game's.
+        if (args.Contains("--serve")) return ServeMode.Run(args);
         GameOptions options;
         try
         {
@@ -17,7 +19,6 @@ internal static class Program
             Console.Error.WriteLine(GameOptions.Usage);
             return 2;
         }
-        if (options.Serve) return ServeMode.Run(args);
         if (options.Drive) GameDriver.ClaimStdout();
         using var app = GameApp.Create(options, startLocalServer: options.Server is null);
         app.Start();

@@ -15,8 +15,11 @@ public static class ProtocolPaths
     /// <summary>Push-token binding.</summary>
     public const string BindDevice = "/u/bind_device";
 
+    /// <summary>Batches of analytics, attribution and host events.</summary>
+    public const string EventBatch = "/m/events";
+
     /// <summary>Every encrypted endpoint.</summary>
-    public static IReadOnlyList<string> Encrypted { get; } = [PictureList, PictureHandles, EventReport, BindDevice];
+    public static IReadOnlyList<string> Encrypted { get; } = [PictureList, PictureHandles, EventReport, BindDevice, EventBatch];
 
     /// <summary>Base URL plus path, without doubling a slash.</summary>
     public static string Combine(string baseUrl, string path) => baseUrl.TrimEnd('/') + path;

@@ -13,16 +13,37 @@ internal sealed class ConfigDocument
 {
     public const string FileName = "config.json";
 
-    private ConfigDocument(JsonObject document)
+    private readonly string path;
+    private volatile Served current;
+
+    private ConfigDocument(string path, JsonObject document)
     {
-        Document = document;
-        StartupAnswer = Encoding.UTF8.GetBytes(Protocol.StartupAnswer.Mark(document).ToJsonString(ProtocolJson.Compact));
+        this.path = path;
+        current = Serve(document);
     }
 
-    public JsonObject Document { get; }
+    /// <summary>The document in use; replaced as a whole, never changed in place.</summary>
+    public JsonObject Document => current.Document;
 
     /// <summary>The start-up answer: the document with "loading": "loading...", as UTF-8 bytes.</summary>
-    public byte[] StartupAnswer { get; }
+    public byte[] StartupAnswer => current.Answer;
+
+    /// <summary>Writes a new document to the data folder and serves it from the next start-up request on.</summary>
+    public void Replace(JsonObject document)
+    {
+        var copy = (JsonObject)document.DeepClone();
+        copy.Remove(Protocol.StartupAnswer.MarkerMember);
+        var next = Serve(copy);
+        var temp = path + ".new";
+        File.WriteAllText(temp, copy.ToJsonString(ProtocolJson.Indented), new UTF8Encoding(false));
+        File.Move(temp, path, overwrite: true);
+        current = next;
+    }
+
+    private static Served Serve(JsonObject document) =>
+        new(document, Encoding.UTF8.GetBytes(Protocol.StartupAnswer.Mark(document).ToJsonString(ProtocolJson.Compact)));
+
+    private sealed record Served(JsonObject Document, byte[] Answer);
 
     public static ConfigDocument LoadOrSeed(string dataFolder, string? seedPath, ILogger log)
     {
@@ -30,7 +51,7 @@ internal sealed class ConfigDocument
         if (File.Exists(path))
         {
             if (ProtocolJson.TryParseObject(ReadText(path, log), out var stored))
-                return new ConfigDocument(stored);
+                return new ConfigDocument(path, stored);
             var aside = path + ".broken";
             log.LogWarning("Stored configuration {Path} is not a JSON object; moved to {Aside} and seeded again", path, aside);
             File.Move(path, aside, overwrite: true);
@@ -39,7 +60,7 @@ internal sealed class ConfigDocument
         var seed = ReadSeed(seedPath, log) ?? BuiltIn();
         seed.Remove(Protocol.StartupAnswer.MarkerMember);
         File.WriteAllText(path, seed.ToJsonString(ProtocolJson.Indented), new UTF8Encoding(false));
-        return new ConfigDocument(seed);
+        return new ConfigDocument(path, seed);
     }
 
     /// <summary>The tiny document the server falls back to when the game's one is not around.</summary>

@@ -11,16 +11,24 @@ internal sealed class PictureCatalogue
 {
     public const long IdStride = 1_000_000;
 
-    private readonly Dictionary<long, CataloguePicture> byId;
-    private readonly Dictionary<string, CataloguePicture> byHid;
-    private readonly Dictionary<string, CataloguePicture[]> byTag;
+    // Read by every request; a change from the console swaps in a whole new state, so a request sees one or the other.
+    private volatile State state;
 
     public PictureCatalogue(CatalogueSnapshot snapshot)
     {
-        byId = snapshot.Pictures.ToDictionary(p => p.Id);
-        byHid = snapshot.Pictures.ToDictionary(p => p.Hid, StringComparer.Ordinal);
-        byTag = snapshot.TagPictures.ToDictionary(t => t.Key, t => t.Value.Where(byId.ContainsKey).Select(id => byId[id]).ToArray(), StringComparer.Ordinal);
+        var byId = snapshot.Pictures.ToDictionary(p => p.Id);
+        state = new State(
+            byId,
+            snapshot.Pictures.ToDictionary(p => p.Hid, StringComparer.Ordinal),
+            snapshot.TagPictures.ToDictionary(t => t.Key, t => t.Value.Where(byId.ContainsKey).Select(id => byId[id]).ToArray(), StringComparer.Ordinal));
     }
+
+    private Dictionary<long, CataloguePicture> byId => state.ById;
+    private Dictionary<string, CataloguePicture> byHid => state.ByHid;
+    private Dictionary<string, CataloguePicture[]> byTag => state.ByTag;
+
+    /// <summary>Serves <paramref name="other"/>'s pictures from the next request on.</summary>
+    public void ReplaceWith(PictureCatalogue other) => state = other.state;
 
     public int PictureCount => byId.Count;
 
@@ -51,4 +59,9 @@ internal sealed class PictureCatalogue
         picture = null!;
         return false;
     }
+
+    private sealed record State(
+        Dictionary<long, CataloguePicture> ById,
+        Dictionary<string, CataloguePicture> ByHid,
+        Dictionary<string, CataloguePicture[]> ByTag);
 }

@@ -5,12 +5,14 @@ public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly IGameStore store;
+    private readonly LiveCatalogue catalogue;
     private int stopped;
 
-    internal RunningServer(WebApplication app, IGameStore store, string baseUrl, string dataFolder, string databasePath)
+    internal RunningServer(WebApplication app, IGameStore store, LiveCatalogue catalogue, string baseUrl, string dataFolder, string databasePath)
     {
         this.app = app;
         this.store = store;
+        this.catalogue = catalogue;
         BaseUrl = baseUrl;
         DataFolder = dataFolder;
         DatabasePath = databasePath;
@@ -24,6 +26,9 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>The SQLite file, or "" when the server uses PostgreSQL.</summary>
     public string DatabasePath { get; }
 
+    /// <summary>Completes when the picture catalogue is painted.</summary>
+    public Task CataloguePainted => catalogue.Painting;
+
     /// <summary>Completes when every write queued so far is committed.</summary>
     internal Task FlushAsync() => store.FlushAsync();
 
@@ -36,6 +41,7 @@ public sealed class RunningServer : IAsyncDisposable
             return;
         try
         {
+            await catalogue.StopAsync();
             await app.StopAsync();
         }
         finally

@@ -10,10 +10,13 @@ internal sealed record ServerContext(
     IGameStore Store,
     ConfigDocument Config,
     TagIndex Tags,
-    PictureCatalogue Catalogue,
+    LiveCatalogue LiveCatalogue,
     TimeProvider Time,
     ILogger Log)
 {
+    /// <summary>The catalogue as painted so far.</summary>
+    public PictureCatalogue Catalogue => LiveCatalogue.Current;
+
     /// <summary>
     /// Origin and base path for picture addresses. Without a configured public address, the address this connection
     /// reached is used: the Host header is the client's to write and must not steer where other files are fetched from.

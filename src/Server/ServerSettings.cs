@@ -62,6 +62,15 @@ public sealed class ServerSettings
     /// <summary>The ffmpeg program used to encode videos.</summary>
     public string FfmpegPath { get; set; } = "ffmpeg";
 
+    /// <summary>The ffprobe program that checks uploaded pictures and videos.</summary>
+    public string FfprobePath { get; set; } = "ffprobe";
+
+    /// <summary>Password of the operator console at "/admin"; "" (no default) keeps the console off. Never logged.</summary>
+    public string OperatorPassword { get; set; } = "";
+
+    /// <summary>Start serving at once and paint a missing catalogue in the background (the game's embedded server).</summary>
+    public bool PaintCatalogueInBackground { get; set; }
+
     /// <summary>One log line per request.</summary>
     public bool RequestLog { get; set; } = true;
 
@@ -114,6 +123,8 @@ public sealed class ServerSettings
             return "VideoCount must be between 0 and 20.";
         if (VideoSeconds is < 0.5 or > 10)
             return "VideoSeconds must be between 0.5 and 10.";
+        if (OperatorPassword.Length is > 0 and < 8)
+            return "OperatorPassword must be at least 8 characters (or empty to keep the console off).";
         if (DatabaseTarget.LooksLikeUri((Database ?? "").Trim()) && ResolveDatabase(out var databaseProblem) is null)
             return databaseProblem;
         var path = NormalizedBasePath();

@@ -54,6 +54,37 @@ internal static class StoreSchema
         new(2,
             "CREATE INDEX IF NOT EXISTS event_reports_received ON event_reports (received);",
             "CREATE INDEX IF NOT EXISTS event_reports_received ON event_reports (received);"),
+        // The operator console's: events clients send in batches, the days each player was seen, pictures taken
+        // out of a tag, and every configuration version served.
+        new(3,
+            """
+            CREATE TABLE IF NOT EXISTS game_events (
+                device_id TEXT NOT NULL, seq INTEGER NOT NULL, uid TEXT NOT NULL, channel TEXT NOT NULL, event TEXT NOT NULL,
+                happened INTEGER NOT NULL, day INTEGER NOT NULL, received INTEGER NOT NULL,
+                level INTEGER, detail TEXT, kind TEXT, amount REAL, param TEXT,
+                PRIMARY KEY (device_id, seq));
+            CREATE INDEX IF NOT EXISTS game_events_by_event ON game_events (channel, event, day);
+            CREATE TABLE IF NOT EXISTS player_days (uid TEXT NOT NULL, day INTEGER NOT NULL, PRIMARY KEY (uid, day));
+            CREATE TABLE IF NOT EXISTS picture_states (
+                tag TEXT NOT NULL, picture_id INTEGER NOT NULL, state TEXT NOT NULL, changed INTEGER NOT NULL,
+                PRIMARY KEY (tag, picture_id));
+            CREATE TABLE IF NOT EXISTS config_versions (
+                id INTEGER PRIMARY KEY AUTOINCREMENT, saved INTEGER NOT NULL, note TEXT NOT NULL, document TEXT NOT NULL);
+            """,
+            """
+            CREATE TABLE IF NOT EXISTS game_events (
+                device_id TEXT NOT NULL, seq BIGINT NOT NULL, uid TEXT NOT NULL, channel TEXT NOT NULL, event TEXT NOT NULL,
+                happened BIGINT NOT NULL, day BIGINT NOT NULL, received BIGINT NOT NULL,
+                level BIGINT, detail TEXT, kind TEXT, amount DOUBLE PRECISION, param TEXT,
+                PRIMARY KEY (device_id, seq));
+            CREATE INDEX IF NOT EXISTS game_events_by_event ON game_events (channel, event, day);
+            CREATE TABLE IF NOT EXISTS player_days (uid TEXT NOT NULL, day BIGINT NOT NULL, PRIMARY KEY (uid, day));
+            CREATE TABLE IF NOT EXISTS picture_states (
+                tag TEXT NOT NULL, picture_id BIGINT NOT NULL, state TEXT NOT NULL, changed BIGINT NOT NULL,
+                PRIMARY KEY (tag, picture_id));
+            CREATE TABLE IF NOT EXISTS config_versions (
+                id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, saved BIGINT NOT NULL, note TEXT NOT NULL, document TEXT NOT NULL);
+            """),
     ];
 
     public static int Latest => Steps[^1].Version;

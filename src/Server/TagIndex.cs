@@ -7,9 +7,12 @@ namespace Quillmarsh.Server;
 /// <summary>The tags of the configuration ("pick" lists, "EggUnlock", "SkinAlbum", "MainCharacterUI", explore "type") and group handles.</summary>
 internal sealed class TagIndex
 {
-    private readonly Dictionary<string, TagDefinition> byTag = new(StringComparer.Ordinal);
-    private readonly List<TagDefinition> ordered = [];
-    private readonly List<string> groupHandles = [];
+    // Filled while the index is built, then only read; a new configuration swaps in another index's state.
+    private volatile State state = new();
+
+    private Dictionary<string, TagDefinition> byTag => state.ByTag;
+    private List<TagDefinition> ordered => state.Ordered;
+    private List<string> groupHandles => state.GroupHandles;
 
     /// <summary>Tags in order of first appearance.</summary>
     public IReadOnlyList<TagDefinition> Tags => ordered;
@@ -18,6 +21,9 @@ internal sealed class TagIndex
     public IReadOnlyList<string> GroupHandles => groupHandles;
 
     public bool TryGet(string tag, out TagDefinition spec) => byTag.TryGetValue(tag, out spec!);
+
+    /// <summary>Serves the tags of <paramref name="other"/> from now on (after a configuration change).</summary>
+    public void ReplaceWith(TagIndex other) => state = other.state;
 
     public static TagIndex From(JsonObject config, ILogger log)
     {
@@ -80,5 +86,12 @@ internal sealed class TagIndex
             byTag.Add(tag, spec);
             ordered.Add(spec);
         }
+    }
+
+    private sealed class State
+    {
+        public Dictionary<string, TagDefinition> ByTag { get; } = new(StringComparer.Ordinal);
+        public List<TagDefinition> Ordered { get; } = [];
+        public List<string> GroupHandles { get; } = [];
     }
 }

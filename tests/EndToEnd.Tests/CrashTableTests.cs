@@ -34,7 +34,7 @@ public sealed class CrashTableTests(ITestOutputHelper output)
         try
         {
             JsonObject before, live;
-            using (var game = new GameProcess(profile, "--server", "offline"))
+            using (var game = OnProfile(profile))
             {
                 var d = new Driven(game);
                 d.Send("""{"cmd":"idle","timeout":60}""");
@@ -55,7 +55,7 @@ public sealed class CrashTableTests(ITestOutputHelper output)
                 game.KillHard();
             }
             JsonObject after;
-            using (var game = new GameProcess(profile, "--server", "offline"))
+            using (var game = OnProfile(profile))
                 after = Prefs(new Driven(game));
 
             var paid = Changed(before, live).ToList();
@@ -74,6 +74,9 @@ public sealed class CrashTableTests(ITestOutputHelper output)
             catch (IOException) { }
         }
     }
+
+    private static GameProcess OnProfile(string profile) =>
+        new("dotnet", [Path.Combine(AppContext.BaseDirectory, "Quillmarsh.dll")], profile, ["--server", "offline"]) { KeepProfile = true };
 
     private static JsonNode Value(string text) => text switch
     {

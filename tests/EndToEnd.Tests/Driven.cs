@@ -1,9 +1,10 @@
 using System.Text.Json.Nodes;
+using Xunit;
 
 namespace Quillmarsh.EndToEnd.Tests;
 
 /// <summary>Driver helpers over one game process.</summary>
-internal sealed class Driven(GameProcess game)
+public sealed class Driven(GameProcess game)
 {
     public JsonObject Send(string json)
     {
@@ -35,8 +36,7 @@ internal sealed class Driven(GameProcess game)
     /// <summary>Taps a button found by name anywhere inside an open pop-up.</summary>
     public void Press(string screen, string button)
     {
-        var node = Popup(screen) ?? throw new Xunit.Sdk.XunitException($"{screen} is not open");
-        var path = FindDeep(node, button, "Canvas/UIParent/" + screen) ?? throw new Xunit.Sdk.XunitException($"no {button} in {screen}");
+        var path = PathIn(screen, button);
         Step(1);
         Tap(path);
     }
@@ -49,9 +49,12 @@ internal sealed class Driven(GameProcess game)
         return null;
     }
 
-    private List<(string path, List<int> pieces)> Board()
+    /// <summary>One nest as the driver's tree shows it: where it is, its pieces (bottom first) and its hint key.</summary>
+    public sealed record Nest(string Path, List<int> Pieces, string Key);
+
+    public List<Nest> Board()
     {
-        var nests = new List<(string, List<int>)>();
+        var nests = new List<Nest>();
         foreach (var col in new[] { "mainLeftUI", "mainRightUI" })
         {
             var children = Send($$"""{"cmd":"tree","path":"Canvas/board/{{col}}"}""")["node"]!["children"]?.AsArray() ?? new JsonArray();
@@ -59,29 +62,80 @@ internal sealed class Driven(GameProcess game)
             {
                 var box = children[i]!["components"]!.AsArray().First(c => c!["type"]!.GetValue<string>() == "MudBox")!;
                 var pieces = box["pieces"]!.GetValue<string>().Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToList();
-                nests.Add(($"Canvas/board/{col}/MudBox#{i}", pieces));
+                // Named as the driver names nodes: "#i" only among siblings that share the name.
+                var name = children.Count > 1 ? $"MudBox#{i}" : "MudBox";
+                nests.Add(new Nest($"Canvas/board/{col}/{name}", pieces, box["key"]?.GetValue<string>() ?? ""));
             }
         }
         return nests;
     }
 
     /// <summary>Solves the live board and plays it one move at a time, re-reading it after each move.</summary>
-    public void PlayBoard()
+    public void PlayBoard() => PlayBoard(n => Tap(n.Path));
+
+    /// <summary>The same, picking each nest with the given input (a tap, its hint key, the gamepad…).</summary>
+    public void PlayBoard(Action<Nest> pick)
     {
         for (int moves = 0; moves < 200; moves++)
         {
             var nests = Board();
-            if (nests.All(n => n.pieces.Count == 0) || Popup("MainSuccessUI") is not null) return;
+            if (nests.All(n => n.Pieces.Count == 0) || Popup("MainSuccessUI") is not null) return;
             // The game's own solver, on the board as the driver reads it.
-            var plan = Quillmarsh.Game.Solver.BoardSolver.Solve(nests.Select(n => (IReadOnlyList<int>)n.pieces));
+            var plan = Quillmarsh.Game.Solver.BoardSolver.Solve(nests.Select(n => (IReadOnlyList<int>)n.Pieces));
             if (plan.Verdict != Quillmarsh.Game.Solver.SolveVerdict.Winnable)
-                throw new Xunit.Sdk.XunitException($"{plan.Verdict}: " + string.Join(" | ", nests.Select(n => string.Join(',', n.pieces))));
+                throw new Xunit.Sdk.XunitException($"{plan.Verdict}: " + string.Join(" | ", nests.Select(n => string.Join(',', n.Pieces))));
             var (a, b) = (plan.Solution[0].From, plan.Solution[0].To);
-            Tap(nests[a].path);
+            pick(nests[a]);
             Step(0.1);
-            Tap(nests[b].path);
+            pick(nests[b]);
             Step(1.5);
         }
         throw new Xunit.Sdk.XunitException("the level did not end within 200 moves");
+    }
+
+    /// <summary>
+    /// Moves the focus onto the node with arrow keys ("key") or the D-pad ("pad"), as a player would: each
+    /// press goes the way the target lies from the focus. Fails when the focus cannot get there.
+    /// </summary>
+    public void FocusOn(string path, bool pad)
+    {
+        var target = World(path);
+        var focus = Input(pad, pad ? "up" : "Up")["focus"]?.GetValue<string>();
+        for (int presses = 0; presses < 40; presses++)
+        {
+            if (focus == path) return;
+            if (focus is null) throw new Xunit.Sdk.XunitException($"nothing to focus on the way to {path}");
+            var at = World(focus);
+            float dx = target.X - at.X, dy = target.Y - at.Y;
+            string way = Math.Abs(dx) > Math.Abs(dy) ? (dx > 0 ? "right" : "left") : (dy > 0 ? "up" : "down");
+            var next = Input(pad, pad ? way : char.ToUpperInvariant(way[0]) + way[1..])["focus"]?.GetValue<string>();
+            if (next == focus) throw new Xunit.Sdk.XunitException($"the focus is stuck at {focus} on the way to {path} ({way})");
+            focus = next;
+        }
+        throw new Xunit.Sdk.XunitException($"the focus did not reach {path}");
+    }
+
+    /// <summary>Focuses the node and activates it: Enter from the keyboard, A on the gamepad.</summary>
+    public void Activate(string path, bool pad)
+    {
+        FocusOn(path, pad);
+        Input(pad, pad ? "a" : "Enter");
+    }
+
+    public JsonObject Input(bool pad, string name) => Send(pad
+        ? new JsonObject { ["cmd"] = "pad", ["button"] = name }.ToJsonString()
+        : new JsonObject { ["cmd"] = "key", ["key"] = name }.ToJsonString());
+
+    private System.Numerics.Vector2 World(string path)
+    {
+        var w = Send(new JsonObject { ["cmd"] = "tree", ["path"] = path }.ToJsonString())["node"]!["world"]!.AsArray();
+        return new System.Numerics.Vector2(w[0]!.GetValue<float>(), w[1]!.GetValue<float>());
+    }
+
+    /// <summary>The path of a button found by name anywhere inside an open pop-up.</summary>
+    public string PathIn(string screen, string button)
+    {
+        var node = Popup(screen) ?? throw new Xunit.Sdk.XunitException($"{screen} is not open");
+        return FindDeep(node, button, "Canvas/UIParent/" + screen) ?? throw new Xunit.Sdk.XunitException($"no {button} in {screen}");
     }
 }

@@ -68,7 +68,7 @@ public class BodyTests
     [Fact]
     public void Paths_are_the_four_encrypted_endpoints()
     {
-        Assert.Equal(["/m/v3/ul", "/m/sl", "/event/report", "/u/bind_device"], ProtocolPaths.Encrypted);
+        Assert.Equal(["/m/v3/ul", "/m/sl", "/event/report", "/u/bind_device", "/m/events"], ProtocolPaths.Encrypted);
         Assert.Equal("http://h:1/api/m/sl", ProtocolPaths.Combine("http://h:1/api/", ProtocolPaths.PictureHandles));
     }
 }

@@ -17,6 +17,19 @@ public sealed class ProtocolClient(string baseUrl, string key) : IDisposable
     public Task<Exchange> PostAsync(string path, object body, string deviceId = "device-1") =>
         SendAsync(RequestEnvelope.Build(baseUrl, path, ProtocolJson.Serialize(body), ProductInfo.Default, deviceId, key));
 
+    /// <summary>The plain start-up request to the base address.</summary>
+    public async Task<(HttpStatusCode Status, string Text)> PostStartupAsync(string body, string? product = "Quillmarsh")
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, baseUrl)
+        {
+            Content = new StringContent(body, Encoding.UTF8, "application/json"),
+        };
+        if (product is not null)
+            request.Headers.Add(ProtocolHeaders.Product, product);
+        using var response = await http.SendAsync(request);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
     public async Task<Exchange> SendAsync(RequestEnvelope envelope, Func<RequestEnvelope, IEnumerable<KeyValuePair<string, string>>>? headers = null)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, envelope.Url)

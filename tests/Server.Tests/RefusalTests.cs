@@ -15,6 +15,7 @@ public class RefusalTests(TestServer server)
         ProtocolPaths.PictureList => ProtocolJson.Serialize(Tags.Ask("u", (Tags.Level, 1))),
         ProtocolPaths.PictureHandles => ProtocolJson.Serialize(new PictureHandlesRequest("2.2", "u", [])),
         ProtocolPaths.EventReport => ProtocolJson.Serialize(EventReport.Create(ProductInfo.Default, "d", DateTime.UtcNow, "like_image", "u", 1001)),
+        ProtocolPaths.EventBatch => ProtocolJson.Serialize(new EventBatch("u", "d", "2.2", [new EventBatchItem(1, "analytics", "game_start", "20260101120000", null)])),
         _ => ProtocolJson.Serialize(new BindDeviceRequest("u", "2.2", "token", "d", "en")),
     };
 

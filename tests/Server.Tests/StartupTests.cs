@@ -7,17 +7,8 @@ namespace Quillmarsh.Server.Tests;
 [Collection(ServerCollection.Name)]
 public class StartupTests(TestServer server)
 {
-    private async Task<(HttpStatusCode Status, string Text)> PostStartupAsync(string body, string? product = "Quillmarsh")
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Post, server.Client.BaseUrl)
-        {
-            Content = new StringContent(body, Encoding.UTF8, "application/json"),
-        };
-        if (product is not null)
-            request.Headers.Add(ProtocolHeaders.Product, product);
-        using var response = await server.Client.Http.SendAsync(request);
-        return (response.StatusCode, await response.Content.ReadAsStringAsync());
-    }
+    private Task<(HttpStatusCode Status, string Text)> PostStartupAsync(string body, string? product = "Quillmarsh") =>
+        server.Client.PostStartupAsync(body, product);
 
     [Fact]
     public async Task Start_up_answers_the_configuration_with_the_loading_marker()

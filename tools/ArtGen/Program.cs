@@ -12,6 +12,7 @@ using Quillmarsh.Tools.ArtGen;
 //   artgen picture <n> <png>    built-in picture n re-encoded as PNG, for viewers without JPEG
 //   artgen sounds <dir>     every sound as a WAV file
 //   artgen mock <png>       a rough level screen and pop-up built from the pieces
+//   artgen icons <dir>      the desktop icon in the icon theme's layout: <dir>/NxN/apps/quillmarsh.png
 var command = args.Length > 0 ? args[0] : "help";
 var target = args.Length > 1 ? args[1] : null;
 var clock = Stopwatch.StartNew();
@@ -35,6 +36,14 @@ switch (command)
     case "export" when target != null && args.Length > 2:
         File.WriteAllBytes(args[2], Quillmarsh.Game.Art.ArtBook.Get(target).Png);
         break;
+    case "icons" when target != null:
+        foreach (var size in Quillmarsh.Game.Art.AppIcon.Sizes)
+        {
+            var dir = Path.Combine(target, $"{size}x{size}", "apps");
+            Directory.CreateDirectory(dir);
+            File.WriteAllBytes(Path.Combine(dir, "quillmarsh.png"), Quillmarsh.Game.Art.AppIcon.Png(size));
+        }
+        break;
     case "picture-sheet" when target != null:
         PictureSheet.Write(target);
         break;
@@ -42,7 +51,7 @@ switch (command)
         PoseSheet.Write(target);
         break;
     default:
-        Console.Error.WriteLine("usage: artgen pictures <dir> | sheet <png> | poses <png> | picture-sheet <png> | export <name> <png> | picture <n> <png> | sounds <dir> | mock <png>");
+        Console.Error.WriteLine("usage: artgen pictures <dir> | sheet <png> | poses <png> | picture-sheet <png> | export <name> <png> | picture <n> <png> | sounds <dir> | mock <png> | icons <dir>");
         return 2;
 }
 Console.WriteLine($"{command} done in {clock.ElapsedMilliseconds} ms");

@@ -23,6 +23,9 @@ public sealed partial class EngineHost
         Tweens = new Quillmarsh.Engine.Tweens.TweenManager();
         Quillmarsh.Engine.Tweens.TweenManager.Active = Tweens;
         Pointer = new PointerInput(() => rootCache = RootOrder.Of(Scenes));
+        Navigation = new NavigationInput(() => rootCache = RootOrder.Of(Scenes));
+        Pointer.Pressed += _ => Navigation.UsePointer();
+        Navigation.PausePressed += () => SetHeld(!IsHeld);
         Current = this;
     }
 
@@ -35,6 +38,7 @@ public sealed partial class EngineHost
     public SceneManager Scenes { get; } = new();
     public IRenderer Renderer { get; }
     public PointerInput Pointer { get; }
+    public NavigationInput Navigation { get; }
     public DrawContext? DrawContext { get; private set; }
 
     /// <summary>True while the window is minimised or unfocused: game time stands still.</summary>
@@ -42,6 +46,17 @@ public sealed partial class EngineHost
     /// <summary>Raised with true when the game goes to the background and false when it returns.</summary>
     public event Action<bool>? ApplicationPause;
     public event Action? Quitting;
+
+    /// <summary>True while the player holds the game (P): game time stands still, the window stays in front.</summary>
+    public bool IsHeld { get; private set; }
+    public event Action<bool>? HeldChanged;
+
+    public void SetHeld(bool held)
+    {
+        if (IsHeld == held) return;
+        IsHeld = held;
+        HeldChanged?.Invoke(held);
+    }
 
     /// <summary>Runs at the start of every frame (background results are handed over here).</summary>
     public void AddFrameStart(Action a) => frameStart.Add(a);
@@ -60,10 +75,12 @@ public sealed partial class EngineHost
     {
         Scenes.ApplyPending();
         foreach (var a in frameStart) a();
-        if (IsPaused) dt = 0;
+        bool still = IsPaused || IsHeld;
+        if (still) dt = 0;
         Clock.Advance(dt);
         rootCache = RootOrder.Of(Scenes);
-        if (dt > 0 || !IsPaused)
+        Navigation.Refresh();
+        if (dt > 0 || !still)
         {
             TreeUpdater.Update(rootCache);
             Routines.Update();
@@ -78,6 +95,7 @@ public sealed partial class EngineHost
     {
         DrawContext ??= new DrawContext(Renderer);
         TreeDrawer.Draw(RootOrder.Of(Scenes), DrawContext);
+        if (Navigation.ShowsFocus) Navigation.Focus.DrawRing(DrawContext);
     }
 
     /// <summary>Ends the frame: nodes destroyed during it go now.</summary>

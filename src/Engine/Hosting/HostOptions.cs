@@ -8,6 +8,12 @@ public sealed record HostOptions
     public int WindowHeight { get; init; } = 960;
     public string Title { get; init; } = "Quillmarsh";
     public int TargetFps { get; init; } = 60;
+    /// <summary>Where the window was last time (null: centred at the given size).</summary>
+    public WindowPlacement? Placement { get; init; }
+    /// <summary>Whether losing focus or being minimised holds game time (a driven window leaves time to its driver).</summary>
+    public bool PauseWhenAway { get; init; } = true;
+    /// <summary>True when the size was asked for (--size): it wins over the saved one.</summary>
+    public bool SizeGiven { get; init; }
 
     /// <summary>True when a window can be opened here (raylib crashes instead of failing without a display).</summary>
     public static bool DisplayAvailable =>

@@ -12,28 +12,35 @@ public sealed class WindowRunner : IDisposable
     private readonly RaylibRenderer renderer = new();
     private bool hadFocus;
     private string? screenshotPath;
+    private readonly Input.RaylibNavigation keys = new();
 
     public WindowRunner(HostOptions options)
     {
         this.options = options;
         Media.RaylibLogRouter.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        // No MSAA: the game draws axis-aligned quads whose art has soft edges of its own, and on a software
+        // renderer multisampling costs a third or more of every frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var saved = options.Placement;
+        bool savedSize = saved is not null && !options.SizeGiven;
+        Raylib.InitWindow(savedSize ? saved!.Width : options.WindowWidth, savedSize ? saved!.Height : options.WindowHeight, options.Title);
         // A display that cannot be opened leaves raylib half started; any further call would crash.
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is the display reachable?)");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (saved is not null) Restore(saved);
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        keys.OtherKey += k =>
+        {
+            if (k == KeyboardKey.F11) ToggleFullscreen();
+        };
         UpdateViewport();
     }
 
     public RaylibRenderer Renderer => renderer;
     public bool ShouldClose => Raylib.WindowShouldClose();
     public Color4 Letterbox { get; set; } = Color4.FromHex("#10262C");
-
-    /// <summary>Keys pressed this frame, for the game's shortcuts (Esc).</summary>
-    public event Action<KeyboardKey>? KeyPressed;
 
     private void UpdateViewport() =>
         renderer.Viewport = new CanvasViewport(RectTransform.RootSize, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -45,11 +52,10 @@ public sealed class WindowRunner : IDisposable
         bool focused = Raylib.IsWindowFocused();
         if (focused) hadFocus = true;
         // Under a bare X server nothing ever takes focus; only a real loss after having had it counts.
-        host.SetPaused(Raylib.IsWindowMinimized() || (hadFocus && !focused));
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
-            KeyPressed?.Invoke(k);
+        if (options.PauseWhenAway) host.SetPaused(Raylib.IsWindowMinimized() || (hadFocus && !focused));
+        keys.Poll(host.Navigation);
         var p = renderer.Viewport.ScreenToCanvas(Raylib.GetMousePosition());
+        if (Raylib.GetMouseDelta() != Vector2.Zero) host.Navigation.UsePointer();
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) host.Pointer.Press(p);
         else if (Raylib.IsMouseButtonDown(MouseButton.Left)) host.Pointer.Move(p);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) host.Pointer.Release(p);
@@ -57,10 +63,43 @@ public sealed class WindowRunner : IDisposable
         if (wheel != Vector2.Zero) Ui.ScrollRect.OnWheel(p, wheel);
     }
 
-    private static void ToggleFullscreen()
+    private void ToggleFullscreen()
     {
+        // The windowed size and place are what a later run comes back to, fullscreen or not.
+        if (!IsFullscreen) windowed = WindowedNow();
         Raylib.ToggleBorderlessWindowed();
     }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private WindowPlacement? windowed;
+
+    private static WindowPlacement WindowedNow()
+    {
+        var pos = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private void Restore(WindowPlacement p)
+    {
+        // A place off every monitor (one unplugged since) is dropped: the window stays where it opened.
+        if (OnSomeMonitor(p.X, p.Y)) Raylib.SetWindowPosition(p.X, p.Y);
+        if (p.Fullscreen) ToggleFullscreen();
+    }
+
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            if (x >= at.X && y >= at.Y && x < at.X + Raylib.GetMonitorWidth(m) && y < at.Y + Raylib.GetMonitorHeight(m)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The placement to keep for the next run: the windowed size and place, and fullscreen.</summary>
+    public WindowPlacement Placement =>
+        IsFullscreen && windowed is not null ? windowed with { Fullscreen = true } : WindowedNow();
 
     /// <summary>Draws the host's tree into the window, then takes a pending screenshot.</summary>
     public void DrawFrame(EngineHost host)
@@ -68,7 +107,7 @@ public sealed class WindowRunner : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(Letterbox));
         host.Draw();
-        Rlgl.DrawRenderBatchActive();
+        renderer.EndFrame();
         Raylib.EndDrawing();
         if (screenshotPath is { } path)
         {
@@ -79,6 +118,9 @@ public sealed class WindowRunner : IDisposable
             Raylib.UnloadImage(image);
         }
     }
+
+    /// <summary>Raises the window and gives it the keyboard focus (another window of the display may have taken it).</summary>
+    public static void Focus() => Raylib.SetWindowFocused();
 
     /// <summary>Saves the next drawn frame as a PNG.</summary>
     public void RequestScreenshot(string path) => screenshotPath = path;

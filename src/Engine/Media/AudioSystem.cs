@@ -32,7 +32,7 @@ public sealed class AudioSystem : IDisposable
         IAudioBackend? backend = headless ? null : RaylibAudioBackend.TryCreate();
         if (backend is null)
         {
-            Log.Info(headless ? "Headless run: sound is silent." : "No sound device is ready: sound is silent.");
+            Log.Info(headless ? "Headless run: sound is silent." : "No sound device: sound is silent");
             backend = new SilentAudioBackend(now);
         }
 

@@ -33,10 +33,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public static RaylibAudioBackend? TryCreate()
     {
         RaylibLogRouter.Install();
+        AlsaErrorSilencer.Install();
         var owns = false;
         if (!Raylib.IsAudioDeviceReady())
         {
-            Raylib.InitAudioDevice();
+            // a missing device is told in one line by the caller, not in raylib's own warnings
+            using (RaylibLogRouter.Hold("AUDIO:"))
+                Raylib.InitAudioDevice();
             owns = true;
         }
 

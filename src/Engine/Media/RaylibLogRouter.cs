@@ -21,12 +21,31 @@ public static unsafe class RaylibLogRouter
         Raylib.SetTraceLogCallback(&OnTraceLog);
     }
 
+    private static string? heldPrefix;
+
+    /// <summary>
+    /// Until disposed, warnings starting with the prefix are dropped: for a step whose failure the caller
+    /// reports in its own words.
+    /// </summary>
+    public static IDisposable Hold(string prefix)
+    {
+        heldPrefix = prefix;
+        return new Release();
+    }
+
+    private sealed class Release : IDisposable
+    {
+        public void Dispose() => heldPrefix = null;
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnTraceLog(int level, sbyte* format, sbyte* args)
     {
         try
         {
             var message = Format(format, args);
+            if (heldPrefix is { } held && message.StartsWith(held, StringComparison.Ordinal) && (TraceLogLevel)level == TraceLogLevel.Warning)
+                return;
             switch ((TraceLogLevel)level)
             {
                 case TraceLogLevel.Error or TraceLogLevel.Fatal:

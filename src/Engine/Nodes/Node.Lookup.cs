@@ -30,6 +30,22 @@ public sealed partial class Node
         return null;
     }
 
+    /// <summary>The path Find takes back to this node: "name#i" wherever siblings share the name.</summary>
+    public string FindPath
+    {
+        get
+        {
+            if (Parent is null) return Name;
+            int index = -1, same = 0;
+            foreach (var c in Parent.children)
+            {
+                if (c == this) index = same;
+                if (c.Name == Name && !c.IsDestroyed) same++;
+            }
+            return $"{Parent.FindPath}/{Name}" + (same > 1 ? $"#{index}" : "");
+        }
+    }
+
     /// <summary>Depth-first search for the first descendant with this name.</summary>
     public Node? FindDeep(string name)
     {

@@ -20,6 +20,37 @@ public sealed unsafe class GameFont
 
     public bool HasGlyph(int codepoint) => glyphs.ContainsKey(codepoint);
 
+    /// <summary>True when the codepoint draws as itself: a blank of its own width for a space, visible pixels otherwise.</summary>
+    public bool Draws(int codepoint) =>
+        glyphs.ContainsKey(codepoint) && (IsSpace(codepoint) ? glyphs[codepoint].Advance > 0 : inked.Contains(codepoint));
+
+    private readonly HashSet<int> inked = new();
+
+    // No-break and thin spaces many faces lack, as a share of the plain space's width.
+    private static readonly (int Codepoint, float Width)[] SpaceStandIns =
+    [
+        (0x00A0, 1f), (0x2007, 1f), (0x2009, 0.6f), (0x200A, 0.35f), (0x202F, 0.6f),
+    ];
+
+    private static bool IsSpace(int codepoint) => codepoint == ' ' || SpaceStandIns.Any(s => s.Codepoint == codepoint);
+
+    /// <summary>A space the face has no glyph for is drawn as a blank of the plain space's width (or part of it), never as "?".</summary>
+    private void AddSpaceStandIns(IReadOnlyCollection<int> asked)
+    {
+        if (!glyphs.TryGetValue(' ', out var space)) return;
+        foreach (var (cp, width) in SpaceStandIns)
+            if (asked.Contains(cp) && !(glyphs.TryGetValue(cp, out var g) && g.Advance > 0))
+                glyphs[cp] = space with { Advance = space.Advance * width, AtlasRect = default };
+    }
+
+    private static bool HasInk(Image image)
+    {
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return false;
+        // glyph images are 8-bit grey
+        var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
+        return pixels.IndexOfAnyExcept((byte)0) >= 0;
+    }
+
     public Glyph GetGlyph(int codepoint)
     {
         if (glyphs.TryGetValue(codepoint, out var g)) return g;
@@ -66,7 +97,9 @@ public sealed unsafe class GameFont
             // Missing glyphs come back as empty images with no advance; skip them so the fallback applies.
             if (info.AdvanceX == 0 && info.Image.Width == 0 && cps[i] != ' ') continue;
             font.glyphs[cps[i]] = new Glyph(info.AdvanceX, info.OffsetX, info.OffsetY, rect);
+            if (HasInk(info.Image)) font.inked.Add(cps[i]);
         }
+        font.AddSpaceStandIns(cps);
         if (recs != null) Raylib.MemFree(recs);
         Raylib.UnloadFontData(infos, cps.Length);
         return font;

@@ -17,6 +17,9 @@ public interface IRenderer
     /// <summary>Draws a texture (or a flat colour when null) onto the quad bl, br, tr, tl with uv rect (u0,v0)-(u1,v1), v down.</summary>
     void DrawQuad(Texture? texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector4 uv, Color4 tint);
 
+    /// <summary>The canvas-space rect the window shows: the canvas and, in a wider or taller window, its letterbox.</summary>
+    (Vector2 min, Vector2 max) VisibleArea { get; }
+
     /// <summary>Restricts drawing to an axis-aligned canvas rect until the matching PopClip.</summary>
     void PushClip(Vector2 min, Vector2 max);
     void PopClip();

@@ -7,6 +7,8 @@ namespace Quillmarsh.Engine.Render;
 public sealed class NullRenderer : IRenderer
 {
     public bool IsHeadless => true;
+
+    public (Vector2 min, Vector2 max) VisibleArea => (-Nodes.RectTransform.RootSize / 2, Nodes.RectTransform.RootSize / 2);
     public long QuadsDrawn { get; private set; }
 
     public Texture? LoadTexture(string name, byte[] encoded)

@@ -16,6 +16,11 @@ public sealed class Texture
     public int Height { get; }
     public bool IsReleased { get; internal set; }
     internal object? Handle { get; set; }
+    /// <summary>A loaded picture may get mipmaps once it is drawn much smaller; frame textures (videos) never do.</summary>
+    internal bool MayMipmap { get; init; }
+    internal bool HasMipmaps { get; set; }
+    /// <summary>Every pixel is fully opaque: drawn untinted it hides what is under it.</summary>
+    internal bool IsOpaque { get; init; }
 
     public override string ToString() => $"{Name} {Width}x{Height}";
 }

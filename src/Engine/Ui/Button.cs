@@ -22,7 +22,8 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     public void RemoveAllListeners() => listeners.Clear();
     public int ListenerCount => listeners.Count;
 
-    private bool CanClick => Interactable && IsActiveAndEnabled && (Node.GetComponentInParent<CanvasGroup>()?.Interactable ?? true);
+    /// <summary>Whether a tap would be taken now (interactable, active, its canvas group interactable).</summary>
+    public bool CanClick => Interactable && IsActiveAndEnabled && (Node.GetComponentInParent<CanvasGroup>()?.Interactable ?? true);
 
     public void OnPointerDown(PointerEventData e)
     {

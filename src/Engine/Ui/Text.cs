@@ -7,7 +7,7 @@ namespace Quillmarsh.Engine.Ui;
 public sealed class Text : Graphic
 {
     private TextLayout? cached;
-    private (string text, float size, float width, float spacing, GameFont font) cacheKey;
+    private (string text, float size, float min, Vector2 box, TextOverflow overflow, float spacing, GameFont font) cacheKey;
 
     public Text() => RaycastTarget = false;
 
@@ -23,20 +23,64 @@ public sealed class Text : Graphic
     /// <summary>Shows only the first N characters (-1 = all), for type-writer effects.</summary>
     public int VisibleCharacters { get; set; } = -1;
 
+    /// <summary>
+    /// When above zero, the type shrinks (never below this size) until the text fits its rect: a label laid out
+    /// for English still fits the longer words of other languages.
+    /// </summary>
+    public float MinFontSize { get; set; }
+
     private GameFont UsedFont => Font ?? Fonts.Default;
 
+    private float WrapWidth => HorizontalOverflow == TextOverflow.Wrap ? Rect.Size.X : float.MaxValue;
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or less where it shrinks to fit.</summary>
+    public float DrawnFontSize => Layout.Scale * UsedFont.BaseSize;
+
+    /// <summary>The lines as drawn, at <see cref="DrawnFontSize"/>.</summary>
     public TextLayout Layout
     {
         get
         {
-            float width = HorizontalOverflow == TextOverflow.Wrap ? Rect.Size.X : float.MaxValue;
-            var key = (Value, FontSize, width, LineSpacing, UsedFont);
+            var key = (Value, FontSize, MinFontSize, Rect.Size, HorizontalOverflow, LineSpacing, UsedFont);
             if (cached is null || key != cacheKey)
             {
-                cached = TextLayout.Build(UsedFont, TextLayout.StripTags(Value), FontSize, width, LineSpacing);
+                cached = Fit(TextLayout.StripTags(Value), Rect.Size);
                 cacheKey = key;
             }
             return cached;
+        }
+    }
+
+    private TextLayout Fit(string text, Vector2 box)
+    {
+        var font = UsedFont;
+        float size = FontSize;
+        var layout = TextLayout.Build(font, text, size, WrapWidth, LineSpacing);
+        if (MinFontSize <= 0 || MinFontSize >= FontSize) return layout;
+        // steps of 4 % keep the search short; the last step lands on the smallest size allowed
+        while (!layout.FitsIn(box) && size > MinFontSize)
+        {
+            size = MathF.Max(MinFontSize, size * 0.96f);
+            layout = TextLayout.Build(font, text, size, WrapWidth, LineSpacing);
+        }
+        return layout;
+    }
+
+    private (string text, float size, float width, float spacing, GameFont font) naturalKey;
+    private TextLayout? natural;
+
+    /// <summary>The lines at <see cref="FontSize"/>, wrapped to the rect's width: what fitters size the rect for.</summary>
+    private TextLayout NaturalLayout
+    {
+        get
+        {
+            var key = (Value, FontSize, WrapWidth, LineSpacing, UsedFont);
+            if (natural is null || key != naturalKey)
+            {
+                natural = TextLayout.Build(UsedFont, TextLayout.StripTags(Value), FontSize, key.Item3, LineSpacing);
+                naturalKey = key;
+            }
+            return natural;
         }
     }
 
@@ -58,7 +102,26 @@ public sealed class Text : Graphic
         }
     }
 
-    public float PreferredHeight => Layout.Height;
+    public float PreferredHeight => NaturalLayout.Height;
+
+    /// <summary>Where the drawn letters lie, in the node's local space: the lines' box after alignment.</summary>
+    public (Vector2 min, Vector2 max) InkRect
+    {
+        get
+        {
+            var layout = Layout;
+            if (layout.Chars.Count == 0) return (Vector2.Zero, Vector2.Zero);
+            float left = float.MaxValue, right = float.MinValue;
+            for (int line = 0; line < layout.LineWidths.Count; line++)
+            {
+                var o = Origin(layout, line);
+                left = MathF.Min(left, o.X);
+                right = MathF.Max(right, o.X + layout.LineWidths[line]);
+            }
+            float top = Origin(layout, 0).Y - layout.Leading / 2;
+            return (new Vector2(left, top - layout.InkHeight), new Vector2(right, top));
+        }
+    }
 
     /// <summary>Where the given character ends, in the node's local space (baseline middle of its line).</summary>
     public Vector2 GetCharacterEndPosition(int charIndex)
@@ -93,7 +156,7 @@ public sealed class Text : Graphic
                 DrawGlyphs(ctx, font, layout, d * s, oc with { A = oc.A * Color.A });
         }
         DrawGlyphs(ctx, font, layout, Vector2.Zero, Color);
-        if (Bold) DrawGlyphs(ctx, font, layout, new Vector2(FontSize * 0.03f, 0), Color);
+        if (Bold) DrawGlyphs(ctx, font, layout, new Vector2(DrawnFontSize * 0.03f, 0), Color);
     }
 
     private static readonly Vector2[] OutlineOffsets =
@@ -105,7 +168,7 @@ public sealed class Text : Graphic
     {
         if (font.Atlas is not { } atlas) return;
         float scale = layout.Scale;
-        float ascentPad = (layout.LineHeight - FontSize) / 2;
+        float ascentPad = layout.Leading / 2;
         int shown = VisibleCharacters < 0 ? int.MaxValue : VisibleCharacters;
         int n = 0;
         foreach (var c in layout.Chars)

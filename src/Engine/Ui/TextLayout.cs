@@ -15,10 +15,18 @@ public sealed class TextLayout
     public float Scale { get; private set; }
     public float Width => LineWidths.Count == 0 ? 0 : LineWidths.Max();
     public float Height => LineWidths.Count * LineHeight;
+    /// <summary>The room between lines beyond the type's own height.</summary>
+    public float Leading { get; private set; }
+    /// <summary>From the first line's top to the last line's bottom, without the leading above and below.</summary>
+    public float InkHeight => LineWidths.Count == 0 ? 0 : Height - Leading;
+
+    /// <summary>True when no line is wider than the box and the lines' ink is no taller (half a pixel spare).</summary>
+    public bool FitsIn(Vector2 box) => Width <= box.X + 0.5f && InkHeight <= box.Y + 0.5f;
 
     public static TextLayout Build(GameFont font, string text, float fontSize, float maxWidth, float lineSpacing)
     {
         var layout = new TextLayout { Scale = fontSize / font.BaseSize, LineHeight = fontSize * GameFont.LineFactor * lineSpacing };
+        layout.Leading = layout.LineHeight - fontSize;
         int line = 0;
         float x = 0;
         var runes = new List<(int cp, int index)>();

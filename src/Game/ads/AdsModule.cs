@@ -16,6 +16,7 @@ public static class AdsModule
     public static void Install(GameApp app)
     {
         AdCofing.Reset();
+        Platform.AdOverlay.GetLanguage = App.UserDataConfig.GetLanguage;
         // {"cmd":"ad","format":"rewarded"|"interstitial"}: the answer's "request" counts requests made so far.
         int requests = 0;
         app.Driver.Register("ad", r =>

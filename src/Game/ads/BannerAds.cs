@@ -32,7 +32,7 @@ public sealed class BannerAds
         banner.Rect.SizeDelta = RectTransform.RootSize;
         var strip = banner.CreateChild("strip", new Vector2(0, -RectTransform.RootSize.Y / 2 + 60), new Vector2(300, 120));
         strip.AddComponent<Image>().Color = Engine.Render.Color4.Clear; // fully transparent background
-        Ui.Text(strip, "label", "Ad", TypeSize.Small, Vector2.Zero, new Vector2(300, 100), Palette.Cream);
+        Ui.Text(strip, "label", AdOverlay.GetLanguage("ad_banner"), TypeSize.Small, Vector2.Zero, new Vector2(300, 100), Palette.Cream);
         banner.SetActive(false);
         DesktopAdNetwork.Instance.Load(AdFormat.Banner, bannerAdUnitId);
     }

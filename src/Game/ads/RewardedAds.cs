@@ -7,8 +7,8 @@ namespace Quillmarsh.Game.Ads;
 /// <summary>Rewarded videos: the one call every screen uses to pay for watching an ad.</summary>
 public sealed class RewardedAds : LockedAd
 {
-    public const string FailedTip = "Ad playback failed. Please try again later.";
-    public const string SuccessTip = "Ad success";
+    public const string FailedTip = "tip_video_failed";
+    public const string SuccessTip = "Successfullyreceived";
     private static RewardedAds? instance;
     private bool rewardEarned;
 
@@ -31,7 +31,7 @@ public sealed class RewardedAds : LockedAd
     protected override void OnOutOfAttempts()
     {
         ClickOpenUI.CloseLoadingUI();
-        ClickOpenUI.OpenTipsUI(FailedTip);
+        ClickOpenUI.OpenTip(FailedTip);
         Take(success: false)?.Invoke();
     }
 
@@ -53,7 +53,7 @@ public sealed class RewardedAds : LockedAd
         CompleteReward(success);
     }
 
-    /// <summary>Interstitial pacing after an earned reward, then "Ad success" and the screen's success.</summary>
+    /// <summary>Interstitial pacing after an earned reward, then the reward tip and the screen's success.</summary>
     private static void CompleteReward(Action? success)
     {
         if (AdsConfig.IsReward)
@@ -76,7 +76,7 @@ public sealed class RewardedAds : LockedAd
 
     private static void Finish(Action? success)
     {
-        ClickOpenUI.OpenTipsUI(SuccessTip);
+        ClickOpenUI.OpenTip(SuccessTip);
         ClickOpenUI.CloseLoadingUI();
         success?.Invoke();
     }

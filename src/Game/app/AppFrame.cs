@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using Quillmarsh.Engine.Store;
 using Quillmarsh.Game.Platform;
-using Raylib_cs;
 
 namespace Quillmarsh.Game.App;
 
@@ -30,10 +29,7 @@ public static class AppFrame
             UserDataConfig.url = server.AbsoluteUri.TrimEnd('/');
         // Without a window there is no desktop to show a browser on; the address is still recorded.
         if (!app.IsWindowed) Browser.Launcher = url => Engine.Log.Info($"Headless: not opening {url}");
-        app.KeyPressed += key =>
-        {
-            if (key == KeyboardKey.Escape) ClickOpenUI.PressEscape();
-        };
+        app.Host.Navigation.BackPressed += () => ClickOpenUI.PressEscape();
         app.Host.Pointer.Pressed += _ => MusicConfig.Instance?.OnPointerPressed();
         _ = ClickOpenUI.Instance;
         _ = MusicConfig.Instance;

@@ -73,7 +73,7 @@ public sealed partial class ClickOpenUI
         {
             // Without a lives screen the gate would reopen itself for ever.
             Log.Warning("No lives and no lives screen; staying put");
-            OpenTipsUI(UserDataConfig.GetLanguage("no_lives"));
+            OpenTip("no_lives");
             return;
         }
         OpenAddHpUI(() => OpenPickLevelUI(isHiddenLogin));

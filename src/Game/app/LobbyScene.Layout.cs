@@ -14,6 +14,11 @@ public sealed partial class LobbyScene
     public const float StripY = -220f;
     public const float StripHeight = 320f;
     public const float BadgeWidth = 210f;
+    private const int Feathers = 6;
+    private const float FeatherStep = 6f;
+
+    /// <summary>The feature columns' rows: 200 apart, so a caption clears the button below it.</summary>
+    private static readonly float[] FeatureY = [330, 130, -70, -270];
 
     private static readonly Vector2 TopLeftSize = new(860, 1100);
     private static readonly Vector2 TopRightSize = new(300, 1100);
@@ -27,6 +32,7 @@ public sealed partial class LobbyScene
         canvas.Rect.SizeDelta = RectTransform.RootSize;
 
         var bg = Background(canvas);
+        if (bg.bgImage is { } still) Ui.Backdrop(canvas, still);
         var shade = Ui.Stretch(canvas, "vignette").AddComponent<Image>();
         shade.Sprite = Sprites.Get(ArtNames.Vignette);
         shade.RaycastTarget = false;
@@ -70,10 +76,17 @@ public sealed partial class LobbyScene
     /// <summary>The band with the horizontal strip of level badges; padding lets the first and last badge centre.</summary>
     private static void Strip(Node canvas, LobbyScene lobby)
     {
-        var band = Ui.Block(canvas, "im", new Color4(0.12f, 0.3f, 0.35f, 0.55f), new Vector2(0, StripY), new Vector2(1080, StripHeight));
+        var shade = new Color4(0.12f, 0.3f, 0.35f, 0.5f);
+        var band = Ui.Block(canvas, "im", shade, new Vector2(0, StripY), new Vector2(1080, StripHeight - 2 * FeatherStep * Feathers));
         band.RaycastTarget = false;
-        var edge = Ui.Block(band.Node, "edge", new Color4(1f, 0.97f, 0.92f, 0.5f), new Vector2(0, StripHeight / 2 - 3), new Vector2(1080, 6));
-        edge.RaycastTarget = false;
+        // the band fades into the backdrop in a few thin steps above and below, with no hard line across it
+        for (int i = 1; i <= Feathers; i++)
+        {
+            float y = (StripHeight / 2 - FeatherStep * Feathers) + FeatherStep * (i - 0.5f);
+            var faded = shade with { A = shade.A * (1 - i / (Feathers + 1f)) };
+            Ui.Block(band.Node, "feather", faded, new Vector2(0, y), new Vector2(1080, FeatherStep)).RaycastTarget = false;
+            Ui.Block(band.Node, "feather", faded, new Vector2(0, -y), new Vector2(1080, FeatherStep)).RaycastTarget = false;
+        }
         lobby.im = band.Node;
 
         var scroll = ScrollRect.Create(canvas, "levelScroll", new Vector2(1080, StripHeight), vertical: false);
@@ -99,15 +112,20 @@ public sealed partial class LobbyScene
         var picture = BgNodeUI.Create(root, "bg", new Vector2(0, 34), new Vector2(164, 184));
         var cover = Ui.Block(picture.Node, "hei", new Color4(0.05f, 0.09f, 0.1f, 0.62f), Vector2.Zero, new Vector2(164, 184));
         cover.RaycastTarget = false;
-        var egg = Ui.Image(cover.Node, "egg", ArtNames.IconDragonEgg, Vector2.Zero, new Vector2(96, 96));
+        // one mark under the cover says which card it is: the egg to hatch next, a lock ahead, a tick behind
+        var egg = Ui.Image(cover.Node, "egg", ArtNames.IconDragonEgg, Vector2.Zero, new Vector2(112, 112));
         egg.RaycastTarget = false;
-        egg.Color = new Color4(1, 1, 1, 0.55f);
+        var locked = Ui.Image(cover.Node, "lock", ArtNames.IconLock, Vector2.Zero, new Vector2(84, 84));
+        locked.RaycastTarget = false;
+        locked.Color = new Color4(1, 1, 1, 0.7f);
+        var done = Ui.Image(cover.Node, "done", ArtNames.Check, Vector2.Zero, new Vector2(104, 104));
+        done.RaycastTarget = false;
         // Marks "bg" as a picture node for the scroll watcher, which starts videos in view and stops the rest.
         picture.Node.CreateChild("heibg", Vector2.Zero, Vector2.Zero);
         root.AddComponent<BGPoolCheck>().albumParent = root;
         var frame = Ui.Image(root, "frame", ArtNames.Card, new Vector2(0, 28), new Vector2(236, 256));
         frame.RaycastTarget = false;
-        Ui.Number(root, "la", "Lv1", TypeSize.Body, new Vector2(0, -116), new Vector2(BadgeWidth, 60));
+        Ui.Number(root, "la", UserDataConfig.GetLanguage("level_badge", 1), TypeSize.Body, new Vector2(0, -116), new Vector2(BadgeWidth, 60));
         root.SetActive(false);
         return root;
     }
@@ -130,10 +148,10 @@ public sealed partial class LobbyScene
         UserCoinUI.Build(eggs.Node, "dan", UserCoinType.dan, Vector2.Zero).Rect.LocalScale = new Vector2(0.85f, 0.85f);
 
         float x = left + 80;
-        Feature(group, "OpenDailyRewardUI", ArtNames.IconGift, "daily_reward", new Vector2(x, 320), lobby.OpenDailyRewardUI);
-        Feature(group, "OpenVipLevelUI", ArtNames.Star, "level_rewards", new Vector2(x, 140), lobby.OpenVipLevelUI);
-        Feature(group, "OpenInviteUI", ArtNames.IconInvite, "invite_friends", new Vector2(x, -40), lobby.OpenInviteUI);
-        Feature(group, "DragonEggBtn", ArtNames.IconDragonEgg, "dragon_eggs", new Vector2(x, -220), lobby.OpenDragonEggUI);
+        Feature(group, "OpenDailyRewardUI", ArtNames.IconGift, "daily_reward", new Vector2(x, FeatureY[0]), lobby.OpenDailyRewardUI);
+        Feature(group, "OpenVipLevelUI", ArtNames.Star, "level_rewards", new Vector2(x, FeatureY[1]), lobby.OpenVipLevelUI);
+        Feature(group, "OpenInviteUI", ArtNames.IconInvite, "invite_friends", new Vector2(x, FeatureY[2]), lobby.OpenInviteUI);
+        Feature(group, "DragonEggBtn", ArtNames.IconDragonEgg, "dragon_eggs", new Vector2(x, FeatureY[3]), lobby.OpenDragonEggUI);
     }
 
     /// <summary>Top-right: settings, then the column of picture features.</summary>
@@ -148,10 +166,10 @@ public sealed partial class LobbyScene
         Ui.IconButton(group, "OpenSettingUI", ArtNames.IconSettings, new Vector2(right - 60, top - 56), 120, lobby.OpenSettingUI);
 
         float x = right - 80;
-        lobby.skinBtn = Feature(group, "skinBtn", ArtNames.IconAlbum, "album", new Vector2(x, 320), lobby.OpenSkinUI);
-        lobby.backgroundBtn = Feature(group, "backgroundBtn", ArtNames.IconPicture, "backgrounds", new Vector2(x, 140), lobby.OpneBackGroundUI);
-        lobby.ExploreBtnUI = Feature(group, "ExploreBtnUI", ArtNames.IconExplore, "explore", new Vector2(x, -40), lobby.OpenExploreUI);
-        lobby.MainCharacterBtnUI = Feature(group, "MainCharacterBtnUI", ArtNames.IconVideo, "picture_mode", new Vector2(x, -220), lobby.OpenImTrnsaitionUI);
+        lobby.skinBtn = Feature(group, "skinBtn", ArtNames.IconAlbum, "album", new Vector2(x, FeatureY[0]), lobby.OpenSkinUI);
+        lobby.backgroundBtn = Feature(group, "backgroundBtn", ArtNames.IconPicture, "backgrounds", new Vector2(x, FeatureY[1]), lobby.OpneBackGroundUI);
+        lobby.ExploreBtnUI = Feature(group, "ExploreBtnUI", ArtNames.IconExplore, "explore", new Vector2(x, FeatureY[2]), lobby.OpenExploreUI);
+        lobby.MainCharacterBtnUI = Feature(group, "MainCharacterBtnUI", ArtNames.IconVideo, "picture_mode", new Vector2(x, FeatureY[3]), lobby.OpenImTrnsaitionUI);
     }
 
     /// <summary>A round feature button with its icon and a small outlined caption underneath.</summary>
@@ -204,7 +222,8 @@ public sealed partial class LobbyScene
 
     private static Node Tab(Node bar, string icon, string key, float x, bool on, Action onClick)
     {
-        var tab = Ui.Button(bar, "ClickBottom", null, new Vector2(x, 100), new Vector2(420, 170), ButtonStyle.Plain, onClick);
+        // centred in the bar, clear of its top edge
+        var tab = Ui.Button(bar, "ClickBottom", null, new Vector2(x, -6), new Vector2(420, 170), ButtonStyle.Plain, onClick);
         tab.PressScale = 0.97f;
         var off = Ui.Image(tab.Node, "off", ArtNames.TabOff, Vector2.Zero, new Vector2(400, 150));
         off.RaycastTarget = false;

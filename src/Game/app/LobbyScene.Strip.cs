@@ -50,19 +50,38 @@ public sealed partial class LobbyScene
     private void SetBadge(Node badge, int n, int level, JsonArray won)
     {
         var label = badge.Find("la")?.GetComponent<Text>();
-        if (label is not null) label.Value = "Lv" + n.ToString(CultureInfo.InvariantCulture);
+        if (label is not null) label.Value = UserDataConfig.GetLanguage("level_badge", n);
         var bg = badge.Find("bg");
         var cover = bg?.Find("hei");
         badge.Rect.LocalScale = n == level ? Vector2.One : new Vector2(OtherLevelScale, OtherLevelScale);
         if (label is not null) label.Color = n == level ? NextLevelColor : Color4.White;
-        bool showPicture = n < level && n - 1 < won.Count;
+        bool showPicture = n < level && n - 1 < won.Count && won[n - 1] is JsonObject;
         cover?.SetActive(!showPicture);
+        if (cover is not null) MarkCard(cover, n.CompareTo(level));
         if (!showPicture || won[n - 1] is not JsonObject record) return;
         // A long strip of won videos would start a player for every one: only those about to be in view start
         // now, the watcher starts and stops the rest as the strip scrolls.
         int distance = Math.Abs(n - level);
         if (distance <= PicturesNearNext) bg?.GetComponent<BgNodeUI>()?.SetImg(record, distance <= VideosNearNext);
         else waitingPictures[badge] = record;
+    }
+
+    /// <summary>
+    /// A card with no picture shows what it is: a tick for a level won, the egg on a light cover for the level
+    /// to play, a lock on a dark one for a level ahead.
+    /// </summary>
+    private static void MarkCard(Node cover, int order)
+    {
+        cover.Find("done")?.SetActive(order < 0);
+        cover.Find("egg")?.SetActive(order == 0);
+        cover.Find("lock")?.SetActive(order > 0);
+        if (cover.GetComponent<Image>() is { } shade)
+            shade.Color = order switch
+            {
+                < 0 => new Color4(0.16f, 0.42f, 0.3f, 0.7f),
+                0 => new Color4(0.98f, 0.9f, 0.7f, 0.35f),
+                _ => new Color4(0.03f, 0.05f, 0.07f, 0.78f),
+            };
     }
 
     /// <summary>Loads the won pictures of badges that come near the strip's view (one badge's width around it).</summary>

@@ -66,9 +66,7 @@ public sealed partial class LobbyScene : Component
     public void SetStartLevelText(object? msg)
     {
         if (startLevelText is null) return;
-        var format = UserDataConfig.GetLanguage("level_format");
-        var level = Math.Max(UserDataConfig.mainLevel, 1).ToString(CultureInfo.InvariantCulture);
-        startLevelText.Value = format.Contains("{0}", StringComparison.Ordinal) ? format.Replace("{0}", level, StringComparison.Ordinal) : level;
+        startLevelText.Value = UserDataConfig.GetLanguage("level_format", Math.Max(UserDataConfig.mainLevel, 1));
     }
 
     /// <summary>Which features are offered: the picture features need the server's configuration.</summary>

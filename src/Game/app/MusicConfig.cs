@@ -12,7 +12,7 @@ namespace Quillmarsh.Game.App;
 public sealed class MusicConfig : Component
 {
     public static readonly string[] musicClips = { "bgm" };
-    public static readonly string[] sfxClips = { "dianji", "jiangli", "jiangli2", "chuxian" };
+    public static readonly string[] sfxClips = [.. SoundBook.Effects];
     private const int HistoryLength = 40;
 
     private static MusicConfig? instance;

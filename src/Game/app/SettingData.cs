@@ -32,7 +32,7 @@ public static class SettingData
         set => Write(SoundKey, value);
     }
 
-    /// <summary>Vibration: stored and shown only, nothing else reads it.</summary>
+    /// <summary>Vibration: on the desktop, the board's short shake on a clearing and a loss (<see cref="Game.BoardShake"/>).</summary>
     public static bool isShock
     {
         get => Read(ShockKey);

@@ -19,7 +19,7 @@ public sealed partial class SettingUI : BaseUI
         if (userIdText is not null)
         {
             var id = UserDataConfig.userId;
-            userIdText.Value = "userId:" + (id.Length > 6 ? id[..6] : id);
+            userIdText.Value = UserDataConfig.GetLanguage("player_id_format", id.Length > 6 ? id[..6] : id);
         }
         // Drawn before the slide too, so the switches never show a wrong state while arriving.
         DrawSwitches();

@@ -54,6 +54,10 @@ public static partial class UserDataConfig
         return "";
     }
 
+    /// <summary>A format text of the language document with its "{0}" filled; a text without "{0}" shows as it is.</summary>
+    public static string GetLanguage(string keyName, object arg) =>
+        GetLanguage(keyName).Replace("{0}", Convert.ToString(arg, System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
     public static string LanguageCode(int type) =>
         type >= 0 && type < arrLanguageType.Length ? arrLanguageType[type] : arrLanguageType[0];
 

@@ -14,11 +14,22 @@ public static class SoundBook
     public const string Fanfare = "jiangli2";
     public const string Pop = "chuxian";
     public const string Music = "bgm";
+    public const string Land = "luodi";
+    public const string Bump = "cuowu";
+    public const string Whoosh = "daoju";
+    public const string ClockTock = "daojishi";
+    public const string Fail = "shibai";
+    public const string WheelSpin = "zhuanpan";
+
+    /// <summary>How long the wheel's sound runs: the wheel's own spin.</summary>
+    public const double WheelSeconds = 2.0;
 
     public const float EffectPeakDbfs = -4f;
     public const float MusicPeakDbfs = -9f;
 
-    public static IReadOnlyList<string> Names { get; } = [Tick, Chime, Fanfare, Pop, Music];
+    public static IReadOnlyList<string> Effects { get; } = [Tick, Chime, Fanfare, Pop, Land, Bump, Whoosh, ClockTock, Fail, WheelSpin];
+
+    public static IReadOnlyList<string> Names { get; } = [.. Effects, Music];
 
     private static readonly ConcurrentDictionary<string, Lazy<byte[]>> Cache = new(StringComparer.Ordinal);
 
@@ -39,6 +50,12 @@ public static class SoundBook
         Chime => WavEncoder.Encode(SoundEffects.Chime(), EffectPeakDbfs),
         Fanfare => WavEncoder.Encode(SoundEffects.Fanfare(), EffectPeakDbfs),
         Pop => WavEncoder.Encode(SoundEffects.Pop(), EffectPeakDbfs),
+        Land => WavEncoder.Encode(SoundEffects.Land(), EffectPeakDbfs),
+        Bump => WavEncoder.Encode(SoundEffects.Bump(), EffectPeakDbfs),
+        Whoosh => WavEncoder.Encode(SoundEffects.Whoosh(), EffectPeakDbfs),
+        ClockTock => WavEncoder.Encode(SoundEffects.ClockTock(), EffectPeakDbfs),
+        Fail => WavEncoder.Encode(SoundEffects.Fail(), EffectPeakDbfs),
+        WheelSpin => WavEncoder.Encode(SoundEffects.WheelSpin(WheelSeconds), EffectPeakDbfs),
         _ => WavEncoder.Encode(MusicLoop.Render(), MusicPeakDbfs),
     };
 }

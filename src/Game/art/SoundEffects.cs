@@ -1,7 +1,7 @@
 namespace Quillmarsh.Game.Art;
 
-/// <summary>The four short effects, composed from a few partials each.</summary>
-internal static class SoundEffects
+/// <summary>The short effects of the menus and rewards, composed from a few partials each.</summary>
+internal static partial class SoundEffects
 {
     /// <summary>A soft wooden tick: a knock of low and mid partials that are gone in a few milliseconds.</summary>
     public static float[] Tick()
@@ -59,7 +59,7 @@ internal static class SoundEffects
     }
 
     /// <summary>Brass-like tone: harmonics falling off, a soft attack, a gentle decay.</summary>
-    private static void Horn(float[] b, double start, double f, double amp, double length)
+    internal static void Horn(float[] b, double start, double f, double amp, double length)
     {
         double[] harmonics = [1, 0.5, 0.28, 0.14, 0.07];
         for (var h = 0; h < harmonics.Length; h++)
@@ -67,7 +67,7 @@ internal static class SoundEffects
     }
 
     /// <summary>White noise through a one-pole low-pass; with swell it rises and falls like a whoosh.</summary>
-    private static void Noise(float[] b, double start, double length, double amp, double smoothing, int seed, bool swell = false)
+    internal static void Noise(float[] b, double start, double length, double amp, double smoothing, int seed, bool swell = false)
     {
         var rng = new Random(seed);
         var s0 = (int)(start * Voice.Rate);

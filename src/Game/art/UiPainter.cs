@@ -19,8 +19,8 @@ internal static class UiPainter
         book[ArtNames.ButtonDisabled] = new ArtRecipe(220, 140, c => Button(c, Disabled)).Sliced(60, 56, 60, 68);
         book[ArtNames.ButtonRound] = new ArtRecipe(140, 140, c => RoundButton(c, Palette.Cream, PanelRim));
         book[ArtNames.Close] = new ArtRecipe(120, 120, CloseButton);
-        book[ArtNames.TabOn] = new ArtRecipe(200, 110, c => Tab(c, Palette.Ember, true)).Sliced(40, 40, 40, 24);
-        book[ArtNames.TabOff] = new ArtRecipe(200, 110, c => Tab(c, Palette.Lighten(Palette.Teal, 0.25f), false)).Sliced(40, 40, 40, 24);
+        book[ArtNames.TabOn] = new ArtRecipe(200, 110, c => Tab(c, Palette.Ember, true)).Sliced(40, 40, 40, 36);
+        book[ArtNames.TabOff] = new ArtRecipe(200, 110, c => Tab(c, Palette.Lighten(Palette.Teal, 0.25f), false)).Sliced(40, 40, 40, 36);
         book[ArtNames.ToggleOn] = new ArtRecipe(160, 96, c => Toggle(c, true));
         book[ArtNames.ToggleOff] = new ArtRecipe(160, 96, c => Toggle(c, false));
         book[ArtNames.Badge] = new ArtRecipe(128, 128, c => Badge(c, Palette.Teal));
@@ -114,13 +114,11 @@ internal static class UiPainter
 
     private static void Tab(SKCanvas c, SKColor colour, bool on)
     {
-        var r = new SKRect(8, on ? 6 : 16, 192, 118);
-        using var path = Brush.RoundRect(r, 30);
+        // rounded all round: a tab stands on its bar rather than being cut off by it
+        var r = new SKRect(8, on ? 6 : 12, 192, 102);
+        using var path = Brush.RoundRect(r, 26);
         Brush.Shadow(c, path, 3, 4, 0.2f);
-        c.Save();
-        c.ClipRect(new SKRect(0, 0, 200, 110));
-        Face(c, r, 30, colour);
-        c.Restore();
+        Face(c, r, 26, colour);
     }
 
     private static void Toggle(SKCanvas c, bool on)

@@ -9,7 +9,7 @@ namespace Quillmarsh.Game.Game;
 /// <summary>The lives screen: the refill countdown, lives for an ad and lives for coins.</summary>
 public sealed partial class AddHpUI : BaseUI
 {
-    public const string InsufficientCoins = "Insufficient coins";
+    public const string InsufficientCoinsTip = "tip_insufficient_coins";
 
     public Text? timeText;
     public Text? adsHpText;
@@ -68,7 +68,7 @@ public sealed partial class AddHpUI : BaseUI
     {
         if (UserDataConfig.coinNum < coinNum)
         {
-            ClickOpenUI.OpenTipsUI(InsufficientCoins);
+            ClickOpenUI.OpenTip(InsufficientCoinsTip);
             return;
         }
         UserDataConfig.coinNum -= coinNum;

@@ -90,7 +90,7 @@ public sealed class DeadBoardWatch
     private void ShowNotice()
     {
         noticeShown = true;
-        ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage(TipKey));
+        ClickOpenUI.OpenTip(TipKey);
         SetPulse(true);
     }
 

@@ -97,7 +97,7 @@ public sealed partial class MainCharacterScene
         }
         // No success screen in this build: the set is done with, and the next group follows.
         Log.Warning("No picture-mode success screen; going on to the next group");
-        ClickOpenUI.OpenTipsUI("Level complete!");
+        ClickOpenUI.OpenTip("level_complete");
         ImConfig.ImTransitionData = new JsonArray();
         yield return new WaitSeconds(1.2);
         ClickOpenUI.OpenImTransitionUI();

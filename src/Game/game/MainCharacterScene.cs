@@ -31,7 +31,7 @@ public sealed partial class MainCharacterScene : MainScene
     protected override int RemoveCount => UserDataConfig.gameCharacterRemoveNum;
     protected override bool HasGuide => false;
     protected override string LevelSection => "MainCharacterLevelUI";
-    protected override string LevelText() => $"Level {UserDataConfig.MainCharacterLevel}";
+    protected override string LevelText() => UserDataConfig.GetLanguage("level_format", UserDataConfig.MainCharacterLevel);
 
     /// <summary>The board is built once the first picture has been revealed.</summary>
     protected override void EnterLevel()

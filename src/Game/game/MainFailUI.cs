@@ -1,3 +1,4 @@
+using Quillmarsh.Game.Art;
 using Quillmarsh.Game.Ads;
 using Quillmarsh.Game.App;
 using Quillmarsh.Game.Net;
@@ -7,14 +8,18 @@ namespace Quillmarsh.Game.Game;
 /// <summary>The clock ran out: revive for coins or an ad (each with a free extra nest), or start the level afresh.</summary>
 public sealed partial class MainFailUI : BaseUI
 {
-    public const string InsufficientCoins = "Insufficient coins";
+    public const string InsufficientCoinsTip = "tip_insufficient_coins";
 
     /// <summary>The revive price in coins.</summary>
     public int coinNum = 400;
 
     private bool done;
 
-    protected override void Start() => DisplayUI();
+    protected override void Start()
+    {
+        MusicConfig.PlaySFX(SoundBook.Fail);
+        DisplayUI();
+    }
 
     public void ClickPlayAgain()
     {
@@ -22,7 +27,7 @@ public sealed partial class MainFailUI : BaseUI
         if (isClick || done) return;
         if (UserDataConfig.coinNum < coinNum)
         {
-            ClickOpenUI.OpenTipsUI(InsufficientCoins);
+            ClickOpenUI.OpenTip(InsufficientCoinsTip);
             return;
         }
         done = true;

@@ -45,8 +45,8 @@ public partial class MainScene
     }
 
     protected virtual string LevelText() => UserDataConfig.isHiddenLogin
-        ? $"Level {UserDataConfig.mainHiddenLevel} (Hidden)"
-        : $"Level {UserDataConfig.mainLevel}";
+        ? UserDataConfig.GetLanguage("hidden_level_format", UserDataConfig.mainHiddenLevel)
+        : UserDataConfig.GetLanguage("level_format", UserDataConfig.mainLevel);
 
     /// <summary>One nest per group, in order, each filled bottom first with pieces of the group's species ids.</summary>
     public void BuildBoard(IEnumerable<IReadOnlyList<int>> groups)
@@ -82,6 +82,8 @@ public partial class MainScene
         var box = node.GetComponent<MudBox>()!;
         box.SetMudBoxType(right ? MudBoxType.Right : MudBoxType.Left);
         box.HideParticleAni();
+        // Nests come in rows, left then right, so the keys read like the board: 1 2 / 3 4 / …
+        box.SetKey(2 * (column.Node.ChildCount - 1) + (right ? 1 : 0));
         return box;
     }
 

@@ -12,14 +12,10 @@ namespace Quillmarsh.Game.Game;
 
 public partial class MainScene
 {
-    private static readonly string[] GuideTexts =
-    [
-        "Welcome to the marsh! Sort the little dinosaurs so each nest holds four of one kind.",
-        "Tap a nest to pick up the dinosaurs on its top.",
-        "Well done! Four of a kind fly home and leave the nest empty.",
-        "Watch the clock: clear every nest before the time runs out.",
-        "The buttons below help when you are stuck. Have fun!",
-    ];
+    /// <summary>The language keys of the five steps' texts.</summary>
+    private static readonly string[] GuideTextKeys = ["guide_step1", "guide_step2", "guide_step3", "guide_step4", "guide_step5"];
+
+    private static string GuideKey(int step) => GuideTextKeys[step - 1];
 
     /// <summary>The five tip panels. All but step 2 cover the board, so a step cannot be skipped by playing on.</summary>
     private static Node BuildGuide(Node canvas)
@@ -33,7 +29,7 @@ public partial class MainScene
             {
                 var bubble = Ui.Image(tips, "bubble", "tip_bubble", new Vector2(0, 620), new Vector2(900, 150));
                 bubble.RaycastTarget = false;
-                var t = Ui.Text(bubble.Node, "Text", GuideTexts[1], TypeSize.Body, Vector2.Zero, new Vector2(820, 120), Color4.White, bold: true);
+                var t = UiFrame.Label(bubble.Node, "Text", GuideKey(2), TypeSize.Body, Vector2.Zero, new Vector2(820, 120), Color4.White, bold: true);
                 t.RaycastTarget = false;
                 PointingHand(tips);
                 continue;
@@ -45,16 +41,16 @@ public partial class MainScene
             var right = Ui.Image(panel.Node, "dinoRight", ArtNames.Dino(2 + (step * 5) % (ArtNames.SpeciesCount - 1)), new Vector2(330, 300));
             right.RaycastTarget = false;
             right.Rect.LocalScale = new Vector2(-1, 1);
-            Ui.Text(panel.Node, "Text", GuideTexts[step - 1], TypeSize.Body, new Vector2(0, 80), new Vector2(780, 300));
+            UiFrame.Label(panel.Node, "Text", GuideKey(step), TypeSize.Body, new Vector2(0, 80), new Vector2(780, 300));
             if (step == 1)
             {
-                Ui.Button(panel.Node, "skip", "Skip", new Vector2(-190, -170), new Vector2(320, 130), ButtonStyle.Secondary);
-                Ui.Button(panel.Node, "next", "Next", new Vector2(190, -170), new Vector2(320, 130));
+                UiFrame.LabelButton(panel.Node, "skip", "skip", new Vector2(-190, -170), new Vector2(320, 130), ButtonStyle.Secondary);
+                UiFrame.LabelButton(panel.Node, "next", "next", new Vector2(190, -170), new Vector2(320, 130));
             }
             else
             {
                 // Steps 3 to 5 keep their button under the panel's root name "btn", as the guide looks it up.
-                Ui.Button(tips, "btn", step == GuideSteps ? "Let's play" : "Next", new Vector2(0, -130), new Vector2(420, 130));
+                UiFrame.LabelButton(tips, "btn", step == GuideSteps ? "lets_play" : "next", new Vector2(0, -130), new Vector2(420, 130));
             }
         }
         guide.SetActive(true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmarsh.Engine.Input;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Game.App;
 using Quillmarsh.Engine.Render;
@@ -23,7 +24,9 @@ public partial class MainScene
         canvas.AddComponent<Canvas>();
         canvas.Rect.SizeDelta = RectTransform.RootSize;
 
-        var bg = BgNodeUI.Create(canvas, "bgParent", Vector2.Zero, RectTransform.RootSize, AdaType.FullScreen).Node;
+        var picture = BgNodeUI.Create(canvas, "bgParent", Vector2.Zero, RectTransform.RootSize, AdaType.FullScreen);
+        if (picture.bgImage is { } still) Ui.Backdrop(canvas, still);
+        var bg = picture.Node;
         var main = BuildBoardAndController<MainScene>(canvas);
         main.bgParent = bg;
 
@@ -77,7 +80,7 @@ public partial class MainScene
         bar.RaycastTarget = false;
         Ui.IconButton(bar.Node, "ClickClose", ArtNames.IconHome, new Vector2(-540 + 48 + 70, 10), 120, main.ClickClose);
         Ui.IconButton(bar.Node, "OpenSettingUI", ArtNames.IconSettings, new Vector2(540 - 48 - 70, 10), 120, main.OpenSettingUI);
-        main.gameLevelText = Ui.Number(bar.Node, "gameLevelText", "Level 1", TypeSize.Button, new Vector2(0, 50), new Vector2(620, 70));
+        main.gameLevelText = Ui.Number(bar.Node, "gameLevelText", "", TypeSize.Button, new Vector2(0, 50), new Vector2(620, 70));
         var pill = Ui.Image(bar.Node, "clockPill", ArtNames.ClockPill, new Vector2(0, -40), new Vector2(300, 96));
         pill.RaycastTarget = false;
         main.gameTimeText = Ui.Number(pill.Node, "gameTimeText", "00:00", 60, new Vector2(18, 0), new Vector2(240, 80));
@@ -127,7 +130,20 @@ public partial class MainScene
         hit.AddComponent<Image>().Color = Color4.Clear;
         root.AddComponent<Button>().AddListener(box.ClickBtn);
         root.GetComponent<Button>()!.PressScale = 1f;
+        root.AddComponent<KeyHint>().Badge = BuildKeyBadge(root);
         return root;
+    }
+
+    /// <summary>The nest's key hint: a small dark disc under the perch, shown while the keyboard is in use.</summary>
+    private static Node BuildKeyBadge(Node nest)
+    {
+        var badge = Ui.Image(nest, "keyHint", "button_round", new Vector2(0, -66), new Vector2(88, 88));
+        badge.RaycastTarget = false;
+        badge.Color = Templates.Palette.Teal;
+        var label = Ui.Number(badge.Node, "key", "", TypeSize.Small, Vector2.Zero, new Vector2(70, 70));
+        label.Color = Templates.Palette.Cream;
+        badge.Node.SetActive(false);
+        return badge.Node;
     }
 
     /// <summary>The piece template: a shadow, the tap picture and the skeletal graphic, feet at the origin.</summary>

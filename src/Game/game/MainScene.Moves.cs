@@ -62,6 +62,8 @@ public partial class MainScene
             Flights.Add(seq);
             yield return new WaitSeconds(0.2);
         }
+        // once every piece is off the board: a piece lifted mid-shake would start its flight from a shaken place
+        if (total > 0 && mainLeftUI.Node.Parent is { } board) BoardShake.Play(board);
         yield return new WaitUntil(() => done >= total);
         yield return CompletionSequence(nest);
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Quillmarsh.Game.Art;
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Layout;
 using Quillmarsh.Engine.Loop;
@@ -13,8 +14,8 @@ namespace Quillmarsh.Game.Game;
 // The four prop effects, run on "Event_UsingProps". Each takes its own stock.
 public partial class MainScene
 {
-    public const string BoardFullTip = "The number of props has reached the upper limit.";
-    public const string IgnoreTip = "Your next exchange operation will ignore the dinosaur species restrictions.";
+    public const string BoardFullTip = "tip_nests_full";
+    public const string IgnoreTip = "tip_any_species";
     public const float AddTimeSeconds = 60f;
     public const float AddedNestOffset = 700f;
     public const float AddedNestSeconds = 0.5f;
@@ -46,6 +47,7 @@ public partial class MainScene
             foreach (var box in AllMudBoxes()) box.HideParticleAni();
         }
         UserDataConfig.upsetNum -= 1;
+        MusicConfig.PlaySFX(SoundBook.Whoosh);
         foreach (var box in AllMudBoxes()) box.UsingUpsetProps();
     }
 
@@ -54,10 +56,11 @@ public partial class MainScene
     {
         if (AllMudBoxes().Count() >= MaxNestsPerColumn * 2)
         {
-            ClickOpenUI.OpenTipsUI(BoardFullTip);
+            ClickOpenUI.OpenTip(BoardFullTip);
             yield break;
         }
         UserDataConfig.addMoundNum -= 1;
+        MusicConfig.PlaySFX(SoundBook.Whoosh);
         var box = CreateMudBox();
         // A selection in hand may land in the new nest: show its slots like the others'.
         if (MainData.mudBoxList is { Count: > 0 }) box.SetParticleAni();
@@ -101,8 +104,9 @@ public partial class MainScene
     /// <summary>The next move may put the selection on any nest with room.</summary>
     public void UsingIgnoreProps()
     {
-        ClickOpenUI.OpenTipsUI(IgnoreTip);
+        ClickOpenUI.OpenTip(IgnoreTip);
         UserDataConfig.ignoreNum -= 1;
+        MusicConfig.PlaySFX(SoundBook.Whoosh);
         MainData.isNextOperationIgnore = true;
         UpdateMudBox(null);
     }
@@ -110,6 +114,7 @@ public partial class MainScene
     public void UsingAddTimeProps()
     {
         gameTime += AddTimeSeconds;
+        MusicConfig.PlaySFX(SoundBook.Whoosh);
         UserDataConfig.addTimeNum -= 1;
         ShowTime();
     }

@@ -133,7 +133,7 @@ public partial class MainScene
         }
         // No success screen in this build: count the win as it would and go on to the next level.
         LevelProgress.LevelPassed();
-        ClickOpenUI.OpenTipsUI("Level complete!");
+        ClickOpenUI.OpenTip("level_complete");
         yield return new WaitSeconds(1.2);
         EventDispatcher.Dispatch(EventDispatcher.Event_GameNextLevel);
     }
@@ -175,6 +175,7 @@ public partial class MainScene
         // Land what is in the air first: clearing the layer must not take pieces off the board.
         Flights.CompleteAll();
         ClickOpenUI.CloseUIParent();
+        if (mainLeftUI.Node.Parent is { } board) BoardShake.Play(board);
         Routines.Active.Start(OpenFail(), Node);
     }
 
@@ -187,7 +188,7 @@ public partial class MainScene
             yield break;
         }
         // No fail screen in this build: start the level afresh rather than leave a dead board.
-        ClickOpenUI.OpenTipsUI("Time's up!");
+        ClickOpenUI.OpenTip("times_up");
         yield return new WaitSeconds(1.2);
         if (isLost) EventDispatcher.Dispatch(EventDispatcher.Event_GameReset);
     }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Quillmarsh.Game.Art;
 using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Game.App;
 using Quillmarsh.Game.Net;
@@ -118,7 +119,9 @@ public partial class MainScene : Component
     public override void Update()
     {
         if (!startGameBool) return;
+        float before = gameTime;
         gameTime -= EngineHost.Current.Clock.DeltaTime;
+        TockLastSeconds(before, gameTime);
         if (gameTime <= 0)
         {
             gameTime = 0;
@@ -128,6 +131,15 @@ public partial class MainScene : Component
         }
         ShowTime();
         DeadBoard.Update();
+    }
+
+    /// <summary>The clock's last ten seconds each tock as the shown second changes.</summary>
+    public const int TockSeconds = 10;
+
+    private static void TockLastSeconds(float before, float now)
+    {
+        if (now <= 0 || now > TockSeconds) return;
+        if (MathF.Floor(before) != MathF.Floor(now)) MusicConfig.PlaySFX(SoundBook.ClockTock);
     }
 
     public void ShowTime() => gameTimeText.Value = FormatTime(gameTime);

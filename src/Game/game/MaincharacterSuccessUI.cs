@@ -16,7 +16,7 @@ namespace Quillmarsh.Game.Game;
 /// </summary>
 public sealed partial class MaincharacterSuccessUI : BaseUI
 {
-    public const string SkippedTip = "Some pictures could not be saved and were skipped.";
+    public const string SkippedTip = "tip_pictures_skipped";
     /// <summary>How long one picture may take to save before it is given up.</summary>
     public const float SaveTimeoutSeconds = 15f;
 
@@ -52,7 +52,7 @@ public sealed partial class MaincharacterSuccessUI : BaseUI
         if (isClick || busy) return;
         if (UserDataConfig.coinNum < goldNum)
         {
-            ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("Insufficientcurrency"));
+            ClickOpenUI.OpenTip("Insufficientcurrency");
             return;
         }
         UserDataConfig.coinNum -= goldNum;
@@ -106,7 +106,7 @@ public sealed partial class MaincharacterSuccessUI : BaseUI
             ImConfig.setAddLoadSuccessSprite(record);
             ImConfig.setPickSuccesslevelSprite(record);
         }
-        if (skipped > 0) ClickOpenUI.OpenTipsUI(SkippedTip);
+        if (skipped > 0) ClickOpenUI.OpenTip(SkippedTip);
         busy = false;
         ClickNextLevel(false);
     }

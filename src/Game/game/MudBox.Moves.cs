@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Quillmarsh.Game.Art;
 using Quillmarsh.Engine.Loop;
 using Quillmarsh.Game.App;
 using Quillmarsh.Engine.Nodes;
@@ -52,6 +53,8 @@ public sealed partial class MudBox
             Routines.Active.Start(MudBoxMove(selection), Node);
             return;
         }
+        // the nest will not take them: the selection drops with a gentle "no"
+        MusicConfig.PlaySFX(SoundBook.Bump);
         MainData.mudBoxList = null;
         EventDispatcher.Dispatch(EventDispatcher.Event_UpdateMudBox);
         if (run.Count == 0)
@@ -137,6 +140,7 @@ public sealed partial class MudBox
             onComplete?.Invoke();
             piece?.SetAni("daiji");
             piece?.skeletonGraphic.Land();
+            MusicConfig.PlaySFX(SoundBook.Land);
         });
         Flights.Add(tween);
         yield return new WaitUntil(() => landed || !tween.IsActive);

@@ -11,7 +11,10 @@ public sealed partial class MudBox
 {
     public const float ShuffleSeconds = 0.8f;
     public const float ShuffleStagger = 0.08f;
-    public const float ShuffleJumpHeight = 300f;
+    /// <summary>Half a row of nests: the hop reads as a shuffle and stays on the board.</summary>
+    public const float ShuffleJumpHeight = 80f;
+    /// <summary>How much a piece swells mid-hop, beyond its resting size.</summary>
+    public const float ShufflePunch = 0.12f;
     public static readonly Color4 ShuffleFlash = new(1f, 0.92f, 0.6f, 1f);
 
     public void UsingUpsetProps() => ShuffleChildOrderWithMove(mainBox, ShuffleSeconds);
@@ -40,13 +43,14 @@ public sealed partial class MudBox
             piece.SetSiblingIndex(i);
             float delay = i * ShuffleStagger;
             var rect = piece.Rect;
+            // no elastic overshoot: it would throw pieces past the nest's ends
             shuffleJumps.Add(rect.DOLocalJump(slots[i], ShuffleJumpHeight, 1, moveDuration)
-                .SetEase(Ease.OutElastic, 1.2f, 0.45f).SetDelay(delay).SetLink(piece));
+                .SetEase(Ease.OutQuad).SetDelay(delay).SetLink(piece));
             // From the resting scale (not one caught mid-punch); a mirrored piece punches along its own
             // facing, so it never flips through zero width.
             rect.LocalScale = new Vector2(facing, 1);
-            var punch = new Vector2(facing * 1.3f, 1.3f);
-            rect.DOPunchScale(punch, 0.5f, 16, 1f).SetEase(Ease.OutBack).SetDelay(delay).SetLink(piece);
+            var punch = new Vector2(facing * ShufflePunch, ShufflePunch);
+            rect.DOPunchScale(punch, 0.5f, 6, 1f).SetDelay(delay).SetLink(piece);
             foreach (var image in FlashImages(piece)) Flash(image, delay);
         }
     }

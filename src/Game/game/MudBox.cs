@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmarsh.Engine.Input;
 using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
@@ -79,6 +80,15 @@ public sealed partial class MudBox : Component
         return true;
     }
 
+    /// <summary>Gives the nest the n-th hint key (none past the last key).</summary>
+    public void SetKey(int n)
+    {
+        if (GetComponent<KeyHint>() is not { } hint) return;
+        hint.Key = n < NavigationInput.HintKeys.Count ? NavigationInput.HintKeys[n] : "";
+        if (hint.Badge?.GetComponentInChildren<Text>(includeInactive: true) is { } label) label.Value = hint.Key;
+        hint.SyncBadge();
+    }
+
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["mudBoxType"] = mudBoxType.ToString();
@@ -86,5 +96,6 @@ public sealed partial class MudBox : Component
         fields["fill"] = Fill;
         fields["pieces"] = string.Join(",", mainBox.Children.Select(c => (c.GetComponent<BoxuI>()?.spriteId ?? -1) + 1));
         fields["markers"] = ShownMarkers;
+        fields["key"] = GetComponent<KeyHint>()?.Key;
     }
 }

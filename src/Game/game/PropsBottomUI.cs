@@ -7,7 +7,7 @@ namespace Quillmarsh.Game.Game;
 /// <summary>One prop button under the board: shows the stock and uses the prop, or offers it when none is left.</summary>
 public sealed partial class PropsBottomUI : Component
 {
-    public const string NotEnoughProps = "Not enough props";
+    public const string NotEnoughPropsTip = "tip_not_enough_props";
 
     public PropsBottomType propsType;
     public Text? propsNumText;
@@ -36,7 +36,7 @@ public sealed partial class PropsBottomUI : Component
         if (propsNum <= 0)
         {
             ClickOpenUI.OpenPropsUI((int)propsType);
-            ClickOpenUI.OpenTipsUI(NotEnoughProps);
+            ClickOpenUI.OpenTip(NotEnoughPropsTip);
             return;
         }
         EventDispatcher.Dispatch(EventDispatcher.Event_UsingProps, propsType);

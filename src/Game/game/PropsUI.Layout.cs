@@ -41,14 +41,14 @@ public sealed partial class PropsUI
             ui.ClickCoinBtn).Node;
         ui.propsIcon2 = Ui.Image(coin, "propsIcon2", ArtNames.IconPropUpset, new Vector2(-40, 55));
         ui.propsIcon2.RaycastTarget = false;
-        Ui.Number(coin, "countText", "x2", TypeSize.Button, new Vector2(80, 50), new Vector2(110, 70));
+        Ui.Number(coin, "countText", Ui.Times(2), TypeSize.Button, new Vector2(80, 50), new Vector2(110, 70));
         Ui.Image(coin, "coinIcon", ArtNames.IconCoin, new Vector2(-75, -70), new Vector2(80, 80)).RaycastTarget = false;
         ui.coinText = Ui.Number(coin, "coinText", "", TypeSize.Button, new Vector2(40, -70), new Vector2(160, 70));
 
         var ads = Ui.Button(panel, "ClickAds", null, new Vector2(215, -320), new Vector2(400, 280), ButtonStyle.Secondary,
             ui.ClickAds).Node;
         Ui.Image(ads, "adIcon", ArtNames.IconAd, new Vector2(-40, 55), new Vector2(100, 100)).RaycastTarget = false;
-        Ui.Number(ads, "countText", "x1", TypeSize.Button, new Vector2(80, 50), new Vector2(110, 70));
+        Ui.Number(ads, "countText", Ui.Times(1), TypeSize.Button, new Vector2(80, 50), new Vector2(110, 70));
         UiFrame.Label(ads, "adLabel", "free", TypeSize.Button, new Vector2(0, -70), new Vector2(360, 80), Palette.Cream, bold: true);
         return root;
     }

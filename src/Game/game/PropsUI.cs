@@ -8,7 +8,7 @@ namespace Quillmarsh.Game.Game;
 /// <summary>The prop shop: two of a prop for coins or one for an ad; either way one is used at once.</summary>
 public sealed partial class PropsUI : BaseUI
 {
-    public const string InsufficientCoins = "Insufficient coins";
+    public const string InsufficientCoinsTip = "tip_insufficient_coins";
 
     public Text? propsTitleText;
     public Text? propsContentText;
@@ -22,13 +22,16 @@ public sealed partial class PropsUI : BaseUI
     private bool bought;
     private bool initialised;
 
-    private static readonly (string title, string content, string price)[] Keys =
+    // Per prop kind: the title and description in the language document, and the price in the configuration.
+    private static readonly (string title, string content)[] TextKeys =
     {
-        ("REFRESH", "Refreshalldinosaurs", "upsetCoin"),
-        ("ADDVINE", "Usevine", "addMoundCoin"),
-        ("IGNORINGRULES", "Candinosaur", "ignoreCoin"),
-        ("ADDTIME", "Addleveltime", "addTimeCoin"),
+        ("REFRESH", "Refreshalldinosaurs"),
+        ("ADDVINE", "Usevine"),
+        ("IGNORINGRULES", "Candinosaur"),
+        ("ADDTIME", "Addleveltime"),
     };
+
+    private static readonly string[] PriceKeys = { "upsetCoin", "addMoundCoin", "ignoreCoin", "addTimeCoin" };
 
     protected override void Start()
     {
@@ -53,7 +56,8 @@ public sealed partial class PropsUI : BaseUI
             image.Sprite = icon;
             image.SetNativeSize();
         }
-        var (title, content, price) = Keys[type];
+        var (title, content) = TextKeys[type];
+        var price = PriceKeys[type];
         if (propsTitleText is not null) propsTitleText.Value = UserDataConfig.GetLanguage(title);
         if (propsContentText is not null) propsContentText.Value = UserDataConfig.GetLanguage(content);
         coinNum = UserDataConfig.ConfigInt("PropsUI", price) ?? 0;
@@ -66,7 +70,7 @@ public sealed partial class PropsUI : BaseUI
         if (isClick || bought) return;
         if (UserDataConfig.coinNum < coinNum)
         {
-            ClickOpenUI.OpenTipsUI(InsufficientCoins);
+            ClickOpenUI.OpenTip(InsufficientCoinsTip);
             return;
         }
         bought = true;

@@ -65,7 +65,7 @@ public sealed partial class LoadingScene : Component
 
     /// <summary>"Loading..." and the bar as a whole percentage.</summary>
     public static string ProgressLabel(float size) =>
-        "Loading..." + (size * 100f).ToString("F0", CultureInfo.InvariantCulture) + "%";
+        UserDataConfig.GetLanguage("loading_progress", (size * 100f).ToString("F0", CultureInfo.InvariantCulture));
 
     /// <summary>Every launch passes through this scene: loads it when another one came first.</summary>
     public static void Initialize()

@@ -27,7 +27,7 @@ public static class NetModule
 
         // A new game starts from fresh stand-ins: nothing of an earlier run (or test) carries over.
         HostBridge.Reset();
-        DesktopHostBridge.ShowTip = ClickOpenUI.OpenTipsUI;
+        DesktopHostBridge.ShowTip = ClickOpenUI.OpenTip;
         AttributionSdk.Reset();
         AttributionSdk.ConversionData = settings.ConversionData?.DeepClone() as JsonObject;
         AttributionSdk.DeliveryDelay = settings.ConversionDelay;
@@ -35,6 +35,8 @@ public static class NetModule
         AnalyticsSdk.MainThreadId = Environment.CurrentManagedThreadId;
 
         RegisterCommands(app.Driver);
+        // The stand-ins' events also go to the server, in batches, whenever it can be reached.
+        Engine.Loop.Routines.Active.Start(EventUpload.Run());
     }
 
     private static void RegisterCommands(DriverCommands d)

@@ -48,12 +48,12 @@ public sealed partial class BackGroundUI : BaseUI
     {
         if (clickTopIndex < 2 && ImConfig.getPickSuccesslevelSprite().Count == 0)
         {
-            ClickOpenUI.OpenTipsUI("Please complete the game first to get the picture");
+            ClickOpenUI.OpenTip("tip_win_picture_first");
             return;
         }
         if (clickTopIndex == 2 && ImConfig.getBuyAlbumSprite.Count == 0)
         {
-            ClickOpenUI.OpenTipsUI("No purchased images yet");
+            ClickOpenUI.OpenTip("tip_no_bought_pictures");
             return;
         }
         Routines.Active.StopAll(Node);

@@ -31,6 +31,9 @@ public sealed partial class BackLoadUI
         ui.coinText = Ui.Number(ui.coinBtn, "coinText", "0", TypeSize.Small, new Vector2(0, -50), new Vector2(140, 50));
         ui.vipBtn = SaveButton(saves, "vipBtn", "icon_download", new Vector2(160, 0), ui.ClickVip);
         ui.freeBtn = UiFrame.LabelButton(saves, "freeBtn", "free", Vector2.Zero, new Vector2(460, 150), ButtonStyle.Primary, ui.ClickFree).Node;
+        // each pair shares a place: the screen opens on the picture-to-buy choice until told otherwise
+        ui.nextLevelBtn.SetActive(false);
+        ui.freeBtn.SetActive(false);
         return root;
     }
 

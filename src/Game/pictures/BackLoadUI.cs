@@ -51,11 +51,11 @@ public sealed partial class BackLoadUI : BaseUI
         if (backData is null) return;
         if (PictureRecord.Key(UserDataConfig.lobbySpriteName) == PictureRecord.Key(backData))
         {
-            ClickOpenUI.OpenTipsUI("Same background");
+            ClickOpenUI.OpenTip("tip_background_in_use");
             return;
         }
         UserDataConfig.lobbySpriteName = backData.DeepClone() as JsonObject;
-        ClickOpenUI.OpenTipsUI("Set success");
+        ClickOpenUI.OpenTip("tip_background_set");
     }
 
     public void ClickAds() => RewardedAds.LockRewardAds(() => Save("ads"), null);
@@ -64,7 +64,7 @@ public sealed partial class BackLoadUI : BaseUI
     {
         if (UserDataConfig.coinNum < loadCoinNum)
         {
-            ClickOpenUI.OpenTipsUI("Not enough coin");
+            ClickOpenUI.OpenTip("tip_insufficient_coins");
             return;
         }
         UserDataConfig.coinNum -= loadCoinNum;
@@ -95,7 +95,7 @@ public sealed partial class BackLoadUI : BaseUI
         QuitDisplayUI(() =>
         {
             if (type != BackLoadType.Level) return;
-            ClickOpenUI.OpenTipsUI("Next level");
+            ClickOpenUI.OpenTip("next_level");
             ClickOpenUI.OpenPickLevelUI(UserDataConfig.isHiddenLogin);
         });
     }

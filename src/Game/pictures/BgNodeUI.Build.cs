@@ -25,6 +25,16 @@ public sealed partial class BgNodeUI
         image.RaycastTarget = false;
         still.Rect.SizeDelta = node.Rect.Size;
 
+        // a picture whose file is gone shows the picture mark on the dark back, never a white box
+        var missingSide = MathF.Min(size.X, size.Y) * 0.4f;
+        var missing = node.CreateChild("missing", Vector2.Zero, new Vector2(missingSide, missingSide));
+        var mark = missing.AddComponent<Image>();
+        mark.Sprite = Art.Sprites.Get(Art.ArtNames.IconPicture);
+        mark.Color = new Color4(1, 1, 1, 0.45f);
+        mark.PreserveAspect = true;
+        mark.RaycastTarget = false;
+        missing.SetActive(false);
+
         var video = node.CreateChild("bgMP4");
         video.Rect.Stretch();
         video.AddComponent<RawImage>().RaycastTarget = false;

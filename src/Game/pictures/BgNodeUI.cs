@@ -51,19 +51,28 @@ public sealed partial class BgNodeUI : Component
             {
                 var sprite = dataName.Length > 0 ? ImConfig.LoadSpriteFromLocal(dataName, (int)targetWidth, (int)targetHeight) : null;
                 SetOwnSprite(sprite);
+                ShowMissing(sprite is null && dataName.Length > 0);
             }
             SetSizeDeltaInternal();
             return;
         }
+        ShowMissing(false);
         type = BgMp4NodeType.MP4;
         bgMP4?.Node.SetActive(true);
         bgImage?.Node.SetActive(false);
         if (isInit) setMp4UI();
     }
 
+    private void ShowMissing(bool missing)
+    {
+        Node.FindChild("missing")?.SetActive(missing);
+        if (missing) bgImage?.Node.SetActive(false);
+    }
+
     /// <summary>Shows the default background picture as a still, fitted.</summary>
     public void SetBg()
     {
+        ShowMissing(false);
         type = BgMp4NodeType.Image;
         StopPlayer();
         bgMP4?.Node.SetActive(false);
@@ -124,6 +133,7 @@ public sealed partial class BgNodeUI : Component
 
     private void ShowPlaceholder()
     {
+        ShowMissing(false);
         if (bgImage is null) return;
         SetOwnSprite(null);
         bgImage.Sprite = ClickOpenUI.initBgSprite;

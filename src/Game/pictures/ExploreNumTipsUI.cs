@@ -46,7 +46,7 @@ public sealed partial class ExploreNumTipsUI : BaseUI
         if (closing) return;
         if (UserDataConfig.coinNum < goldBtnNum)
         {
-            ClickOpenUI.OpenTipsUI("Not enough coin");
+            ClickOpenUI.OpenTip("tip_insufficient_coins");
             return;
         }
         UserDataConfig.coinNum -= goldBtnNum;

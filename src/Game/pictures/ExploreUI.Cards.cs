@@ -67,7 +67,11 @@ public sealed partial class ExploreUI
         if (bytes is null || extension.Length == 0) yield break;
         var record = CardRecord(name + "." + extension, extension, address);
         if (ImConfig.PathOf(PictureRecord.Key(record)) is not { } path) yield break;
-        if (!ExploreData.isTips1) tipsNode1?.SetActive(true);
+        if (!ExploreData.isTips1)
+        {
+            swipeHintDue = true;
+            tipsNode1?.SetActive(topBtnIndex == 0);
+        }
         ExploreData.setImGroup(record);
         if (!ImConfig.WriteFile(path, bytes)) yield break;
         setGenerateItem(card, record);
@@ -133,7 +137,7 @@ public sealed partial class ExploreUI
         }
         go.Rect.LocalRotation = 0;
         ClickOpenUI.OpenExploreNumTipsUI();
-        ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("exploreTips"));
+        ClickOpenUI.OpenTip("exploreTips");
     }
 
     /// <summary>Counts the swipe, retires the hint, flies the card out and deals the next one.</summary>

@@ -17,11 +17,8 @@ public sealed partial class ExploreUI
         itemCollectParent?.DestroyChildren();
         yield return new WaitFrame();
         var kept = ExploreData.getImSprite();
-        if (kept.Count == 0)
-        {
-            ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("Nocollected"));
-            yield break;
-        }
+        emptyCollection?.SetActive(kept.Count == 0);
+        if (kept.Count == 0) yield break;
         for (int i = 0; i < kept.Count; i++)
         {
             if (kept[i] is not JsonObject record || itemCollectParent is null) continue;
@@ -49,5 +46,6 @@ public sealed partial class ExploreUI
         entry.Destroy();
         ExploreData.removeImSprite(record);
         ForgetFile(record);
+        emptyCollection?.SetActive(ExploreData.getImSprite().Count == 0);
     }
 }

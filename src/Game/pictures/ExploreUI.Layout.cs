@@ -140,6 +140,7 @@ public sealed partial class ExploreUI
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         ui.collectScroll = scroll;
         ui.collectNode = scroll.Node;
+        ui.emptyCollection = UiFrame.EmptyState(scroll.Node, "icon_like", "Nocollected", "explore", () => ui.ClickTopBtn(0));
         ui.itemCollectParent = content;
         scroll.Node.SetActive(false);
 

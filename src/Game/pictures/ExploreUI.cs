@@ -27,6 +27,8 @@ public sealed partial class ExploreUI : BaseUI
 
     public Text? getImNumText;
     public Node? tipsNode1;
+    // a card has come and the swipe hint has not been taken up yet
+    private bool swipeHintDue;
     public Node? tipsNode2;
     public Node? loveBtn;
     public Node? topNode;
@@ -43,6 +45,8 @@ public sealed partial class ExploreUI : BaseUI
     public Node? deckNode;
     public Node? collectNode;
     public ScrollRect? collectScroll;
+    /// <summary>Shown over the collection's tab while nothing is kept: a way back to the cards.</summary>
+    public Node? emptyCollection;
 
     // Each card's record once it is set up; cards without one (download failed) cannot be swiped.
     private readonly Dictionary<Node, JsonObject> cardData = new();
@@ -110,7 +114,7 @@ public sealed partial class ExploreUI : BaseUI
         firstAnswered = true;
         Log.Warning($"Explore request {why}; no card to deal");
         ClickOpenUI.CloseLoadingUI();
-        ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("Failedresource"));
+        ClickOpenUI.OpenTip("Failedresource");
     }
 
     /// <summary>Today's position and allowance, e.g. 1/30 on a fresh day.</summary>
@@ -136,6 +140,8 @@ public sealed partial class ExploreUI : BaseUI
         for (int i = 0; i < topBtn.Length; i++) topBtn[i].Find("liang")?.SetActive(i == topBtnIndex);
         deckNode?.SetActive(topBtnIndex == 0);
         collectNode?.SetActive(topBtnIndex == 1);
+        // the swipe hint is about the cards: it waits while the collection shows
+        tipsNode1?.SetActive(topBtnIndex == 0 && swipeHintDue && !ExploreData.isTips1);
         if (topBtnIndex == 1) collectItemCoroutine = Routines.Active.Start(LayoutCollection(), Node);
     }
 

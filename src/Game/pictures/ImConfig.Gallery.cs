@@ -73,7 +73,7 @@ public sealed partial class ImConfig
         var path = PathOf(key);
         if (path is null || !File.Exists(path))
         {
-            ClickOpenUI.OpenTipsUI("Download failed");
+            ClickOpenUI.OpenTip("tip_download_failed");
             callback(false);
             yield break;
         }
@@ -81,7 +81,7 @@ public sealed partial class ImConfig
         if (PictureRecord.IsVideo(data)) Gallery.SaveVideo(path, AlbumName, key, ok => outcome = ok);
         else Gallery.SaveImage(path, AlbumName, key, ok => outcome = ok);
         while (outcome is null) yield return null;
-        ClickOpenUI.OpenTipsUI(outcome.Value ? "Download successful" : "Download failed");
+        ClickOpenUI.OpenTip(outcome.Value ? "tip_download_done" : "tip_download_failed");
         callback(outcome.Value);
     }
 }

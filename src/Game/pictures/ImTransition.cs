@@ -49,6 +49,7 @@ public sealed partial class ImTransition : BaseUI
     private void Begin()
     {
         failUI.SetActive(false);
+        scrollbarText.Node.SetActive(true);
         SetProgress(0);
         Routines.Active.Start(GetSpriteData(OnSettled), Node);
     }
@@ -70,7 +71,9 @@ public sealed partial class ImTransition : BaseUI
 
     private void ShowFailure()
     {
-        ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("Failedresource"));
+        ClickOpenUI.OpenTip("Failedresource");
+        // the fail panel covers the bar: a progress line under it would read through as clutter
+        scrollbarText.Node.SetActive(false);
         failUI.SetActive(true);
     }
 
@@ -121,7 +124,7 @@ public sealed partial class ImTransition : BaseUI
     }
 
     public static string ProgressText(float size) =>
-        "Loading..." + (size * 100).ToString("F0", CultureInfo.InvariantCulture) + "%";
+        UserDataConfig.GetLanguage("loading_progress", (size * 100).ToString("F0", CultureInfo.InvariantCulture));
 
     public override void Describe(IDictionary<string, object?> fields)
     {

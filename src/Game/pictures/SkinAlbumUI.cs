@@ -85,7 +85,7 @@ public sealed partial class SkinAlbumUI : BaseUI
         answered = true;
         Log.Warning($"Album request {why}; closing the album");
         ClickOpenUI.CloseLoadingUI();
-        ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("Failedresource"));
+        ClickOpenUI.OpenTip("Failedresource");
         ClickClose();
     }
 
@@ -177,7 +177,7 @@ public sealed partial class SkinAlbumUI : BaseUI
         if (isShop || closing) return;
         if (UserDataConfig.coinNum < goldNum)
         {
-            ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("Insufficientcurrency"));
+            ClickOpenUI.OpenTip("Insufficientcurrency");
             return;
         }
         ClickOpenUI.OpenLoadingUI();

@@ -83,7 +83,7 @@ public sealed partial class SkinUI : BaseUI
     {
         if (PictureRecord.Key(UserDataConfig.lobbySpriteName) == PictureRecord.Key(data))
         {
-            ClickOpenUI.OpenTipsUI("Repeat settings");
+            ClickOpenUI.OpenTip("tip_background_in_use");
             return;
         }
         UserDataConfig.lobbySpriteName = data.DeepClone().AsObject();
@@ -96,12 +96,12 @@ public sealed partial class SkinUI : BaseUI
     {
         if (UserDataConfig.coinNum < UnlockPrice)
         {
-            ClickOpenUI.OpenTipsUI("Insufficient coins");
+            ClickOpenUI.OpenTip("tip_insufficient_coins");
             return;
         }
         UserDataConfig.coinNum -= UnlockPrice;
         SkinData.Unlock(index);
-        ClickOpenUI.OpenTipsUI("Unlock successfully");
+        ClickOpenUI.OpenTip("tip_unlocked");
         LayoutItems();
     }
 

@@ -17,6 +17,9 @@ public sealed class AdOverlay : Component
 
     public static AdOverlay? Current { get; private set; }
 
+    /// <summary>The text of a language key in the player's language; the game's language holder sets this.</summary>
+    public static Func<string, string> GetLanguage { get; set; } = key => key;
+
     public AdFormat Format { get; private set; }
     public bool CloseRequested { get; private set; }
 
@@ -38,9 +41,9 @@ public sealed class AdOverlay : Component
         var root = Node;
         Ui.Dimmer(root, "hei", 0.92f);
         var card = Ui.Image(root, "creative", "loading_bg", new Vector2(0, 60), new Vector2(900, 1600)).Node;
-        Ui.Text(card, "label", Format == AdFormat.Rewarded ? "Rewarded video" : "Advertisement", TypeSize.Small,
+        Ui.Text(card, "label", GetLanguage(Format == AdFormat.Rewarded ? "ad_rewarded_video" : "ad_advertisement"), TypeSize.Small,
             new Vector2(0, 740), new Vector2(800, 60), Palette.Cream);
-        status = Ui.Text(card, "status", "Sponsored · Quillmarsh desktop ads", TypeSize.Body, new Vector2(0, -620),
+        status = Ui.Text(card, "status", GetLanguage("ad_sponsored"), TypeSize.Body, new Vector2(0, -620),
             new Vector2(820, 120), Color4.White);
         status.OutlineColor = Palette.Outline;
         var pill = Ui.Image(root, "countdownPill", "clock_pill", new Vector2(-300, 860), new Vector2(380, 100));
@@ -50,12 +53,12 @@ public sealed class AdOverlay : Component
     }
 
     public void SetRemaining(double seconds) =>
-        countdown.Value = Format == AdFormat.Rewarded ? $"Reward in {Seconds(seconds)}" : $"Ad ends in {Seconds(seconds)}";
+        countdown.Value = GetLanguage(Format == AdFormat.Rewarded ? "ad_reward_in" : "ad_ends_in").Replace("{0}", Seconds(seconds), StringComparison.Ordinal);
 
     public void ShowFinished()
     {
         countdown.Value = "";
-        status.Value = Format == AdFormat.Rewarded ? "Reward earned! Close to continue" : "Close to continue";
+        status.Value = GetLanguage(Format == AdFormat.Rewarded ? "ad_reward_earned" : "ad_close_to_continue");
     }
 
     public void Close()

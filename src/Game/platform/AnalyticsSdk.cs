@@ -45,6 +45,7 @@ public static class AnalyticsSdk
         // "t" only from the main thread: the host's clock is not for other threads.
         if (Environment.CurrentManagedThreadId == MainThreadId) entry["t"] = EngineHost.Current?.Clock.Time ?? 0;
         EventJournal.Append(EventJournal.Analytics, entry);
+        EventOutbox.Add(EventJournal.Analytics, name, parameters);
     }
 
     /// <summary>The thread the game runs on, taken when the game starts.</summary>

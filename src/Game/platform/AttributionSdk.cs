@@ -69,6 +69,7 @@ public static class AttributionSdk
             ["param"] = v,
             ["t"] = EngineHost.Current?.Clock.Time ?? 0,
         });
+        EventOutbox.Add(EventJournal.Attribution, eventName, v);
     }
 
     /// <summary>The SDK's own turning of conversion JSON into a map; numbers, booleans and texts keep their kind.</summary>

@@ -13,14 +13,21 @@ public sealed class DesktopHostBridge : IHostBridge
 {
     public const string InviteBase = "https://quillmarsh.example/invite?from=";
 
-    /// <summary>What the share sheet shows the player; the game's tip opener sets this.</summary>
-    public static Action<string> ShowTip { get; set; } = text => Log.Info(text);
+    /// <summary>Language key of the tip shown once the invite link is on the clipboard.</summary>
+    public const string InviteCopiedTip = "tip_invite_copied";
+
+    /// <summary>Shows a tip by its language key; the game's tip opener sets this.</summary>
+    public static Action<string> ShowTip { get; set; } = key => Log.Info(key);
 
     public bool HasSim { get; set; }
     public bool GoFlag { get; set; }
 
-    public void SendBIMessage(string eventId, string paramJson) =>
-        Record(new JsonObject { ["host"] = "SendBIMessage", ["event"] = eventId, ["param"] = ParseOrText(paramJson) });
+    public void SendBIMessage(string eventId, string paramJson)
+    {
+        var param = ParseOrText(paramJson);
+        Record(new JsonObject { ["host"] = "SendBIMessage", ["event"] = eventId, ["param"] = param?.DeepClone() });
+        EventOutbox.Add(EventJournal.HostBi, eventId, param);
+    }
 
     public void SendBIUtm(string mediaSource) =>
         Record(new JsonObject { ["host"] = "SendBIUtm", ["data"] = mediaSource });
@@ -34,7 +41,7 @@ public sealed class DesktopHostBridge : IHostBridge
         var link = InviteBase + Engine.Device.DeviceInfo.DeviceId;
         Record(new JsonObject { ["host"] = "OcShowShare", ["link"] = link });
         Clipboard.Copy(link);
-        ShowTip("Invite link copied");
+        ShowTip(InviteCopiedTip);
     }
 
     public void OcAdReport(string paramJson) =>

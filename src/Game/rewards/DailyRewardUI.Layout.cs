@@ -42,7 +42,7 @@ public sealed partial class DailyRewardUI
         item.AddComponent<Button>().AddListener(onClick);
         var (type, amount) = Gifts[index];
         Ui.Image(card.Node, "icon", ArtNames.IconCoin, new Vector2(0, 75), new Vector2(150, 150)).Sprite = RewardPay.Icon(type);
-        Ui.Number(card.Node, "la", "x" + amount, TypeSize.Body, new Vector2(0, -40), new Vector2(240, 60));
+        Ui.Number(card.Node, "la", Ui.Times(amount), TypeSize.Body, new Vector2(0, -40), new Vector2(240, 60));
 
         // The price: a free tag on the first gift, a video tag on the others.
         var price = Ui.Image(card.Node, "price", index == 0 ? ArtNames.ButtonSecondary : ArtNames.ButtonPrimary,

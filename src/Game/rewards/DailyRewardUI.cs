@@ -11,7 +11,7 @@ namespace Quillmarsh.Game.Rewards;
 /// <summary>Six gifts a day: the first free, the others one rewarded video each; a gift taken today greys out.</summary>
 public sealed partial class DailyRewardUI : BaseUI
 {
-    public const string AlreadyReceivedTip = "Already received today";
+    public const string AlreadyReceivedTip = "tip_received_today";
 
     /// <summary>The grey of a gift taken today (100 of 255 on each channel).</summary>
     public static readonly Color4 TakenColor = new(0.39215687f, 0.39215687f, 0.39215687f, 1f);
@@ -50,7 +50,7 @@ public sealed partial class DailyRewardUI : BaseUI
         if (index < 0 || index >= DailyRewardData.GiftCount) return;
         if (DailyRewardData.IsTakenToday(index))
         {
-            ClickOpenUI.OpenTipsUI(AlreadyReceivedTip);
+            ClickOpenUI.OpenTip(AlreadyReceivedTip);
             return;
         }
         clickIndex = index;

@@ -45,7 +45,7 @@ public sealed partial class DanUI : BaseUI
     {
         if (DanData.Progress < 1)
         {
-            ClickOpenUI.OpenTipsUI("Not enough");
+            ClickOpenUI.OpenTip("tip_egg_bonus_not_ready");
             return;
         }
         RewardedAds.LockRewardAds(() =>

@@ -67,7 +67,7 @@ public sealed partial class DragonEggRewardUI
 
         var badge = Ui.Image(node, "badge", ArtNames.Badge, new Vector2(-PictureSize.X / 2 + 70, CellSize.Y / 2 - 60), new Vector2(130, 70));
         badge.RaycastTarget = false;
-        Ui.Number(node, "lv", "Lv1", TypeSize.Small, badge.Node.Rect.AnchoredPosition, new Vector2(130, 60));
+        Ui.Number(node, "lv", App.UserDataConfig.GetLanguage("level_badge", 1), TypeSize.Small, badge.Node.Rect.AnchoredPosition, new Vector2(130, 60));
 
         float rowY = -CellSize.Y / 2 + 85;
         var gold = Ui.Button(node, "ClickGoldBtn", null, new Vector2(-105, rowY), new Vector2(205, 130), ButtonStyle.Primary);

@@ -39,7 +39,7 @@ public sealed partial class DragonEggRewardUI : BaseUI
         var names = ImConfig.getEggLevelName();
         if (names.Count == 0)
         {
-            ClickOpenUI.OpenTipsUI("Please complete the game first to get the picture");
+            ClickOpenUI.OpenTip("tip_win_picture_first");
             yield break;
         }
         var sprites = ImConfig.getEggSprite();
@@ -59,7 +59,7 @@ public sealed partial class DragonEggRewardUI : BaseUI
         var item = BuildItem(itemParent!);
         item.Name = "item" + i.ToString(CultureInfo.InvariantCulture);
         int danPrice = DragonEggRewardData.DanPrice(i), goldPrice = DragonEggRewardData.GoldPrice(i);
-        SetText(item, "lv", "Lv" + (i + 1).ToString(CultureInfo.InvariantCulture));
+        SetText(item, "lv", UserDataConfig.GetLanguage("level_badge", i + 1));
         SetText(item, "ClickLockBtn/num", danPrice.ToString(CultureInfo.InvariantCulture));
         SetText(item, "ClickGoldBtn/num", goldPrice.ToString(CultureInfo.InvariantCulture));
         ShowPaid(item, i == 0 || DragonEggRewardData.IsRewarded(i));
@@ -108,7 +108,7 @@ public sealed partial class DragonEggRewardUI : BaseUI
     {
         if (UserDataConfig.danNum < danNum)
         {
-            ClickOpenUI.OpenTipsUI("Not enough egg");
+            ClickOpenUI.OpenTip("tip_not_enough_eggs");
             ClickOpenUI.OpenDragonEggUI();
             return;
         }
@@ -123,7 +123,7 @@ public sealed partial class DragonEggRewardUI : BaseUI
         if (isSaving) return;
         if (DragonEggRewardData.IsLocked(index))
         {
-            ClickOpenUI.OpenTipsUI("Please unlock");
+            ClickOpenUI.OpenTip("tip_unlock_first");
             return;
         }
         LoadImg("", backData);
@@ -134,12 +134,12 @@ public sealed partial class DragonEggRewardUI : BaseUI
         if (isSaving) return;
         if (DragonEggRewardData.IsLocked(index))
         {
-            ClickOpenUI.OpenTipsUI("Please unlock");
+            ClickOpenUI.OpenTip("tip_unlock_first");
             return;
         }
         if (UserDataConfig.coinNum < goldNum)
         {
-            ClickOpenUI.OpenTipsUI("Not enough gold");
+            ClickOpenUI.OpenTip("tip_insufficient_coins");
             return;
         }
         UserDataConfig.coinNum -= goldNum;

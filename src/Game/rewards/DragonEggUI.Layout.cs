@@ -28,7 +28,7 @@ public sealed partial class DragonEggUI
 
         var adRow = Row(panel, "get1", new Vector2(0, 240));
         Ui.Image(adRow, "icon", ArtNames.IconEgg, new Vector2(-330, 0), new Vector2(110, 110)).RaycastTarget = false;
-        Ui.Number(adRow, "num", "×" + AdDanNum.ToString(CultureInfo.InvariantCulture), TypeSize.Body, new Vector2(-170, 0), new Vector2(200, 90));
+        Ui.Number(adRow, "num", Ui.Times(AdDanNum), TypeSize.Body, new Vector2(-170, 0), new Vector2(200, 90));
         var get = UiFrame.LabelButton(adRow, "ClickGet1", "free", new Vector2(220, 0), new Vector2(330, 140), onClick: ui.ClickGet1);
         Ui.Image(get.Node, "icon", ArtNames.IconAd, new Vector2(-110, 0), new Vector2(72, 72)).RaycastTarget = false;
 
@@ -38,7 +38,7 @@ public sealed partial class DragonEggUI
             var (dan, gold) = Offers[i];
             var row = Row(panel, "exchange" + i, new Vector2(0, 20 - i * 220));
             Ui.Image(row, "coin", ArtNames.IconCoin, new Vector2(-330, 0), new Vector2(110, 110)).RaycastTarget = false;
-            Ui.Number(row, "gold", "×" + gold.ToString(CultureInfo.InvariantCulture), TypeSize.Body, new Vector2(-165, 0), new Vector2(200, 80));
+            Ui.Number(row, "gold", Ui.Times(gold), TypeSize.Body, new Vector2(-165, 0), new Vector2(200, 80));
             var buy = Ui.Button(row, "ClickExchange", null, new Vector2(220, 0), new Vector2(330, 140), ButtonStyle.Secondary,
                 () => ui.ClickExchange(index));
             Ui.Image(buy.Node, "icon", ArtNames.IconEgg, new Vector2(-90, 0), new Vector2(80, 80)).RaycastTarget = false;

@@ -43,7 +43,7 @@ public sealed partial class DragonEggUI : BaseUI
         var (dan, gold) = Offers[index];
         if (UserDataConfig.danNum < dan)
         {
-            ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("Insufficientcurrency"));
+            ClickOpenUI.OpenTip("Insufficientcurrency");
             return;
         }
         UserDataConfig.coinNum += gold;

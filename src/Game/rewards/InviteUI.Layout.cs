@@ -42,10 +42,10 @@ public sealed partial class InviteUI
 
         var coin = row.Node.CreateChild("coin", new Vector2(-280, -30), new Vector2(200, 90));
         Ui.Image(coin, "icon", ArtNames.IconCoin, new Vector2(-55, 0), new Vector2(80, 80)).RaycastTarget = false;
-        Ui.Number(coin, "la", "X0", TypeSize.Body, new Vector2(45, 0), new Vector2(130, 60), TextAnchor.MiddleLeft);
+        Ui.Number(coin, "la", Ui.Times(0), TypeSize.Body, new Vector2(45, 0), new Vector2(130, 60), TextAnchor.MiddleLeft);
         var dan = row.Node.CreateChild("dan", new Vector2(-50, -30), new Vector2(200, 90));
         Ui.Image(dan, "icon", ArtNames.IconEgg, new Vector2(-55, 0), new Vector2(80, 80)).RaycastTarget = false;
-        Ui.Number(dan, "la", "X0", TypeSize.Body, new Vector2(45, 0), new Vector2(130, 60), TextAnchor.MiddleLeft);
+        Ui.Number(dan, "la", Ui.Times(0), TypeSize.Body, new Vector2(45, 0), new Vector2(130, 60), TextAnchor.MiddleLeft);
 
         var btn = Ui.Button(row.Node, "btn", null, new Vector2(250, 0), new Vector2(300, 140), ButtonStyle.Secondary, onClick);
         Ui.Image(btn.Node, "icon", ArtNames.IconInvite, new Vector2(-90, 0), new Vector2(80, 80)).RaycastTarget = false;

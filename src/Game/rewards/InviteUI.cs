@@ -4,6 +4,7 @@ using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.Ads;
 using Quillmarsh.Game.App;
+using Quillmarsh.Game.Templates;
 
 namespace Quillmarsh.Game.Rewards;
 
@@ -40,8 +41,8 @@ public sealed partial class InviteUI : BaseUI
             var item = itemPrefabArr[i];
             int need = PeopNum(i);
             SetText(item, "btn/num", Math.Min(count, need) + "/" + need);
-            SetText(item, "coin/la", "X" + Milestone(i, "coinNum"));
-            SetText(item, "dan/la", "X" + Milestone(i, "danNum"));
+            SetText(item, "coin/la", Ui.Times(Milestone(i, "coinNum")));
+            SetText(item, "dan/la", Ui.Times(Milestone(i, "danNum")));
             SetText(item, "title", InviteTitle(need));
             bool claimed = InviteData.IsClaimed(i);
             item.FindChild("claimed")?.SetActive(claimed);
@@ -51,11 +52,7 @@ public sealed partial class InviteUI : BaseUI
         }
     }
 
-    private static string InviteTitle(int need)
-    {
-        var label = UserDataConfig.GetLanguage("invite_friends");
-        return (label.Length > 0 ? label : "Invite friends") + " ×" + need.ToString(CultureInfo.InvariantCulture);
-    }
+    private static string InviteTitle(int need) => UserDataConfig.GetLanguage("invite_goal", need);
 
     private static void SetText(Node item, string path, string value)
     {
@@ -69,11 +66,11 @@ public sealed partial class InviteUI : BaseUI
         {
             AdCofing.OcShowShare();
             InviteData.inviteNum += 1;
-            ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("goinvitation"));
+            ClickOpenUI.OpenTip("goinvitation");
             ClickClose();
             return;
         }
-        ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage(InviteData.IsClaimed(index) ? "MissionCompleted" : "Pleaseclaimreward"));
+        ClickOpenUI.OpenTip(InviteData.IsClaimed(index) ? "MissionCompleted" : "Pleaseclaimreward");
     }
 
     /// <summary>The milestones reached today and not yet claimed, in order.</summary>
@@ -90,12 +87,12 @@ public sealed partial class InviteUI : BaseUI
     {
         if (Claimable().Count == 0)
         {
-            ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("goinvitation"));
+            ClickOpenUI.OpenTip("goinvitation");
             return;
         }
         RewardedAds.LockRewardAds(() =>
         {
-            ClickOpenUI.OpenTipsUI(UserDataConfig.GetLanguage("Successfullyreceived"));
+            ClickOpenUI.OpenTip("Successfullyreceived");
             // Read again: what was reached when the video began may have been paid meanwhile.
             foreach (int i in Claimable())
             {

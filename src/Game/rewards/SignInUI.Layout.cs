@@ -63,7 +63,7 @@ public sealed partial class SignInUI
             var first = bundle.Count > 0 ? bundle[0] : null;
             Ui.Image(cell.Node, "icon", several ? ArtNames.IconGift : ArtNames.IconCoin, new Vector2(0, 5), new Vector2(100, 100))
                 .Sprite = several ? Sprites.Get(ArtNames.IconGift) : RewardPay.Icon(RewardJson.Int(first?["type"]));
-            Ui.Number(cell.Node, "amount", "x" + RewardJson.Int(first?["gold"]) + (several ? "+" : ""), TypeSize.Small, new Vector2(0, -82), new Vector2(185, 50));
+            Ui.Number(cell.Node, "amount", Ui.Times(RewardJson.Int(first?["gold"])) + (several ? "+" : ""), TypeSize.Small, new Vector2(0, -82), new Vector2(185, 50));
 
             // The stamp: the cell dims and a check sits on it.
             var stamp = Ui.Image(cell.Node, "signed", ArtNames.Card, Vector2.Zero, new Vector2(195, 250));

@@ -14,7 +14,7 @@ namespace Quillmarsh.Game.Rewards;
 /// </summary>
 public sealed partial class SignInUI : BaseUI
 {
-    public const string AlreadySignedTip = "Already signed in today, please come back tomorrow";
+    public const string AlreadySignedTip = "tip_signed_in_today";
 
     /// <summary>The day stamps, one per configured day; stamp i shows once day i has been signed.</summary>
     public readonly List<Node> signinMain = new();
@@ -93,7 +93,7 @@ public sealed partial class SignInUI : BaseUI
     {
         if (!SignInData.isSignIn)
         {
-            ClickOpenUI.OpenTipsUI(AlreadySignedTip);
+            ClickOpenUI.OpenTip(AlreadySignedTip);
             return;
         }
         var bundle = rewardsData;

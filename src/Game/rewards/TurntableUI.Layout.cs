@@ -21,7 +21,7 @@ public sealed partial class TurntableUI
         var ui = root.AddComponent<TurntableUI>();
         ui.mainParent = main;
 
-        Ui.Text(panel.Node, "title", "Lucky Wheel", TypeSize.Title, new Vector2(0, 545), new Vector2(800, 100), Templates.Palette.Teal, bold: true);
+        UiFrame.Label(panel.Node, "title", "turntable", TypeSize.Title, new Vector2(0, 545), new Vector2(800, 100), Templates.Palette.Teal, bold: true);
         var wheel = Ui.Image(panel.Node, "itemParent", ArtNames.TurntableWheel, new Vector2(0, 20), new Vector2(WheelSize, WheelSize));
         wheel.RaycastTarget = false;
         ui.itemParent = wheel.Node;
@@ -33,12 +33,12 @@ public sealed partial class TurntableUI
             sector.Rect.LocalRotation = i * SectorAngle;
             var img = Ui.Image(sector, "img", ArtNames.IconCoin, new Vector2(0, 30), new Vector2(92, 92));
             img.RaycastTarget = false;
-            Ui.Number(sector, "gold", "x0", TypeSize.Small + 4, new Vector2(0, -48), new Vector2(160, 50));
+            Ui.Number(sector, "gold", Ui.Times(0), TypeSize.Small + 4, new Vector2(0, -48), new Vector2(160, 50));
         }
         var pointer = Ui.Image(panel.Node, "pointer", ArtNames.TurntablePointer, new Vector2(0, 20 + WheelSize / 2 + 10));
         pointer.RaycastTarget = false;
 
-        var spin = Ui.Button(panel.Node, "ClickAds", "Spin", new Vector2(0, -440), new Vector2(460, 140), onClick: ui.ClickAds);
+        var spin = UiFrame.LabelButton(panel.Node, "ClickAds", "spin", new Vector2(0, -440), new Vector2(460, 140), onClick: ui.ClickAds);
         Ui.Image(spin.Node, "icon", ArtNames.IconAd, new Vector2(-160, 0), new Vector2(72, 72)).RaycastTarget = false;
         Ui.IconButton(panel.Node, "ClickClose", ArtNames.Close, new Vector2(420, 570), 120, ui.ClickClose);
         return root;

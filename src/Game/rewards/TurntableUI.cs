@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Game.App;
+using Quillmarsh.Game.Templates;
 using Quillmarsh.Engine.Tweens;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.Ads;
@@ -34,7 +35,7 @@ public sealed partial class TurntableUI : BaseUI
         isClick22 = true;
     }
 
-    /// <summary>Each sector shows its prize: the prop's icon (coins keep the coin) and "x" + the amount.</summary>
+    /// <summary>Each sector shows its prize: the prop's icon (coins keep the coin) and "×" and the amount.</summary>
     public void ShowPrizes()
     {
         var prizes = Section?["goldArr"] as JsonArray;
@@ -45,7 +46,7 @@ public sealed partial class TurntableUI : BaseUI
             var (type, gold) = Prize(prizes[i]);
             if (type > 0 && sector.FindChild("img")?.GetComponent<Image>() is { } img)
                 img.Sprite = ClickOpenUI.propsImageArry[Math.Clamp(type - 1, 0, 3)];
-            if (sector.FindChild("gold")?.GetComponent<Text>() is { } text) text.Value = "x" + gold;
+            if (sector.FindChild("gold")?.GetComponent<Text>() is { } text) text.Value = Ui.Times(gold);
         }
     }
 
@@ -74,7 +75,7 @@ public sealed partial class TurntableUI : BaseUI
         Pay(target);
         RotateToTarget(target, () =>
         {
-            ClickOpenUI.OpenTipsUI("Congratulations!");
+            ClickOpenUI.OpenTip("congratulations");
             ClickClose();
         });
     }
@@ -83,6 +84,7 @@ public sealed partial class TurntableUI : BaseUI
     public void RotateToTarget(int targetIndex, Action onComplete)
     {
         lastTarget = targetIndex;
+        MusicConfig.PlaySFX(SoundBook.WheelSpin);
         var rect = itemParent.Rect;
         Tweens.ToAngle(() => rect.LocalRotation, v => rect.LocalRotation = v, -(targetIndex * SectorAngle + SpinTurns), SpinSeconds, beyond360: true)
             .SetEase(Ease.InOutQuart)

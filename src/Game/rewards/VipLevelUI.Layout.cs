@@ -87,15 +87,15 @@ public sealed partial class VipLevelUI
         var im1 = Card(row, "im1", new Vector2(-40, 0), ArtNames.IconAd);
         var gold1 = Ui.Image(im1, "gold", ArtNames.IconCoin, new Vector2(-75, 0), new Vector2(96, 96));
         gold1.RaycastTarget = false;
-        Ui.Number(gold1.Node, "la", "X0", TypeSize.Body, new Vector2(130, 0), new Vector2(150, 60), TextAnchor.MiddleLeft);
+        Ui.Number(gold1.Node, "la", Ui.Times(0), TypeSize.Body, new Vector2(130, 0), new Vector2(150, 60), TextAnchor.MiddleLeft);
 
         var im2 = Card(row, "im2", new Vector2(290, 0), null);
         var gold2 = Ui.Image(im2, "gold", ArtNames.IconCoin, new Vector2(-75, 18), new Vector2(80, 80));
         gold2.RaycastTarget = false;
-        Ui.Number(gold2.Node, "la", "X0", TypeSize.Small, new Vector2(0, -62), new Vector2(130, 46));
+        Ui.Number(gold2.Node, "la", Ui.Times(0), TypeSize.Small, new Vector2(0, -62), new Vector2(130, 46));
         var props = Ui.Image(im2, "props", ArtNames.IconPropUpset, new Vector2(65, 18), new Vector2(80, 80));
         props.RaycastTarget = false;
-        Ui.Number(props.Node, "la", "X0", TypeSize.Small, new Vector2(0, -62), new Vector2(130, 46));
+        Ui.Number(props.Node, "la", Ui.Times(0), TypeSize.Small, new Vector2(0, -62), new Vector2(130, 46));
         return row;
     }
 

@@ -6,6 +6,7 @@ using Quillmarsh.Engine.Tweens;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.Ads;
 using Quillmarsh.Game.App;
+using Quillmarsh.Game.Templates;
 using Quillmarsh.Game.Net;
 
 namespace Quillmarsh.Game.Rewards;
@@ -17,8 +18,8 @@ namespace Quillmarsh.Game.Rewards;
 /// </summary>
 public sealed partial class VipLevelUI : BaseUI
 {
-    public const string NotReachedTip = "You have not reached this level yet.";
-    public const string AlreadyClaimedTip = "You have already claimed this reward.";
+    public const string NotReachedTip = "tip_level_not_reached";
+    public const string AlreadyClaimedTip = "tip_reward_already_claimed";
     public const float ScrollSeconds = 0.5f;
 
     public Text levelText = null!;
@@ -78,15 +79,15 @@ public sealed partial class VipLevelUI : BaseUI
     private void Fill(Node entry, int i, int c, JsonNode? first, JsonNode? second, bool claimedFirst, bool claimedSecond)
     {
         bool reached = i < c;
-        SetText(entry, "im1/gold/la", "X" + RewardJson.Int(first));
-        SetText(entry, "im2/gold/la", "X" + RewardJson.Int(second?["gold"]));
+        SetText(entry, "im1/gold/la", Ui.Times(RewardJson.Int(first)));
+        SetText(entry, "im2/gold/la", Ui.Times(RewardJson.Int(second?["gold"])));
         int type = RewardJson.Int(second?["type"]);
         if (entry.Find("im2/props")?.GetComponent<Image>() is { } props)
         {
             props.Node.SetActive(type is >= 1 and <= 4);
             if (type is >= 1 and <= 4) props.Sprite = ClickOpenUI.propsImageArry[type - 1];
         }
-        SetText(entry, "im2/props/la", "X" + RewardJson.Int(second?["num"]));
+        SetText(entry, "im2/props/la", Ui.Times(RewardJson.Int(second?["num"])));
         if (entry.FindChild("jindu")?.GetComponent<Image>() is { } bar) bar.FillAmount = reached ? 1 : 0;
         SetText(entry, "jindu/im/la", (i + 1).ToString(CultureInfo.InvariantCulture));
         if (entry.Find("jindu/im")?.GetComponent<Image>() is { } badge) badge.Color = reached ? Color4.White : LockedTint;
@@ -144,7 +145,7 @@ public sealed partial class VipLevelUI : BaseUI
         if (index < 0 || index >= Arr.Count) return;
         if (Refusal(index, VipUIData.arr) is { } tip)
         {
-            ClickOpenUI.OpenTipsUI(tip);
+            ClickOpenUI.OpenTip(tip);
             return;
         }
         RewardedAds.LockRewardAds(() =>
@@ -165,7 +166,7 @@ public sealed partial class VipLevelUI : BaseUI
         var claimed = VipUIData.arr2;
         if (Refusal(index, claimed) is { } tip)
         {
-            ClickOpenUI.OpenTipsUI(tip);
+            ClickOpenUI.OpenTip(tip);
             return;
         }
         var entry = Arr2[index];

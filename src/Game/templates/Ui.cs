@@ -40,6 +40,9 @@ public static class Ui
         return img;
     }
 
+    /// <summary>How far a label may shrink to fit its box, as a share of its size.</summary>
+    public const float ShrinkFloor = 0.7f;
+
     public static Text Text(Node parent, string name, string value, float size, Vector2 position, Vector2 box,
         Color4? color = null, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
     {
@@ -50,8 +53,13 @@ public static class Ui
         t.Color = color ?? Palette.Ink;
         t.Alignment = align;
         t.Bold = bold;
+        // boxes are laid out for English; longer words elsewhere shrink rather than spill
+        t.MinFontSize = MathF.Round(size * ShrinkFloor);
         return t;
     }
+
+    /// <summary>A count written the one way every screen writes it: "×5".</summary>
+    public static string Times(int count) => "×" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Bold number with a dark outline, readable on any picture.</summary>
     public static Text Number(Node parent, string name, string value, float size, Vector2 position, Vector2 box,
@@ -107,6 +115,16 @@ public static class Ui
     /// <summary>A cream panel (nine-sliced) of the given size.</summary>
     public static Image Panel(Node parent, string name, Vector2 position, Vector2 size) =>
         Image(parent, name, "panel", position, size);
+
+    /// <summary>The scene's picture, soft and dark, filling a wide window's letterbox; drawn before all else.</summary>
+    public static Backdrop Backdrop(Node canvas, Image source)
+    {
+        var node = canvas.CreateChild("backdrop");
+        node.SetSiblingIndex(0);
+        var backdrop = node.AddComponent<Backdrop>();
+        backdrop.Source = source;
+        return backdrop;
+    }
 
     /// <summary>A child node stretched over its parent.</summary>
     public static Node Stretch(Node parent, string name)

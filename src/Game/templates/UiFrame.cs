@@ -53,12 +53,30 @@ public static class UiFrame
         return b;
     }
 
-    /// <summary>A panel title on the panel's header band.</summary>
+    /// <summary>
+    /// What an empty list shows instead of a bare panel: an illustration, a line on why it is empty, and a
+    /// button to where it fills up. Hidden until the list is found empty.
+    /// </summary>
+    public static Node EmptyState(Node parent, string icon, string messageKey, string actionKey, Action onAction)
+    {
+        var root = parent.CreateChild("emptyState", Vector2.Zero, new Vector2(860, 900));
+        var disc = Ui.Image(root, "disc", "button_round", new Vector2(0, 230), new Vector2(360, 360));
+        disc.RaycastTarget = false;
+        Ui.Image(disc.Node, "icon", icon, new Vector2(0, 8), new Vector2(230, 230)).RaycastTarget = false;
+        var line = Label(root, "message", messageKey, TypeSize.Body, new Vector2(0, -60), new Vector2(800, 170), Color4.White, bold: true);
+        line.OutlineColor = Palette.Outline;
+        line.OutlineSize = 3;
+        LabelButton(root, "action", actionKey, new Vector2(0, -270), new Vector2(460, 140), ButtonStyle.Primary, onAction);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A panel title on the panel's header band, clear of a close button in the panel's corner.</summary>
     public static Text Title(Node panel, string key, float y)
     {
         var band = Ui.Image(panel, "titleBg", "panel_header", new Vector2(0, y), new Vector2(panel.Rect.SizeDelta.X - 80, 130));
         band.RaycastTarget = false;
-        return Label(band.Node, "title", key, TypeSize.Title, Vector2.Zero, new Vector2(panel.Rect.SizeDelta.X - 240, 110),
+        return Label(band.Node, "title", key, TypeSize.Title, Vector2.Zero, new Vector2(panel.Rect.SizeDelta.X - 280, 110),
             Palette.Cream, bold: true);
     }
 }

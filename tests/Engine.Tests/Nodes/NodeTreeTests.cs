@@ -34,6 +34,18 @@ public sealed class NodeTreeTests
         Assert.Equal(expectedPath, found?.Path);
     }
 
+    [Theory]
+    [InlineData("item#0/first", "root/item#0/first")]
+    [InlineData("item#1/label", "root/item#1/label")]
+    [InlineData("other/item", "root/other/item")]
+    public void FindPathLeadsFindBackToTheNode(string path, string findPath)
+    {
+        var root = BuildTree();
+        var node = root.Find(path)!;
+        Assert.Equal(findPath, node.FindPath);
+        Assert.Same(node, root.Find(findPath["root/".Length..]));
+    }
+
     [Fact]
     public void FindSkipsDestroyedSiblingsWhenCounting()
     {

@@ -19,7 +19,7 @@ public sealed class RewardedAdsTests
         Assert.Equal(0, success);
         bed.Game.Step(3);
         Assert.Equal((1, 0), (success, failed));
-        Assert.True(bed.TipShown(RewardedAds.SuccessTip));
+        Assert.True(bed.TipShown(Quillmarsh.Game.App.UserDataConfig.GetLanguage(RewardedAds.SuccessTip)));
         Assert.False(bed.LoadingShown);
         Assert.False(DesktopAdNetwork.Instance.IsShowing);
     }
@@ -38,7 +38,7 @@ public sealed class RewardedAdsTests
         Assert.Equal(3, RewardedAds.Instance.lockAdsNum);
         Assert.False(bed.LoadingShown);
         bed.Game.Step(1); // the tip spells itself out
-        Assert.True(bed.TipShown(RewardedAds.FailedTip));
+        Assert.True(bed.TipShown(Quillmarsh.Game.App.UserDataConfig.GetLanguage(RewardedAds.FailedTip)));
     }
 
     [Fact]
@@ -51,8 +51,8 @@ public sealed class RewardedAdsTests
         bed.Game.Step(8);
         Assert.Equal(0, calls);
         Assert.False(bed.LoadingShown);
-        Assert.False(bed.TipShown(RewardedAds.SuccessTip));
-        Assert.False(bed.TipShown(RewardedAds.FailedTip));
+        Assert.False(bed.TipShown(Quillmarsh.Game.App.UserDataConfig.GetLanguage(RewardedAds.SuccessTip)));
+        Assert.False(bed.TipShown(Quillmarsh.Game.App.UserDataConfig.GetLanguage(RewardedAds.FailedTip)));
     }
 
     [Theory]

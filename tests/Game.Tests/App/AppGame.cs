@@ -20,6 +20,7 @@ public sealed class AppGame : IDisposable
     public static readonly Dictionary<string, float> ClipLengths = new()
     {
         ["bgm"] = 60f, ["dianji"] = 0.06f, ["jiangli"] = 0.4f, ["jiangli2"] = 1.2f, ["chuxian"] = 0.25f,
+        ["luodi"] = 0.12f, ["cuowu"] = 0.26f, ["daoju"] = 0.45f, ["daojishi"] = 0.1f, ["shibai"] = 1f, ["zhuanpan"] = 2f,
     };
 
     public AppGame(string? profile = null)

@@ -82,6 +82,9 @@ public sealed class LobbyStripTests
             {
                 Assert.True(LobbyGame.Covered(badge), $"level {n} should be covered");
                 Assert.Equal("", picture.dataName);
+                // a won level without its picture is ticked, the next one shows its egg, the rest are locked
+                var marks = new[] { "done", "egg", "lock" }.Where(m => badge.Find("bg/hei/" + m)!.ActiveSelf);
+                Assert.Equal(n < 6 ? "done" : n == 6 ? "egg" : "lock", Assert.Single(marks));
             }
         }
     }

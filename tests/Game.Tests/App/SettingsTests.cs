@@ -93,7 +93,7 @@ public sealed class SettingsTests
         ClickOpenUI.OpenSettingUI();
         app.Step(1);
         Assert.Equal("2.2", app.TextAt("Canvas/UIParent/SettingUI/mainParent/infoPanel/versionText"));
-        Assert.Equal("userId:abc", app.TextAt("Canvas/UIParent/SettingUI/mainParent/infoPanel/userIdText"));
+        Assert.Equal("Player ID: abc", app.TextAt("Canvas/UIParent/SettingUI/mainParent/infoPanel/userIdText"));
 
         app.Game.Tap("Canvas/UIParent/SettingUI/mainParent/linkPanel/ClickPrivacyBtn");
         app.Game.Tap("Canvas/UIParent/SettingUI/mainParent/linkPanel/ClickSupportBtn");
@@ -109,6 +109,6 @@ public sealed class SettingsTests
         var id = UserDataConfig.userId;
         ClickOpenUI.OpenSettingUI();
         app.Step(1);
-        Assert.Equal("userId:" + id[..6], app.TextAt("Canvas/UIParent/SettingUI/mainParent/infoPanel/userIdText"));
+        Assert.Equal("Player ID: " + id[..6], app.TextAt("Canvas/UIParent/SettingUI/mainParent/infoPanel/userIdText"));
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.App;
 using Xunit;
@@ -25,7 +26,8 @@ public sealed class TipsTests
 
         var main = root.Find("Text")!.GetComponent<Text>()!;
         var bg = root.Find("bg")!;
-        app.StepUntil(() => main.Value == text);
+        app.StepUntil(() => main.VisibleCharacters == 40);
+        Assert.Equal(text, main.Value);
         Assert.Equal(850, bg.Rect.SizeDelta.X);
         Assert.Equal(main.PreferredHeight + 130, bg.Rect.SizeDelta.Y, 3);
         Assert.Null(root.Find("Char_39"));
@@ -37,17 +39,53 @@ public sealed class TipsTests
     }
 
     [Fact]
-    public void The_backdrop_grows_with_the_text_and_tips_stack()
+    public void A_new_tip_takes_the_place_of_the_one_showing_on_a_backdrop_sized_for_all_its_lines()
     {
         using var app = new AppGame();
         ClickOpenUI.OpenTipsUI(new string('w', 20));
-        ClickOpenUI.OpenTipsUI(string.Concat(Enumerable.Repeat("a long line of words ", 8)));
         app.Step(0.1);
-        var tips = app.UIParent.Children.Where(c => c.Name == "TipsUI").ToArray();
-        Assert.Equal(2, tips.Length);
-        float early = tips[1].Find("bg")!.Rect.SizeDelta.Y;
-        app.StepUntil(() => tips[1].Find("Text")!.GetComponent<Text>()!.Value.Length == 168);
-        Assert.True(tips[1].Find("bg")!.Rect.SizeDelta.Y > early + 40, "the backdrop should grow as lines are added");
+        var text = string.Concat(Enumerable.Repeat("a long line of words ", 8));
+        ClickOpenUI.OpenTipsUI(text);
+        app.Step(0.1);
+        var tip = Assert.Single(app.UIParent.Children, c => c.Name == "TipsUI");
+        var main = tip.Find("Text")!.GetComponent<Text>()!;
+        Assert.Equal(text, main.Value);
+        Assert.True(main.Layout.LineWidths.Count > 2, "the fixture should wrap");
+        // sized once for the whole tip: it does not jump as lines land
+        float height = tip.Find("bg")!.Rect.SizeDelta.Y;
+        Assert.Equal(main.PreferredHeight + 130, height, 3);
+        app.StepUntil(() => main.VisibleCharacters == main.Layout.Chars.Count);
+        Assert.Equal(height, tip.Find("bg")!.Rect.SizeDelta.Y, 3);
+    }
+
+    [Fact]
+    public void Every_letter_flies_to_its_own_place_in_the_tip()
+    {
+        using var app = new AppGame();
+        const string text = "Sort them all, quickly now";
+        ClickOpenUI.OpenTipsUI(text);
+        var root = app.Screen("TipsUI");
+        var main = root.Find("Text")!.GetComponent<Text>()!;
+        var last = new Dictionary<int, Vector2>();
+        var flying = 0;
+        while (main.VisibleCharacters < main.Layout.Chars.Count)
+        {
+            var inFlight = root.Children.Where(c => c.Name.StartsWith("Char_", StringComparison.Ordinal)).ToList();
+            flying = Math.Max(flying, inFlight.Count);
+            foreach (var c in inFlight) last[int.Parse(c.Name[5..])] = c.Rect.LocalPosition;
+            app.Frame();
+        }
+        Assert.True(flying > 3, "letters should be in flight together");
+        Assert.Equal(text.Length, last.Count);
+        foreach (var (i, seen) in last)
+        {
+            var letter = main.Layout.Chars[i];
+            var place = main.Rect.LocalPosition + main.GetCharacterEndPosition(i) - new Vector2(letter.Advance / 2, 0);
+            // seen one frame before landing: within a few pixels of its place
+            Assert.True(Vector2.Distance(place, seen) < 6, $"'{text[i]}' ended its flight at {seen}, its place is {place}");
+        }
+        var places = last.Keys.Select(i => main.GetCharacterEndPosition(i).X).ToList();
+        Assert.Equal(places.Count, places.Distinct().Count());
     }
 
     [Fact]

@@ -114,10 +114,15 @@ public sealed class UserDataConfigTests
     {
         using var app = new AppGame();
         UserDataConfig.systemLanguage = () => system;
-        Assert.Equal((int)expected, UserDataConfig.languageType);
-        Assert.False(Prefs.HasKey("Config_languageType"));
-        Assert.Equal(UserDataConfig.LanguageConfig!["settings"]![UserDataConfig.arrLanguageType[(int)expected]]!.GetValue<string>(),
-            UserDataConfig.GetLanguage("settings"));
+        try
+        {
+            Assert.Equal((int)expected, UserDataConfig.languageType);
+            Assert.False(Prefs.HasKey("Config_languageType"));
+            Assert.Equal(UserDataConfig.LanguageConfig!["settings"]![UserDataConfig.arrLanguageType[(int)expected]]!.GetValue<string>(),
+                UserDataConfig.GetLanguage("settings"));
+        }
+        // the device language is held for the process: later tests expect the machine's own
+        finally { UserDataConfig.systemLanguage = () => DeviceInfo.SystemLanguage; }
     }
 
     [Fact]

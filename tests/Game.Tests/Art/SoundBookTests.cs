@@ -11,6 +11,12 @@ public class SoundBookTests
     [InlineData(SoundBook.Chime, 0.4, 0.02)]
     [InlineData(SoundBook.Fanfare, 1.2, 0.05)]
     [InlineData(SoundBook.Pop, 0.25, 0.02)]
+    [InlineData(SoundBook.Land, 0.12, 0.01)]
+    [InlineData(SoundBook.Bump, 0.26, 0.02)]
+    [InlineData(SoundBook.Whoosh, 0.45, 0.02)]
+    [InlineData(SoundBook.ClockTock, 0.1, 0.01)]
+    [InlineData(SoundBook.Fail, 1.0, 0.05)]
+    [InlineData(SoundBook.WheelSpin, SoundBook.WheelSeconds, 0.05)]
     [InlineData(SoundBook.Music, 75, 15)]
     public void Each_sound_is_16_bit_mono_pcm_of_its_length_and_below_full_scale(string name, double seconds, double tolerance)
     {

@@ -229,30 +229,7 @@ public class ShippedDocumentsTests
         Assert.True(faults.Count == 0, "missing or empty texts: " + string.Join(", ", faults));
     }
 
-    [Theory]
-    [InlineData("ADDTIME")]
-    [InlineData("ADDVINE")]
-    [InlineData("Addleveltime")]
-    [InlineData("Bonusimages")]
-    [InlineData("Candinosaur")]
-    [InlineData("Failedresource")]
-    [InlineData("IGNORINGRULES")]
-    [InlineData("Insufficientcurrency")]
-    [InlineData("MissionCompleted")]
-    [InlineData("Nocollected")]
-    [InlineData("Pleaseclaimreward")]
-    [InlineData("REFRESH")]
-    [InlineData("Refreshalldinosaurs")]
-    [InlineData("Slidetimes")]
-    [InlineData("Successfullyreceived")]
-    [InlineData("Swipephotos")]
-    [InlineData("Usevine")]
-    [InlineData("exploreTips")]
-    [InlineData("goinvitation")]
-    public void Every_text_the_code_looks_up_is_there(string key)
-    {
-        Assert.NotNull(Language.Value[key] as JsonObject);
-    }
+    // The keys the code and the screens look up are found from them: LanguageCoverageTests.
 
     [Fact]
     public void Swipe_count_text_takes_its_number_in_every_language()

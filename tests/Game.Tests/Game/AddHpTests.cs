@@ -125,7 +125,7 @@ public sealed class AddHpTests
         bed.Tap(Panel + "ClickCoinBtn");
         bed.Step(1);
         Assert.Equal((coinsAfter, livesAfter), (UserDataConfig.coinNum, UserDataConfig.addHpNum));
-        Assert.Equal(coins < 500, bed.TipShown(AddHpUI.InsufficientCoins));
+        Assert.Equal(coins < 500, bed.TipShown(UserDataConfig.GetLanguage(AddHpUI.InsufficientCoinsTip)));
         Assert.NotNull(bed.Screen("AddHpUI"));
     }
 

@@ -39,7 +39,7 @@ public sealed class LevelEndTests
         UserDataConfig.coinNum = coins;
         UserDataConfig.addMoundNum = 2;
         f.Game.Tap(Fail + "ClickPlayAgain");
-        Assert.Equal(!revived, f.Game.SeesTip(MainFailUI.InsufficientCoins));
+        Assert.Equal(!revived, f.Game.SeesTip(UserDataConfig.GetLanguage(MainFailUI.InsufficientCoinsTip)));
         f.Game.Step(1);
 
         Assert.Equal(coinsAfter, UserDataConfig.coinNum);

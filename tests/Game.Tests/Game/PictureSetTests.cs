@@ -148,7 +148,7 @@ public sealed class PictureSetTests
         gallery.Answers["h2.mp4"] = answer;
         app.Game.Tap(Card + "ClickVipDownLoad");
         app.Step(wait);
-        Assert.True(app.Game.SeesTip(MaincharacterSuccessUI.SkippedTip));
+        Assert.True(app.Game.SeesTip(UserDataConfig.GetLanguage(MaincharacterSuccessUI.SkippedTip)));
         Assert.Equal(["h1.jpg", "h3.jpg"], Kept(ImConfig.getLoadSuccessSprite));
         Assert.Empty(ImConfig.ImTransitionData);
         Assert.Null(app.Game.TryFind("Canvas/UIParent/MaincharacterSuccessUI"));

@@ -50,7 +50,7 @@ public sealed class PropsTests
         int uses = 0;
         EventDispatcher.AddListener(EventDispatcher.Event_UsingProps, _ => uses++);
         f.Game.Tap(Bar + "PropsBottomUI" + k);
-        Assert.True(f.Game.SeesTip(PropsBottomUI.NotEnoughProps));
+        Assert.True(f.Game.SeesTip(UserDataConfig.GetLanguage(PropsBottomUI.NotEnoughPropsTip)));
         var shop = f.Game.Popup("PropsUI")!.GetComponent<PropsUI>()!;
         Assert.Equal((PropsBottomType)k, shop.propsBottomType);
         Assert.Equal(title, shop.propsTitleText!.Value);
@@ -100,7 +100,7 @@ public sealed class PropsTests
         ClickOpenUI.OpenPropsUI((int)PropsBottomType.upset);
         f.Game.Step(1);
         f.Game.Tap(Shop + "ClickCoinBtn");
-        Assert.True(f.Game.SeesTip(PropsUI.InsufficientCoins));
+        Assert.True(f.Game.SeesTip(UserDataConfig.GetLanguage(PropsUI.InsufficientCoinsTip)));
         f.Game.Step(1);
         Assert.Equal(199, UserDataConfig.coinNum);
         Assert.Equal(0, UserDataConfig.upsetNum);
@@ -174,6 +174,36 @@ public sealed class PropsTests
     }
 
     [Fact]
+    public void On_a_full_board_the_reshuffled_pieces_stay_at_board_scale_inside_the_board()
+    {
+        using var f = new PuzzleFixture();
+        f.Board(Enumerable.Range(0, 14).Select(i => new[] { 1 + i % 12, 1 + (i + 3) % 12, 1 + (i + 5) % 12, 1 + (i + 7) % 12 }).ToArray());
+        UserDataConfig.upsetNum = 1;
+        var board = f.Game.Find("Canvas/board").Rect;
+        var (min, max) = board.LocalRect;
+        var low = Vector2.Transform(min, board.WorldMatrix);
+        var high = Vector2.Transform(max, board.WorldMatrix);
+        var pieces = f.All.SelectMany(b => b.mainBox.Children).ToList();
+        float rise = 0, swell = 0;
+        f.Game.Tap(Bar + "PropsBottomUI0");
+        for (int frame = 0; frame < 90; frame++)
+        {
+            f.Game.Frame();
+            foreach (var p in pieces)
+            {
+                var at = Vector2.Transform(Vector2.Zero, p.Rect.WorldMatrix);
+                Assert.InRange(at.X, low.X, high.X);
+                Assert.InRange(at.Y, low.Y, high.Y);
+                rise = MathF.Max(rise, p.Rect.LocalPosition.Y);
+                swell = MathF.Max(swell, MathF.Abs(p.Rect.LocalScale.Y));
+            }
+        }
+        // a hop and a swell are seen, neither of them more than a shuffle needs
+        Assert.InRange(rise, 20, MudBox.ShuffleJumpHeight + 1);
+        Assert.InRange(swell, 1.02f, 1.2f);
+    }
+
+    [Fact]
     public void The_reshuffle_drops_the_selection_and_flashes_the_pieces_warm()
     {
         using var f = new PuzzleFixture();
@@ -237,7 +267,7 @@ public sealed class PropsTests
         f.Game.Step(1);
         Assert.Equal(after, f.All.Count);
         Assert.Equal(stockAfter, UserDataConfig.addMoundNum);
-        Assert.Equal(nests == 14, f.Game.SeesTip(MainScene.BoardFullTip));
+        Assert.Equal(nests == 14, f.Game.SeesTip(UserDataConfig.GetLanguage(MainScene.BoardFullTip)));
     }
 
     [Fact]
@@ -249,7 +279,7 @@ public sealed class PropsTests
         f.Game.Tap(Bar + "PropsBottomUI1");
         f.Game.Step(1);
         f.Game.Tap(Shop + "ClickCoinBtn");
-        Assert.True(f.Game.SeesTip(MainScene.BoardFullTip));
+        Assert.True(f.Game.SeesTip(UserDataConfig.GetLanguage(MainScene.BoardFullTip)));
         Assert.Equal(0, UserDataConfig.coinNum);
         Assert.Equal(2, UserDataConfig.addMoundNum);
         Assert.Equal(14, f.All.Count);
@@ -304,7 +334,7 @@ public sealed class PropsTests
         f.Game.Step(0.6);
         f.Game.Tap(Bar + "PropsBottomUI2");
         Assert.True(MainData.isNextOperationIgnore);
-        Assert.True(f.Game.SeesTip(MainScene.IgnoreTip));
+        Assert.True(f.Game.SeesTip(UserDataConfig.GetLanguage(MainScene.IgnoreTip)));
         Assert.Equal(1, f.Nest(1).ShownMarkers);
         Assert.Equal(0, f.Nest(2).ShownMarkers);
         Assert.Equal(4, f.Nest(3).ShownMarkers);

@@ -52,12 +52,12 @@ public sealed class DetailTests
         EventDispatcher.AddListener(EventDispatcher.Event_UpdateBgSprite, _ => announced++);
         ui.ClickSetBack();
         game.App.Step(1.2);
-        Assert.Equal("Set success", game.App.TextAt("Canvas/UIParent/TipsUI/Text"));
+        Assert.Equal("Background set!", game.App.TextAt("Canvas/UIParent/TipsUI/Text"));
         ui.ClickSetBack();
         game.App.Step(1.2);
         Assert.Equal(1, announced);
         Assert.Equal("BB_4.jpg", PictureRecord.Key(UserDataConfig.lobbySpriteName));
-        Assert.Contains(game.Game.Find("Canvas/UIParent").Children, c => c.Find("Text")?.GetComponent<Engine.Ui.Text>()?.Value == "Same background");
+        Assert.Contains(game.Game.Find("Canvas/UIParent").Children, c => c.Find("Text")?.GetComponent<Engine.Ui.Text>()?.Value == "That's already your background");
     }
 
     [Theory]

@@ -48,7 +48,7 @@ public sealed class ExploreOfferTests
         Assert.Equal(bought ? (0, 12) : (299, 2), (UserDataConfig.coinNum, ExploreData.exploreNum));
         Assert.Equal(bought, ui.Node.IsDestroyed);
         Assert.Equal(bought ? 1 : 0, bed.Dispatched.Count(e => e == EventDispatcher.Event_UpdateExploreNum));
-        if (!bought) Assert.True(bed.WaitForTip("Not enough coin"));
+        if (!bought) Assert.True(bed.WaitForTip("Insufficient coins"));
     }
 
     [Fact]

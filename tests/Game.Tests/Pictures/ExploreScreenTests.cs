@@ -74,16 +74,32 @@ public sealed class ExploreScreenTests
     }
 
     [Fact]
-    public void An_empty_collection_says_so_and_leaving_the_tab_shows_the_deck_again()
+    public void An_empty_collection_says_so_with_a_picture_and_its_button_leads_back_to_the_cards()
     {
         using var game = new PictureGame();
         var ui = Open(game);
         ui.ClickTopBtn(1);
-        Assert.True(Tip(game, UserDataConfig.GetLanguage("Nocollected")));
+        var empty = ui.emptyCollection!;
+        Assert.True(game.StepUntil(() => empty.ActiveInHierarchy, 1));
         Assert.Empty(ScreenBed.Live(ui.itemCollectParent));
-        ui.ClickTopBtn(0);
+        Assert.NotNull(empty.Find("disc/icon")!.GetComponent<Image>()!.Sprite);
+        Assert.Equal(UserDataConfig.GetLanguage("Nocollected"), empty.Find("message")!.GetComponent<Text>()!.Value);
+        empty.Find("action")!.GetComponent<Button>()!.Click();
         Assert.True(ui.deckNode!.ActiveSelf);
         Assert.False(ui.collectNode!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Taking_the_last_picture_out_of_the_collection_shows_the_empty_state()
+    {
+        using var game = new PictureGame();
+        Kept("ExploreUI_6.png");
+        var ui = Open(game);
+        ui.ClickTopBtn(1);
+        Assert.True(game.StepUntil(() => ScreenBed.Live(ui.itemCollectParent).Count == 1, 1));
+        Assert.False(ui.emptyCollection!.ActiveSelf);
+        ScreenBed.Live(ui.itemCollectParent)[0].Find("xin")!.GetComponent<Button>()!.Click();
+        Assert.True(ui.emptyCollection.ActiveSelf);
     }
 
     [Fact]

@@ -81,6 +81,23 @@ public sealed class PoolAndFitTests
         Assert.Null(node.renderTexture);
     }
 
+    [Fact]
+    public void A_picture_whose_file_is_gone_shows_the_picture_mark_not_a_white_box_until_a_real_one_comes()
+    {
+        using var game = new PictureGame();
+        var node = BgNodeUI.Create(game.App.UIParent, "bg", Vector2.Zero, new Vector2(600, 800));
+        node.SetImg(PictureRecord.Create("BB_404.jpg", "jpg", 0, ""), true);
+        var mark = node.Node.FindChild("missing")!;
+        Assert.True(mark.ActiveSelf);
+        Assert.False(node.bgImage!.Node.ActiveSelf);
+        Assert.Equal(240, mark.Rect.SizeDelta.X);
+
+        PictureGame.PutFile("BB_2.jpg", PictureGame.Png(600, 800));
+        node.SetImg(PictureRecord.Create("BB_2.jpg", "jpg", 0, ""), true);
+        Assert.False(mark.ActiveSelf);
+        Assert.True(node.bgImage.Node.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("jpg", 1080, 1920, 210, 373)]
     [InlineData("png", 1000, 2000, 100, 200)]

@@ -53,7 +53,7 @@ public sealed class SkinUITests
 
         UserDataConfig.coinNum = 1500;
         Unlock(3).Click();
-        Assert.True(Tip(game, "Unlock successfully"));
+        Assert.True(Tip(game, "Unlocked!"));
         Assert.Equal(500, UserDataConfig.coinNum);
         Assert.Equal("[1,0,0,1,0,0,0,0,0]", SkinData.skinBgArr.ToJsonString());
         Assert.True(Shows(ui, 3, "btn"));
@@ -80,7 +80,7 @@ public sealed class SkinUITests
             Assert.False(Shows(ui, 0, "dui/duihao"));
 
             Entry(ui, 4).Find("btn")!.GetComponent<Engine.Ui.Button>()!.Click();
-            Assert.True(Tip(game, "Repeat settings"));
+            Assert.True(Tip(game, "That's already your background"));
             Assert.Equal(1, events.Count(e => e == EventDispatcher.Event_UpdateBgSprite));
         }
         finally

@@ -33,7 +33,7 @@ public sealed class DailyRewardTests
         Assert.Equal(new[] { true, false, false, false, false, false }, Grey(ui));
 
         bed.Tap(Item(0));
-        Assert.True(bed.TipShown(DailyRewardUI.AlreadyReceivedTip));
+        Assert.True(bed.TipShown(UserDataConfig.GetLanguage(DailyRewardUI.AlreadyReceivedTip)));
         Assert.Equal(coins + 2, UserDataConfig.coinNum);
 
         // A new day: white again and free again, on the screen that stayed open and on a new one.

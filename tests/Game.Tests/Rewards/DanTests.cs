@@ -48,7 +48,7 @@ public sealed class DanTests
         // Empty again: the next tap asks for more levels and plays nothing.
         bed.Game.Step(3);
         bed.Tap("DanUI/mainParent/bg/ClickAds");
-        Assert.True(bed.TipShown("Not enough"));
+        Assert.True(bed.TipShown("Win a few more levels to fill the bar first."));
         Assert.False(bed.AdRunning);
         Assert.Equal(18, UserDataConfig.danNum);
     }
@@ -62,7 +62,7 @@ public sealed class DanTests
         DanData.levelNum = levels;
         OpenDan(bed);
         bed.Tap("DanUI/mainParent/bg/ClickAds");
-        if (levels < 5) Assert.True(bed.TipShown("Not enough"));
+        if (levels < 5) Assert.True(bed.TipShown("Win a few more levels to fill the bar first."));
         bed.Game.Step(10);
         Assert.Equal((0, 0, levels), (UserDataConfig.danNum, DanData.indexNum, DanData.levelNum));
     }
@@ -75,7 +75,7 @@ public sealed class DanTests
         var ui = OpenDan(bed);
         Assert.Equal(0f, ui.SliderValue);
         bed.Tap("DanUI/mainParent/bg/ClickAds");
-        Assert.True(bed.TipShown("Not enough"));
+        Assert.True(bed.TipShown("Win a few more levels to fill the bar first."));
     }
 
     [Fact]

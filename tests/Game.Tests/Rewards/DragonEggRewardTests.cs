@@ -98,10 +98,10 @@ public sealed class DragonEggRewardTests
         var ui = Open(game, 2);
 
         Press(ui, 0, "ClickFreeBtn");
-        Assert.True(game.StepUntil(() => ScreenBed.TipShownIn(game.App.UIParent, "Please unlock"), 2));
+        Assert.True(game.StepUntil(() => ScreenBed.TipShownIn(game.App.UIParent, "Unlock it first"), 2));
 
         Press(ui, 1, "ClickLockBtn");
-        Assert.True(game.StepUntil(() => ScreenBed.TipShownIn(game.App.UIParent, "Not enough egg"), 2));
+        Assert.True(game.StepUntil(() => ScreenBed.TipShownIn(game.App.UIParent, "Not enough eggs"), 2));
         Assert.NotNull(game.Game.TryFind("Canvas/UIParent/DragonEggUI"));
         Assert.Equal(12, UserDataConfig.danNum);
         Assert.True(Shows(ui, 1, "ClickLockBtn"));
@@ -130,11 +130,11 @@ public sealed class DragonEggRewardTests
         var ui = Open(game, 2);
 
         Press(ui, 1, "ClickGoldBtn");
-        Assert.True(game.StepUntil(() => ScreenBed.TipShownIn(game.App.UIParent, "Please unlock"), 2));
+        Assert.True(game.StepUntil(() => ScreenBed.TipShownIn(game.App.UIParent, "Unlock it first"), 2));
         Press(ui, 1, "ClickLockBtn");
         Assert.Equal(0, UserDataConfig.danNum);
         Press(ui, 1, "ClickGoldBtn");
-        Assert.True(game.StepUntil(() => ScreenBed.TipShownIn(game.App.UIParent, "Not enough gold"), 2));
+        Assert.True(game.StepUntil(() => ScreenBed.TipShownIn(game.App.UIParent, "Insufficient coins"), 2));
         Assert.Equal(399, UserDataConfig.coinNum);
         Assert.False(DragonEggRewardData.IsRewarded(1));
 

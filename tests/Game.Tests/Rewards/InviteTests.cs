@@ -119,7 +119,7 @@ public sealed class InviteTests
         var ui = Open(bed);
         string Text(int i, string path) => ui.itemPrefabArr[i].Find(path)!.GetComponent<Text>()!.Value;
         Assert.Equal(new[] { a, b, c }, Enumerable.Range(0, 3).Select(i => Text(i, "btn/num")));
-        Assert.Equal(new[] { "X200", "X500", "X1000" }, Enumerable.Range(0, 3).Select(i => Text(i, "coin/la")));
-        Assert.Equal(new[] { "X10", "X30", "X50" }, Enumerable.Range(0, 3).Select(i => Text(i, "dan/la")));
+        Assert.Equal(new[] { "×200", "×500", "×1000" }, Enumerable.Range(0, 3).Select(i => Text(i, "coin/la")));
+        Assert.Equal(new[] { "×10", "×30", "×50" }, Enumerable.Range(0, 3).Select(i => Text(i, "dan/la")));
     }
 }

@@ -40,7 +40,7 @@ public sealed class SignInTests
         bed.Game.Step(2);
         bed.Tap(Claim);
         Assert.False(bed.AdRunning);
-        Assert.True(bed.TipShown(SignInUI.AlreadySignedTip));
+        Assert.True(bed.TipShown(UserDataConfig.GetLanguage(SignInUI.AlreadySignedTip)));
         Assert.Equal(1, SignInData.day);
 
         // Two minutes later it is another day, with the game still running.

@@ -37,9 +37,11 @@ public class TurntableTests
         var (p, ui, closed) = Open(weights);
         using var _ = p;
         int before = Engine.Store.Prefs.GetInt(counter);
+        int spins = Engine.Media.AudioSystem.Instance.PlayedLog.Count(s => s.Name == Quillmarsh.Game.Art.SoundBook.WheelSpin);
         p.Game.Tap("Canvas/UIParent/TurntableUI/mainParent/bg/ClickAds");
         for (int i = 0; i < 300 && ui.lastTarget < 0; i++) p.Game.Step(0.1);
         Assert.Equal(sector, ui.lastTarget);
+        Assert.Equal(spins + 1, Engine.Media.AudioSystem.Instance.PlayedLog.Count(s => s.Name == Quillmarsh.Game.Art.SoundBook.WheelSpin));
         // Paid as drawn, once: the spin that follows only shows it.
         Assert.Equal(before + amount, Engine.Store.Prefs.GetInt(counter));
         p.Game.Step(1.0);
@@ -87,8 +89,8 @@ public class TurntableTests
         var (p, ui, _) = Open([1, 1, 1, 1, 1, 1, 1, 1]);
         using var _p = p;
         Assert.Equal(8, ui.itemParent.Children.Count(c => c.FindChild("gold") is not null));
-        Assert.Equal("x50", ui.itemParent.Find("0/gold")!.GetComponent<Engine.Ui.Text>()!.Value);
-        Assert.Equal("x500", ui.itemParent.Find("6/gold")!.GetComponent<Engine.Ui.Text>()!.Value);
+        Assert.Equal("×50", ui.itemParent.Find("0/gold")!.GetComponent<Engine.Ui.Text>()!.Value);
+        Assert.Equal("×500", ui.itemParent.Find("6/gold")!.GetComponent<Engine.Ui.Text>()!.Value);
         Assert.Equal("icon_prop_upset", ui.itemParent.Find("1/img")!.GetComponent<Engine.Ui.Image>()!.Sprite!.Name);
         Assert.Equal("icon_coin", ui.itemParent.Find("2/img")!.GetComponent<Engine.Ui.Image>()!.Sprite!.Name);
         // Sector i stands at i × 45 degrees, so turning the wheel back by that brings it to the top.

@@ -32,9 +32,9 @@ public sealed class VipLevelTests
         Assert.Equal(N.ToString(), Text(ui.vipItemParent.GetChild(0), "jindu/im/la"));
         Assert.Equal("1", Text(ui.vipItemParent.GetChild(N - 1), "jindu/im/la"));
         var third = Entry(ui, 2);
-        Assert.Equal("X" + doc["arr"]![2], Text(third, "im1/gold/la"));
-        Assert.Equal("X" + doc["arr2"]![2]!["gold"], Text(third, "im2/gold/la"));
-        Assert.Equal("X" + doc["arr2"]![2]!["num"], Text(third, "im2/props/la"));
+        Assert.Equal("×" + doc["arr"]![2], Text(third, "im1/gold/la"));
+        Assert.Equal("×" + doc["arr2"]![2]!["gold"], Text(third, "im2/gold/la"));
+        Assert.Equal("×" + doc["arr2"]![2]!["num"], Text(third, "im2/props/la"));
         int type = doc["arr2"]![2]!["type"]!.GetValue<int>();
         Assert.Equal(ClickOpenUI.propsImageArry[type - 1].Name, third.Find("im2/props")!.GetComponent<Image>()!.Sprite!.Name);
         // Seven levels done: entries 0 to 6 have a full bar, entry 7 on are empty.
@@ -58,7 +58,7 @@ public sealed class VipLevelTests
         int coins = UserDataConfig.coinNum;
         Entry(ui, index).FindChild(row)!.GetComponent<Button>()!.Click();
         Assert.False(bed.AdRunning);
-        Assert.True(bed.TipShown(VipLevelUI.NotReachedTip));
+        Assert.True(bed.TipShown(UserDataConfig.GetLanguage(VipLevelUI.NotReachedTip)));
         Assert.Equal(coins, UserDataConfig.coinNum);
         Assert.Equal("", Prefs.GetString(row == "im1" ? "VipData_arr" : "VipData_arr2"));
         if (mainLevel == 1) Assert.Equal(0f, ui.scrollbar.Size);
@@ -83,7 +83,7 @@ public sealed class VipLevelTests
 
         // Claimed means in the list: entry 0 below it is still open, entry 1 is refused.
         Entry(ui, 1).FindChild("im2")!.GetComponent<Button>()!.Click();
-        Assert.True(bed.TipShown(VipLevelUI.AlreadyClaimedTip));
+        Assert.True(bed.TipShown(UserDataConfig.GetLanguage(VipLevelUI.AlreadyClaimedTip)));
         Assert.Equal(nests + 1, UserDataConfig.addMoundNum);
         Entry(ui, 0).FindChild("im2")!.GetComponent<Button>()!.Click();
         Assert.Equal("[1,0]", Prefs.GetString("VipData_arr2"));

@@ -1,0 +1,43 @@
+using System.Globalization;
+
+namespace Quillmarsh.FrameBench;
+
+internal sealed record BenchOptions
+{
+    public List<(string label, string dll)> Games { get; } = new();
+    public string Server { get; init; } = "offline";
+    public int Frames { get; init; } = 180;
+    public int Rounds { get; init; } = 3;
+    public double Minutes { get; init; }
+    public int Starts { get; init; }
+    public string? Shots { get; init; }
+
+    public static BenchOptions Parse(string[] args)
+    {
+        var o = new BenchOptions();
+        var games = new List<(string, string)>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--game":
+                    var v = Next();
+                    int eq = v.IndexOf('=');
+                    games.Add(eq > 0 ? (v[..eq], Path.GetFullPath(v[(eq + 1)..])) : (Path.GetFileName(Path.GetDirectoryName(Path.GetFullPath(v)))!, Path.GetFullPath(v)));
+                    break;
+                case "--server": o = o with { Server = Next() }; break;
+                case "--frames": o = o with { Frames = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
+                case "--rounds": o = o with { Rounds = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
+                case "--starts": o = o with { Starts = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
+                case "--minutes": o = o with { Minutes = double.Parse(Next(), CultureInfo.InvariantCulture) }; break;
+                case "--shots": o = o with { Shots = Next() }; break;
+                default: throw new ArgumentException($"unknown option {args[i]}");
+            }
+        }
+        if (o.Server is not ("offline" or "embedded")) throw new ArgumentException("--server is offline or embedded");
+        if (games.Count == 0) games.Add(("game", Path.Combine(AppContext.BaseDirectory, "Quillmarsh.dll")));
+        o.Games.AddRange(games);
+        return o;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace Quillmarsh.FrameBench;
+
+/// <summary>
+/// Rounds over every screen: each game is brought to the screen, then the bare frame and each game are measured
+/// in turn (the others stopped), so every figure has a bare frame taken beside it.
+/// </summary>
+internal sealed class BenchRun(BenchOptions options, List<DrivenGame> games, BareFrame bare)
+{
+    private const int WarmUpFrames = 30;
+    private readonly Dictionary<string, List<double>> bareMs = new();
+    private readonly Dictionary<(string game, string screen), ScreenFigures> figures = new();
+
+    public void Run()
+    {
+        var played = Stopwatch.StartNew();
+        for (int round = 0; round < options.Rounds || played.Elapsed.TotalMinutes < options.Minutes; round++)
+        {
+            foreach (var screen in Screens.All)
+            {
+                foreach (var g in games) Enter(g, screen, round);
+                var order = new List<DrivenGame?> { null };
+                order.AddRange(games);
+                // Rotate who goes first, so no build always follows the bare frame.
+                for (int k = 0; k < order.Count; k++) Measure(order[(k + round) % order.Count], screen);
+            }
+            Console.Error.WriteLine($"round {round + 1} done after {played.Elapsed.TotalMinutes:F1} min");
+        }
+        Print(played.Elapsed);
+    }
+
+    private void Enter(DrivenGame g, BenchScreen screen, int round)
+    {
+        g.Resume();
+        screen.Enter(g);
+        if (round == 0 && options.Shots is { } dir)
+        {
+            Directory.CreateDirectory(dir);
+            var file = Path.Combine(Path.GetFullPath(dir), $"{g.Label}-{screen.Name.Replace(' ', '-').Replace(",", "")}.png");
+            g.Send("screenshot", ("file", file));
+        }
+        g.Pause();
+    }
+
+    private void Measure(DrivenGame? g, BenchScreen screen)
+    {
+        if (g is null)
+        {
+            bare.Measure(WarmUpFrames);
+            Add(bareMs, screen.Name, bare.Measure(options.Frames));
+            return;
+        }
+        g.Resume();
+        g.Send("frames", ("count", WarmUpFrames));
+        var answer = g.Send("frames", ("count", options.Frames), ("counters", false));
+        // Counters cost a little of their own, so they come from a separate, shorter run.
+        var counted = g.Send("frames", ("count", 20), ("counters", true));
+        var f = figures.TryGetValue((g.Label, screen.Name), out var existing) ? existing : figures[(g.Label, screen.Name)] = new ScreenFigures();
+        f.Ms.AddRange(answer["ms"]!.AsArray().Select(v => v!.GetValue<double>()));
+        f.Counters = counted;
+        f.RssMb = g.RssMb;
+        f.MaxRssMb = Math.Max(f.MaxRssMb, f.RssMb);
+        g.Pause();
+    }
+
+    private static void Add(Dictionary<string, List<double>> into, string key, IEnumerable<double> values)
+    {
+        if (!into.TryGetValue(key, out var list)) into[key] = list = new List<double>();
+        list.AddRange(values);
+    }
+
+    private void Print(TimeSpan played)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"540 x 960 window, uncapped; {options.Frames} frames a sample, {played.TotalMinutes:F1} min of play, server {options.Server}");
+        foreach (var g in games)
+        {
+            Console.WriteLine();
+            Console.WriteLine($"## {g.Label}");
+            Console.WriteLine("| screen | median ms | p95 ms | bare median ms | median / bare | quads | draw calls | texture switches | clips | hidden quads | overdraw | RSS MB (max) |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
+            foreach (var screen in Screens.All)
+            {
+                if (!figures.TryGetValue((g.Label, screen.Name), out var f)) continue;
+                double median = Percentile(f.Ms, 0.5), p95 = Percentile(f.Ms, 0.95), bareMedian = Percentile(bareMs[screen.Name], 0.5);
+                var c = f.Counters!;
+                Console.WriteLine(string.Format(inv, "| {0} | {1:F2} | {2:F2} | {3:F2} | {4:F2} | {5} | {6} | {7} | {8} | {12} | {9} | {10:F0} ({11:F0}) |",
+                    screen.Name, median, p95, bareMedian, median / bareMedian, c["quads"], c["drawCalls"], c["textureSwitches"], c["clips"], c["overdraw"],
+                    f.RssMb, f.MaxRssMb, c["hidden"] ?? 0));
+            }
+        }
+    }
+
+    private static double Percentile(List<double> values, double q)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+    }
+
+    private sealed class ScreenFigures
+    {
+        public List<double> Ms { get; } = new();
+        public JsonObject? Counters { get; set; }
+        public double RssMb { get; set; }
+        public double MaxRssMb { get; set; }
+    }
+}

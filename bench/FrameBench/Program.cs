@@ -1,0 +1,37 @@
+using Quillmarsh.FrameBench;
+
+// Frame times of the real game in its window, screen by screen, beside a bare clear-only raylib frame in the same
+// run. Goals: each screen's median at most 2.5 x the bare frame, p95 under 16.7 ms; RSS under 250 MB offline
+// (350 MB with the embedded server) after 5 minutes of play.
+//   dotnet run -c Release --project bench/FrameBench -- [--game LABEL=PATH/Quillmarsh.dll]... [--server offline|embedded]
+//       [--frames N] [--rounds R] [--minutes M] [--shots DIR] [--starts N]
+// Several --game builds are measured in turn, screen by screen, so a before/after pair sees the same machine.
+// --starts N first times N launches of each build to its first frame (then --rounds 0 skips the frames).
+if (args is [StartTimes.BareWindowOnce])
+{
+    StartTimes.DrawBareWindowOnce();
+    return;
+}
+var options = BenchOptions.Parse(args);
+using var display = new PrivateDisplay();
+if (options.Starts > 0) StartTimes.Run(options);
+if (options.Rounds == 0 && options.Minutes == 0) return;
+var videos = TestVideos.Make(Screens.VideoCount);
+var games = new List<DrivenGame>();
+try
+{
+    foreach (var (label, dll) in options.Games)
+    {
+        var profile = Path.Combine(Path.GetTempPath(), "quillmarsh-framebench-" + Guid.NewGuid().ToString("N"));
+        TestVideos.CopyInto(videos, Path.Combine(profile, "Images"));
+        games.Add(new DrivenGame(label, dll, profile, options.Server == "offline" ? new[] { "--server", "offline" } : []));
+    }
+    foreach (var g in games) Screens.Prepare(g);
+    using var bare = new BareFrame(540, 960);
+    new BenchRun(options, games, bare).Run();
+}
+finally
+{
+    foreach (var g in games) g.Dispose();
+    try { Directory.Delete(videos, true); } catch (IOException) { }
+}
