@@ -14,7 +14,7 @@ public sealed partial class GameApp
         if (window is null)
         {
             string? line;
-            while (!quitRequested && (line = Console.In.ReadLine()) is not null)
+            while (!quitRequested && (line = StandardStreams.In.ReadLine()) is not null)
             {
                 if (line.Trim().Length == 0) continue;
                 output.WriteLine(Driver.Handle(line));
@@ -26,7 +26,7 @@ public sealed partial class GameApp
         var reader = new Thread(() =>
         {
             string? l;
-            while ((l = Console.In.ReadLine()) is not null) lines.Add(l);
+            while ((l = StandardStreams.In.ReadLine()) is not null) lines.Add(l);
             lines.Add(null);
         }) { IsBackground = true, Name = "driver-stdin" };
         reader.Start();

@@ -45,7 +45,7 @@ public sealed partial class GameApp
     private void InstallWallClock()
     {
         if (IsWindowed && !Options.Drive) WallClock.UseSystem();
-        else WallClock.UseManual(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        else WallClock.UseManual(SystemTimeSource.Instance.UtcNow.ToUnixTimeSeconds());
         Host.AddSystem(dt =>
         {
             if (WallClock.Source is ManualTimeSource) WallClock.Advance(dt);

@@ -10,7 +10,7 @@ namespace Quillmarsh.Game;
 public static class GameDriver
 {
     /// <summary>The real stdout, kept for driver answers; everything else printed goes to stderr.</summary>
-    public static TextWriter Output { get; private set; } = Console.Out;
+    public static TextWriter Output { get; private set; } = StandardStreams.Out;
 
     /// <summary>
     /// Moves stray output to stderr so stdout carries only answers. Native libraries (raylib) print to the
@@ -18,7 +18,7 @@ public static class GameDriver
     /// </summary>
     public static void ClaimStdout()
     {
-        Stream answers = Console.OpenStandardOutput();
+        Stream answers = StandardStreams.OpenOut();
         if (!OperatingSystem.IsWindows())
         {
             int copy = NativeFd.dup(1);
@@ -26,7 +26,7 @@ public static class GameDriver
                 answers = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(copy, true), FileAccess.Write);
         }
         Output = new StreamWriter(answers) { AutoFlush = true };
-        Console.SetOut(Console.Error);
+        StandardStreams.SendOutToError();
     }
 
     /// <summary>Called by setpref after writing, so owners of cached values can re-read them.</summary>

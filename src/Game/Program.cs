@@ -15,8 +15,8 @@ internal static class Program
         }
         catch (Exception e) when (e is ArgumentException or FormatException or IndexOutOfRangeException)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(GameOptions.Usage);
+            StandardStreams.Error.WriteLine(e.Message);
+            StandardStreams.Error.WriteLine(GameOptions.Usage);
             return 2;
         }
         if (options.Drive) GameDriver.ClaimStdout();

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using Quillmarsh.Engine.Render;
 
 namespace Quillmarsh.Engine.Text;
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Drive;
@@ -8,9 +7,6 @@ namespace Quillmarsh.Game.Ads;
 /// <summary>Gives every starting game fresh ad objects, and the driver a way to ask for an ad as a screen would.</summary>
 public static class AdsModule
 {
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
     internal static void Register() => GameApp.Starting += Install;
 
     public static void Install(GameApp app)

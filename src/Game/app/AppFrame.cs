@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Quillmarsh.Engine.Store;
 using Quillmarsh.Game.Platform;
 
@@ -7,11 +6,6 @@ namespace Quillmarsh.Game.App;
 /// <summary>Hooks the app frame into a starting game: services, Esc, driver writes, the touch tick.</summary>
 public static class AppFrame
 {
-    // Runs when the game assembly loads, so the frame joins every game (and every test game) without the
-    // start-up code having to know about it.
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
     internal static void Register()
     {
         GameApp.Starting += Install;

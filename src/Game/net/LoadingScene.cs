@@ -140,12 +140,23 @@ public sealed partial class LoadingScene : Component
     private static void CheckAnalyticsDependencies()
     {
         var work = MainThreadQueue.BeginWork();
-        AnalyticsSdk.CheckAndFixDependenciesAsync().ContinueWith(t =>
+        _ = Task.Run(async () =>
         {
-            bool available = t.IsCompletedSuccessfully && t.Result == DependencyStatus.Available;
-            if (available) MainThreadQueue.Post(() => AnalyticsSdk.LogEvent("game_start"));
-            MainThreadQueue.EndWork(work);
-        }, TaskScheduler.Default);
+            try
+            {
+                // A check that fails counts as unavailable: no start event, nothing else held up.
+                if (await AnalyticsSdk.CheckAndFixDependenciesAsync() == DependencyStatus.Available)
+                    MainThreadQueue.Post(() => AnalyticsSdk.LogEvent("game_start"));
+            }
+            catch (Exception e)
+            {
+                Engine.Log.Warning("Analytics dependency check failed: " + e.Message);
+            }
+            finally
+            {
+                MainThreadQueue.EndWork(work);
+            }
+        });
     }
 
     public override void Describe(IDictionary<string, object?> fields)

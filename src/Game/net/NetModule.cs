@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Drive;
 using Quillmarsh.Game.Ads;
@@ -10,9 +9,6 @@ namespace Quillmarsh.Game.Net;
 /// <summary>Hooks the server client, the SDK stand-ins and their driver commands into every starting game.</summary>
 public static class NetModule
 {
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
     internal static void Register() => GameApp.Starting += Install;
 
     /// <summary>Where the build settings file ships.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Quillmarsh.Game.Net;
 
 namespace Quillmarsh.Game.Pictures;
@@ -6,9 +5,6 @@ namespace Quillmarsh.Game.Pictures;
 /// <summary>Hooks the picture store into every starting game: the server client, the start-up gate, fresh run state.</summary>
 public static class PicturesModule
 {
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
     internal static void Register() => GameApp.Starting += Install;
 
     public static void Install(GameApp app)

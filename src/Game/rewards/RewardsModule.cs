@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Rewards;
@@ -6,9 +5,6 @@ namespace Quillmarsh.Game.Rewards;
 /// <summary>Prepares the sign-in and invitation records when the player record is loaded at start-up.</summary>
 public static class RewardsModule
 {
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
     internal static void Register() => UserDataConfig.RecordsInit += PrepareRecords;
 
     public static void PrepareRecords()

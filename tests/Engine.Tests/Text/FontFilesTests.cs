@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Quillmarsh.Engine.Text;
+using Quillmarsh.Engine.Render;
 using Xunit;
 
 namespace Quillmarsh.Engine.Tests.Text;

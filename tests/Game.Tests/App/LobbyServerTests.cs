@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Quillmarsh.Game.Lobby;
 using Quillmarsh.Engine.Store;
 using Quillmarsh.Game.App;
 using Quillmarsh.Game.Pictures;

@@ -1,3 +1,4 @@
+using Quillmarsh.Game.Lobby;
 using Quillmarsh.Game.App;
 using Xunit;
 

@@ -1,3 +1,4 @@
+using Quillmarsh.Game.Lobby;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.App;

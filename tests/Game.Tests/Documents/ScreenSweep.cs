@@ -1,3 +1,4 @@
+using Quillmarsh.Game.Lobby;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Game.App;
 using Quillmarsh.Game.Pictures;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Quillmarsh.Game.Lobby;
 using Quillmarsh.Engine.Device;
 using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Store;

@@ -5,8 +5,9 @@ using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.Net;
 using Quillmarsh.Game.Pictures;
+using Quillmarsh.Game.App;
 
-namespace Quillmarsh.Game.App;
+namespace Quillmarsh.Game.Lobby;
 
 /// <summary>
 /// The lobby: the home screen between levels. Shows the level strip, the chosen background, the way to play

@@ -5,8 +5,9 @@ using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.Art;
 using Quillmarsh.Game.Pictures;
 using Quillmarsh.Game.Templates;
+using Quillmarsh.Game.App;
 
-namespace Quillmarsh.Game.App;
+namespace Quillmarsh.Game.Lobby;
 
 public sealed partial class LobbyScene
 {

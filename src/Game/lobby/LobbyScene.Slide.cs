@@ -1,8 +1,9 @@
 using System.Numerics;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Tweens;
+using Quillmarsh.Game.App;
 
-namespace Quillmarsh.Game.App;
+namespace Quillmarsh.Game.Lobby;
 
 // The lobby's own slide of its three control groups, and the bottom bar that uses it.
 public sealed partial class LobbyScene

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Quillmarsh.Engine.Text;
+namespace Quillmarsh.Engine.Render;
 
 /// <summary>Asks raylib's own font reader (CPU only, no window) which glyphs a face can draw.</summary>
 public static unsafe class GlyphCheck

@@ -8,8 +8,9 @@ using Quillmarsh.Engine.Render;
 using Quillmarsh.Engine.Tweens;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.Pictures;
+using Quillmarsh.Game.App;
 
-namespace Quillmarsh.Game.App;
+namespace Quillmarsh.Game.Lobby;
 
 // The level strip: the levels played so far and the next six, scrolled so the next level is in view.
 public sealed partial class LobbyScene

@@ -1,8 +1,9 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine;
 using Quillmarsh.Game.Pictures;
+using Quillmarsh.Game.App;
 
-namespace Quillmarsh.Game.App;
+namespace Quillmarsh.Game.Lobby;
 
 // The lobby's buttons. Screens that are not in the build yet open nothing (the opener logs it).
 public sealed partial class LobbyScene
