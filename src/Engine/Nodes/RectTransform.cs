@@ -118,6 +118,19 @@ public sealed class RectTransform
         }
     }
 
+    /// <summary>The smallest upright canvas box holding the rect, whatever its rotation and scale.</summary>
+    public (Vector2 min, Vector2 max) CanvasBounds
+    {
+        get
+        {
+            var (min, max) = LocalRect;
+            var m = WorldMatrix;
+            Vector2 a = Vector2.Transform(min, m), b = Vector2.Transform(max, m);
+            Vector2 c = Vector2.Transform(new Vector2(min.X, max.Y), m), d = Vector2.Transform(new Vector2(max.X, min.Y), m);
+            return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+        }
+    }
+
     /// <summary>Converts a canvas point to this node's local space.</summary>
     public Vector2 CanvasToLocal(Vector2 canvasPoint)
     {

@@ -97,6 +97,8 @@ public static class ArtNames
     public const string Confetti = "confetti";
     public const string HandPointer = "hand_pointer";
     public const string ArrowHint = "arrow_hint";
+    public const string GuideSpot = "guide_spot";
+    public const string GuideRing = "guide_ring";
 
     // Backgrounds
     public const string LoadingBg = "loading_bg";

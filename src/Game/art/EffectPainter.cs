@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Quillmarsh.Game.Art;
 
-/// <summary>Win-screen dressing and tutorial hints: rays, ribbon, confetti, a pointing hand, a bouncing arrow.</summary>
+/// <summary>Win-screen dressing and tutorial hints: rays, ribbon, confetti, a pointing hand, a bouncing arrow, a lit window.</summary>
 internal static class EffectPainter
 {
     public static void Register(IDictionary<string, ArtRecipe> book)
@@ -14,6 +14,9 @@ internal static class EffectPainter
         // The pivot sits on the fingertip, so placing the hand on a button points at it.
         book[ArtNames.HandPointer] = new ArtRecipe(140, 160, Hand) { PivotX = 36 / 140f, PivotY = 12 / 160f };
         book[ArtNames.ArrowHint] = new ArtRecipe(96, 112, Arrow) { PivotY = 1 };
+        // The tutorial's lit window: the shade's rounded corners and a gold rim drawn 20 px outside them.
+        book[ArtNames.GuideSpot] = new ArtRecipe(160, 160, GuideSpot).Sliced(SpotRadius + 4);
+        book[ArtNames.GuideRing] = new ArtRecipe(200, 200, GuideRing).Sliced(SpotRadius + 28);
     }
 
     private static void LightRays(SKCanvas c)
@@ -98,6 +101,31 @@ internal static class EffectPainter
         c.DrawOval(new SKRect(28, 14, 44, 30), nail);
         using var cuff = Brush.RoundRect(new SKRect(44, 136, 124, 158), 8);
         Brush.Blob(c, cuff, Palette.Teal, 3);
+    }
+
+    private const int SpotRadius = 40;
+
+    /// <summary>White outside a rounded window (tinted to the shade's colour where used), clear inside.</summary>
+    private static void GuideSpot(SKCanvas c)
+    {
+        using var shade = new SKPathBuilder { FillType = SKPathFillType.EvenOdd };
+        shade.AddRect(new SKRect(0, 0, 160, 160));
+        shade.AddRoundRect(new SKRect(0, 0, 160, 160), SpotRadius, SpotRadius);
+        using var fill = Brush.Fill(SKColors.White);
+        c.DrawPath(shade, fill);
+    }
+
+    private static void GuideRing(SKCanvas c)
+    {
+        var edge = new SKRect(20, 20, 180, 180);
+        using var path = Brush.RoundRect(edge, SpotRadius);
+        using (var glow = Brush.Stroke(Palette.Alpha(Palette.Gold, 0.55f), 16))
+        {
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
+            c.DrawPath(path, glow);
+        }
+        using var rim = Brush.Stroke(Palette.Lighten(Palette.Gold, 0.35f), 6);
+        c.DrawPath(path, rim);
     }
 
     private static void Arrow(SKCanvas c)

@@ -31,8 +31,9 @@ public partial class MainScene
         main.bgParent = bg;
 
         TopBar(canvas, main);
-        PropsBar(canvas);
-        main.guideUI = BuildGuide(canvas);
+        var props = PropsBar(canvas);
+        var clock = main.gameTimeText.Node.Parent!.Rect;
+        main.guideUI = BuildGuide(canvas, clock.CanvasBounds, PropButtonsBounds(props.Node));
 
         var layer = canvas.CreateChild("UIParent");
         layer.Rect.Stretch();
@@ -95,6 +96,13 @@ public partial class MainScene
         foreach (var type in Enum.GetValues<PropsBottomType>())
             PropsBottomUI.Build(bar.Node, type, new Vector2(-405 + (int)type * 270, 10));
         return bar;
+    }
+
+    /// <summary>The canvas box round the four prop buttons (the bar itself is as wide as the screen).</summary>
+    private static (Vector2 min, Vector2 max) PropButtonsBounds(Node bar)
+    {
+        var boxes = bar.Children.Where(c => c.GetComponent<PropsBottomUI>() is not null).Select(c => c.Rect.CanvasBounds).ToList();
+        return (boxes.Select(b => b.min).Aggregate(Vector2.Min), boxes.Select(b => b.max).Aggregate(Vector2.Max));
     }
 
     public void ClickClose() => ClickOpenUI.OpenLobbyScene();

@@ -34,7 +34,7 @@ public sealed class BGPoolCheck : Component
     {
         if (Node.IsDestroyed || scrollRect?.Viewport is not { } viewport) return;
         var parent = albumParent ?? Node;
-        var view = WorldBounds(viewport.Rect);
+        var view = viewport.Rect.CanvasBounds;
         var children = parent.Children.Where(c => !c.IsDestroyed && c.FindChild("heibg") is not null).ToArray();
         foreach (var child in children)
             if (IsOutside(WorldCorners(child.Rect), view)) child.GetComponent<BgNodeUI>()?.ReleaseMp4();
@@ -56,11 +56,5 @@ public sealed class BGPoolCheck : Component
             Vector2.Transform(min, m), Vector2.Transform(new Vector2(max.X, min.Y), m),
             Vector2.Transform(max, m), Vector2.Transform(new Vector2(min.X, max.Y), m),
         };
-    }
-
-    private static (Vector2 min, Vector2 max) WorldBounds(RectTransform rect)
-    {
-        var c = WorldCorners(rect);
-        return (Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Store;
 using Quillmarsh.Game.App;
@@ -52,6 +53,63 @@ public class GuideTests
         p.Game.Step(0.5);
         Assert.False(MainData.isClick);
         Assert.All(Enumerable.Range(1, 5), k => Assert.False(Shown(p, k)));
+    }
+
+    /// <summary>Plays the guide's opening (a first clear) and taps on to the given step.</summary>
+    private static void ReachStep(PuzzleFixture p, int step)
+    {
+        p.Board([5, 1], [1, 1, 1]);
+        p.Game.Tap("Canvas/guideUI/tips1/bg/next");
+        p.Tap(0);
+        p.Game.Step(0.6);
+        p.Tap(1);
+        p.Game.Step(3);
+        for (int k = 3; k < step; k++) p.Game.Tap($"Canvas/guideUI/tips{k}/btn");
+        Assert.True(Shown(p, step));
+    }
+
+    private static bool Inside((Vector2 min, Vector2 max) inner, (Vector2 min, Vector2 max) outer) =>
+        inner.min.X >= outer.min.X && inner.min.Y >= outer.min.Y && inner.max.X <= outer.max.X && inner.max.Y <= outer.max.Y;
+
+    public static TheoryData<int, string[]> LitSteps => new()
+    {
+        { 4, ["Canvas/topBar/clockPill"] },
+        { 5, Enumerable.Range(0, 4).Select(k => "Canvas/propsBar/PropsBottomUI" + k).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(LitSteps))]
+    public void The_clock_and_prop_steps_light_up_what_they_speak_of_and_keep_it_untouchable(int step, string[] targets)
+    {
+        using var p = new PuzzleFixture(guide: true, config: NoMilestones);
+        ReachStep(p, step);
+        var tips = "Canvas/guideUI/tips" + step;
+        var window = p.Game.Find(tips + "/hei/spot").Rect.CanvasBounds;
+        var boxes = targets.Select(t => p.Game.Find(t).Rect.CanvasBounds).ToList();
+        var union = (boxes.Select(b => b.min).Aggregate(Vector2.Min), boxes.Select(b => b.max).Aggregate(Vector2.Max));
+        Assert.All(boxes, b => Assert.True(Inside(b, window), $"{b} outside the lit window {window}"));
+        // Snug: the window is the targets plus a small margin, not half the screen.
+        Assert.True(Inside(window, (union.Item1 - new Vector2(30), union.Item2 + new Vector2(30))), $"window {window} round {union}");
+        // The shade covers none of it.
+        foreach (var side in new[] { "above", "below", "left", "right" })
+        {
+            var shade = p.Game.Find($"{tips}/hei/{side}").Rect.CanvasBounds;
+            Assert.All(boxes, b => Assert.False(b.min.X < shade.max.X && shade.min.X < b.max.X && b.min.Y < shade.max.Y && shade.min.Y < b.max.Y,
+                $"{side} shade {shade} over {b}"));
+        }
+        // The hand's fingertip sits between the window and the panel, pointing at the window.
+        var tip = p.Game.Find(tips + "/handHolder/hand").Rect.WorldPosition;
+        var panel = p.Game.Find(tips + "/bg").Rect.CanvasBounds;
+        Assert.InRange(tip.X, window.min.X, window.max.X);
+        if (step == 4) Assert.InRange(tip.Y, panel.max.Y, window.min.Y);
+        else Assert.InRange(tip.Y, window.max.Y, panel.min.Y);
+        // Lit is not live: a tap on a lit control lands on the guide and uses nothing.
+        var hit = p.Game.Drive(new JsonObject { ["cmd"] = "tap", ["path"] = targets[0] }.ToJsonString())["hit"]!.GetValue<string>();
+        Assert.StartsWith(tips + "/hei", hit);
+        Assert.True(Shown(p, step));
+        Assert.Null(p.Popup("PropsUI"));
+        // The other steps light nothing.
+        Assert.All(new[] { 1, 3 }, k => Assert.Null(p.Game.TryFind($"Canvas/guideUI/tips{k}/hei/spot")));
     }
 
     [Fact]
