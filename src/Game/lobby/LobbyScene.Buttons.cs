@@ -33,7 +33,13 @@ public sealed partial class LobbyScene
         ClickOpenUI.OpenSkinAlbumUI()?.GetComponent<SkinAlbumUI>()?.InitUI(() => { });
     }
 
-    public void OpneBackGroundUI() => ClickOpenUI.OpneBackGroundUI();
+    /// <summary>The collection, whose empty tabs lead on to a level or the albums.</summary>
+    public void OpneBackGroundUI()
+    {
+        if (ClickOpenUI.OpneBackGroundUI()?.GetComponent<BackGroundUI>() is not { } screen) return;
+        screen.playAction = OpenMainScene;
+        screen.albumAction = OpenSkinUI;
+    }
 
     public void OpenExploreUI() => ClickOpenUI.OpenExploreUI();
 

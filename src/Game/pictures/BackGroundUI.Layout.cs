@@ -45,6 +45,19 @@ public sealed partial class BackGroundUI
         var content = scroll.Content!;
         ui.itemParent = content;
 
+        // What each tab would hold and how to get it.
+        ui.emptyStates =
+        [
+            UiFrame.EmptyState(panel, "icon_picture", "empty_won", "play", () => ui.ClickEmptyAction(0), onPanel: true),
+            UiFrame.EmptyState(panel, "icon_like", "empty_liked", "tab_won", () => ui.ClickEmptyAction(1), onPanel: true),
+            UiFrame.EmptyState(panel, "icon_album", "empty_bought", "album", () => ui.ClickEmptyAction(2), onPanel: true),
+        ];
+        for (int i = 0; i < ui.emptyStates.Length; i++)
+        {
+            ui.emptyStates[i].Name = "emptyState" + i;
+            ui.emptyStates[i].Rect.AnchoredPosition = new Vector2(0, -110);
+        }
+
         // The sample entry stays hidden outside the list; the driver and tests can look at it.
         ui.itemNode = BuildItem(panel);
         ui.itemNode.Name = "itemNode";

@@ -21,6 +21,11 @@ public sealed partial class BackGroundUI : BaseUI
     public Node[] topArray = Array.Empty<Node>();
     public int clickTopIndex;
     public RoutineHandle? BackGroundUICoroutine;
+    /// <summary>Each tab's empty state (won, liked, bought), shown while its list has nothing.</summary>
+    public Node[] emptyStates = Array.Empty<Node>();
+    /// <summary>Where the empty states lead: the opener's "play a level" and "see the albums" (null: just close).</summary>
+    public Action? playAction;
+    public Action? albumAction;
 
     protected override void Start() => DisplayUI(() =>
     {
@@ -43,20 +48,30 @@ public sealed partial class BackGroundUI : BaseUI
         for (int i = 0; i < topArray.Length; i++) topArray[i].Find("huang")?.SetActive(i == clickTopIndex);
     }
 
-    /// <summary>Lays out the current tab, or says why there is nothing to show.</summary>
+    private int TabCount(int tab) => tab switch
+    {
+        0 => ImConfig.getPickSuccesslevelSprite().Count,
+        1 => ImConfig.getPickLoveSprite().Count,
+        _ => ImConfig.getBuyAlbumSprite.Count,
+    };
+
+    /// <summary>Shows the current tab's empty state when its list has nothing; true when it does.</summary>
+    private bool ShowEmpty()
+    {
+        bool empty = TabCount(clickTopIndex) == 0;
+        for (int i = 0; i < emptyStates.Length; i++) emptyStates[i].SetActive(empty && i == clickTopIndex);
+        return empty;
+    }
+
+    /// <summary>Lays out the current tab, or shows what to do to fill it.</summary>
     public void LayoutTab()
     {
-        if (clickTopIndex < 2 && ImConfig.getPickSuccesslevelSprite().Count == 0)
-        {
-            ClickOpenUI.OpenTip("tip_win_picture_first");
-            return;
-        }
-        if (clickTopIndex == 2 && ImConfig.getBuyAlbumSprite.Count == 0)
-        {
-            ClickOpenUI.OpenTip("tip_no_bought_pictures");
-            return;
-        }
         Routines.Active.StopAll(Node);
+        if (ShowEmpty())
+        {
+            itemParent?.DestroyChildren();
+            return;
+        }
         BackGroundUICoroutine = Routines.Active.Start(clickTopIndex == 2 ? LayoutBought() : LayoutList(clickTopIndex), Node);
     }
 
@@ -134,7 +149,21 @@ public sealed partial class BackGroundUI : BaseUI
         }
         ImConfig.setSubPickLoveSprite(arr);
         DrawHeart(node, false);
-        if (clickTopIndex == 1) node.Destroy();
+        if (clickTopIndex != 1) return;
+        node.Destroy();
+        ShowEmpty();
+    }
+
+    /// <summary>Leaves the collection for what fills it; opened without a way on, it just closes.</summary>
+    public void ClickEmptyAction(int tab)
+    {
+        if (tab == 1)
+        {
+            ClickTop(0);
+            return;
+        }
+        var next = tab == 0 ? playAction : albumAction;
+        QuitDisplayUI(() => next?.Invoke());
     }
 
     private static void DrawHeart(Node entry, bool loved)

@@ -57,15 +57,19 @@ public static class UiFrame
     /// What an empty list shows instead of a bare panel: an illustration, a line on why it is empty, and a
     /// button to where it fills up. Hidden until the list is found empty.
     /// </summary>
-    public static Node EmptyState(Node parent, string icon, string messageKey, string actionKey, Action onAction)
+    public static Node EmptyState(Node parent, string icon, string messageKey, string actionKey, Action onAction, bool onPanel = false)
     {
         var root = parent.CreateChild("emptyState", Vector2.Zero, new Vector2(860, 900));
         var disc = Ui.Image(root, "disc", "button_round", new Vector2(0, 230), new Vector2(360, 360));
         disc.RaycastTarget = false;
         Ui.Image(disc.Node, "icon", icon, new Vector2(0, 8), new Vector2(230, 230)).RaycastTarget = false;
-        var line = Label(root, "message", messageKey, TypeSize.Body, new Vector2(0, -60), new Vector2(800, 170), Color4.White, bold: true);
-        line.OutlineColor = Palette.Outline;
-        line.OutlineSize = 3;
+        // Over a picture the line needs white with an outline; on a cream panel plain ink reads best.
+        var line = Label(root, "message", messageKey, TypeSize.Body, new Vector2(0, -60), new Vector2(800, 170), onPanel ? Palette.Ink : Color4.White, bold: true);
+        if (!onPanel)
+        {
+            line.OutlineColor = Palette.Outline;
+            line.OutlineSize = 3;
+        }
         LabelButton(root, "action", actionKey, new Vector2(0, -270), new Vector2(460, 140), ButtonStyle.Primary, onAction);
         root.SetActive(false);
         return root;

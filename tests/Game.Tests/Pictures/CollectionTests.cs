@@ -32,17 +32,58 @@ public sealed class CollectionTests
 
     private static int Entries(BackGroundUI ui) => ui.itemParent!.Children.Count(c => !c.IsDestroyed);
 
+    private static bool EmptyShown(BackGroundUI ui, int tab) => ui.emptyStates[tab].ActiveInHierarchy;
+
     [Theory]
-    [InlineData(0, "Please complete the game first to get the picture")]
-    [InlineData(2, "No purchased images yet")]
-    public void An_empty_tab_says_why_and_shows_nothing(int tab, string tip)
+    [InlineData(0, "play")]
+    [InlineData(1, "tab_won")]
+    [InlineData(2, "album")]
+    public void An_empty_tab_shows_what_would_fill_it_and_leads_there(int tab, string actionKey)
     {
         using var game = new PictureGame();
-        if (tab == 2) Won(1);
+        if (tab > 0) Won(1);
         var ui = Open(game);
+        string? led = null;
+        ui.playAction = () => led = "play";
+        ui.albumAction = () => led = "album";
         ui.ClickTop(tab);
         game.App.Step(1.2);
-        Assert.Equal(tip, game.App.TextAt(Screen.Replace("BackGroundUI", "TipsUI", StringComparison.Ordinal) + "/Text"));
+        Assert.Equal(0, Entries(ui));
+        Assert.All(Enumerable.Range(0, 3), k => Assert.Equal(k == tab, EmptyShown(ui, k)));
+        Assert.Null(game.Game.TryFind(Screen.Replace("BackGroundUI", "TipsUI", StringComparison.Ordinal)));
+        Assert.Equal(UserDataConfig.GetLanguage(actionKey), game.App.TextAt($"{Screen}/mainParent/panel/emptyState{tab}/action/Text"));
+
+        game.Game.Tap($"{Screen}/mainParent/panel/emptyState{tab}/action");
+        game.App.Step(1);
+        if (tab == 1)
+        {
+            // Nothing liked yet: on to the won pictures, still in the collection.
+            Assert.Equal(0, ui.clickTopIndex);
+            Assert.False(EmptyShown(ui, 1));
+            Assert.Equal(1, Entries(ui));
+            Assert.Null(led);
+        }
+        else
+        {
+            Assert.Equal(actionKey, led);
+            Assert.Null(game.Game.TryFind(Screen));
+        }
+    }
+
+    [Fact]
+    public void Unliking_the_last_liked_picture_shows_the_empty_liked_tab()
+    {
+        using var game = new PictureGame();
+        ImConfig.setAddPickLoveSprite(Won(1));
+        var ui = Open(game);
+        ui.ClickTop(1);
+        game.App.Step(1);
+        Assert.Equal(1, Entries(ui));
+        Assert.False(EmptyShown(ui, 1));
+        var entry = ui.itemParent!.Children.Single(c => !c.IsDestroyed);
+        ui.ClickAddLove(entry, ImConfig.getPickLoveSprite()[0]!.AsObject());
+        game.App.Frame();
+        Assert.True(EmptyShown(ui, 1));
     }
 
     [Fact]
