@@ -74,6 +74,10 @@ public sealed partial class ExploreUI
         empty.RaycastTarget = false;
         Ui.Image(empty.Node, "icon", "icon_explore", Vector2.Zero, new Vector2(220, 220)).Color = new Color4(1, 1, 1, 0.35f);
 
+        ui.emptyDeck = UiFrame.EmptyState(deck, "icon_explore", "Failedresource", "try_again", ui.RetryDeck);
+        ui.emptyDeck.Name = "emptyDeck";
+        ui.emptyDeck.Rect.AnchoredPosition = new Vector2(0, 520 + FrontY);
+
         // The deck's origin is its top edge, so cards rest at (0, -688.5) and wait behind at (0, -517.15).
         var parent = deck.CreateChild("itemParent", new Vector2(0, 520), new Vector2(CardSize.X, 0));
         parent.Rect.Pivot = new Vector2(0.5f, 1f);

@@ -47,6 +47,8 @@ public sealed partial class ExploreUI : BaseUI
     public ScrollRect? collectScroll;
     /// <summary>Shown over the collection's tab while nothing is kept: a way back to the cards.</summary>
     public Node? emptyCollection;
+    /// <summary>Shown in place of the cards when the first deal brought none, with a retry.</summary>
+    public Node? emptyDeck;
 
     // Each card's record once it is set up; cards without one (download failed) cannot be swiped.
     private readonly Dictionary<Node, JsonObject> cardData = new();
@@ -58,13 +60,7 @@ public sealed partial class ExploreUI : BaseUI
     protected override void Start()
     {
         getNumIndex = -1;
-        if (ExploreData.getImGroup().Count == 0)
-        {
-            ClickOpenUI.OpenLoadingUI();
-            firstAnswered = false;
-            generateItem();
-            Routines.Active.Start(GiveUpWithoutAnswer(), Node);
-        }
+        if (ExploreData.getImGroup().Count == 0) RetryDeck();
         else RestoreHand();
         RefreshCounter();
         ShowTabs();
@@ -114,7 +110,29 @@ public sealed partial class ExploreUI : BaseUI
         firstAnswered = true;
         Log.Warning($"Explore request {why}; no card to deal");
         ClickOpenUI.CloseLoadingUI();
-        ClickOpenUI.OpenTip("Failedresource");
+        ShowEmptyDeck(true);
+    }
+
+    /// <summary>Asks for the first cards once more, as opening the screen did.</summary>
+    public void RetryDeck()
+    {
+        ShowEmptyDeck(false);
+        getNumIndex = -1;
+        ClickOpenUI.OpenLoadingUI();
+        firstAnswered = false;
+        generateItem();
+        // an earlier try's wait must not end this one early
+        if (patience is { } earlier) Routines.Active.Stop(earlier);
+        patience = Routines.Active.Start(GiveUpWithoutAnswer(), Node);
+    }
+
+    private RoutineHandle? patience;
+
+    // The resting place's faint compass would show through the notice's own.
+    private void ShowEmptyDeck(bool show)
+    {
+        emptyDeck?.SetActive(show);
+        deckNode?.Find("empty/icon")?.SetActive(!show);
     }
 
     /// <summary>Today's position and allowance, e.g. 1/30 on a fresh day.</summary>

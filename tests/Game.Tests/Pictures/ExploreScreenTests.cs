@@ -177,9 +177,14 @@ public sealed class ExploreScreenTests
         game.App.Step(ExploreUI.RequestPatience - 0.5);
         Assert.True(ClickOpenUI.loadingUI is { ActiveSelf: true });
         Assert.True(game.StepUntil(() => ClickOpenUI.loadingUI is not { ActiveSelf: true }, 1));
-        Assert.True(Tip(game, UserDataConfig.GetLanguage("Failedresource")));
+        Assert.True(EmptyDeckSays(game, "Failedresource"));
         Assert.True(game.Game.Find("Canvas/UIParent/ExploreUI/mainParent/panel/ClickClose").ActiveInHierarchy);
     }
+
+    private const string EmptyDeck = "Canvas/UIParent/ExploreUI/mainParent/panel/deck/emptyDeck";
+
+    private static bool EmptyDeckSays(PictureGame game, string key) =>
+        game.Game.Find(EmptyDeck).ActiveInHierarchy && game.App.TextAt(EmptyDeck + "/message") == UserDataConfig.GetLanguage(key);
 
     [Fact]
     public void A_first_deal_that_fails_takes_the_overlay_away_at_once()
@@ -190,7 +195,18 @@ public sealed class ExploreScreenTests
         Assert.True(ClickOpenUI.loadingUI is { ActiveSelf: true });
         game.Posts[0].Done(false, null);
         Assert.True(game.StepUntil(() => ClickOpenUI.loadingUI is not { ActiveSelf: true }, 1));
-        Assert.True(Tip(game, UserDataConfig.GetLanguage("Failedresource")));
+        Assert.True(EmptyDeckSays(game, "Failedresource"));
+
+        // Trying again asks once more, waits its own full patience (not the first try's) and hides the notice.
+        game.App.Step(1);
+        game.Game.Tap(EmptyDeck + "/action");
+        game.Frame();
+        Assert.Equal(2, game.Posts.Count);
+        Assert.False(game.Game.Find(EmptyDeck).ActiveSelf);
+        game.App.Step(ExploreUI.RequestPatience - 0.5);
+        Assert.True(ClickOpenUI.loadingUI is { ActiveSelf: true });
+        Assert.False(game.Game.Find(EmptyDeck).ActiveSelf);
+        Assert.True(game.StepUntil(() => game.Game.Find(EmptyDeck).ActiveSelf, 1));
     }
 
     [Fact]
