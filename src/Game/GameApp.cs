@@ -46,22 +46,14 @@ public sealed partial class GameApp : IDisposable
         if (startLocalServer) options = options with { Server = EmbeddedServer.Start() ?? "offline" };
         WindowRunner? window = null;
         bool headless = options.Headless;
-        if (!headless && !HostOptions.DisplayAvailable)
+        if (!headless && !HostOptions.DisplayNamed)
         {
-            Log.Warning("No display could be opened (DISPLAY unset or unreachable): running headless");
+            Log.Warning("No display is named (DISPLAY unset): running headless");
             headless = true;
         }
+        // A named display that never answers is an error (WindowUnavailableException), not a quiet headless run.
         if (!headless)
-        {
-            try
-            {
-                window = new WindowRunner(new HostOptions { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, TargetFps = options.Fps });
-            }
-            catch (InvalidOperationException e)
-            {
-                Log.Warning($"{e.Message}: running headless");
-            }
-        }
+            window = new WindowRunner(new HostOptions { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, TargetFps = options.Fps, FocusPauses = !options.Drive });
         IRenderer renderer = window is not null ? window.Renderer : new NullRenderer();
         var host = new EngineHost(renderer);
         host.AddFrameStart(() => MainThreadQueue.Drain());

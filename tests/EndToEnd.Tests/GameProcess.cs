@@ -3,13 +3,19 @@ using System.Text.Json.Nodes;
 
 namespace Quillmarsh.EndToEnd.Tests;
 
-/// <summary>The real game binary driven through its stdin/stdout protocol.</summary>
+/// <summary>The real game binary driven through its stdin/stdout protocol, windowed on a display of its own.</summary>
 public sealed class GameProcess : IDisposable
 {
     private readonly Process process;
+    private readonly PrivateDisplay? display;
     private readonly List<string> stderr = new();
 
-    public GameProcess(params string[] args)
+    public GameProcess(params string[] args) : this(null, args) { }
+
+    /// <summary>A game on the given display instead of a private one.</summary>
+    public static GameProcess OnDisplay(string displayName, params string[] args) => new(displayName, args);
+
+    private GameProcess(string? displayName, string[] args)
     {
         Profile = Path.Combine(Path.GetTempPath(), "quillmarsh-e2e-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo("dotnet")
@@ -19,6 +25,13 @@ public sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (displayName is not null) psi.Environment["DISPLAY"] = displayName;
+        else if (!args.Contains("--headless"))
+        {
+            display = PrivateDisplay.Start();
+            if (display is not null) psi.Environment["DISPLAY"] = display.Name;
+            else if (!HasDisplay) throw new InvalidOperationException("end-to-end tests need Xvfb (scripts/install-deps) or a DISPLAY");
+        }
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quillmarsh.dll"));
         psi.ArgumentList.Add("--drive");
         psi.ArgumentList.Add("--profile");
@@ -31,17 +44,44 @@ public sealed class GameProcess : IDisposable
 
     public string Profile { get; }
 
-    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>Sends one command and waits (bounded) for its answer line.</summary>
+    /// <summary>Where the screenshots of a run are kept for a person to look at (next to the test binaries).</summary>
+    public static string ScreenshotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    /// <summary>Sends one command and waits (bounded) for its answer line; a dead game is reported, not a broken pipe.</summary>
     public JsonObject Send(string json, int timeoutSeconds = 60)
     {
-        process.StandardInput.WriteLine(json);
-        process.StandardInput.Flush();
+        try
+        {
+            process.StandardInput.WriteLine(json);
+            process.StandardInput.Flush();
+        }
+        catch (IOException)
+        {
+            // The game is gone; its answer to an earlier request may still be unread.
+        }
         var read = process.StandardOutput.ReadLineAsync();
-        if (!read.Wait(TimeSpan.FromSeconds(timeoutSeconds)) || read.Result is null)
-            throw new TimeoutException($"no answer to {json}; stderr:\n{StderrText}");
+        if (!read.Wait(TimeSpan.FromSeconds(timeoutSeconds)))
+            throw new Xunit.Sdk.XunitException(Report($"no answer within {timeoutSeconds} s", json));
+        if (read.Result is null) throw new Xunit.Sdk.XunitException(Report("the game ended", json));
         return JsonNode.Parse(read.Result)!.AsObject();
+    }
+
+    /// <summary>The game's state for a failure: exit code, the command being sent, the last 40 lines of stderr.</summary>
+    private string Report(string what, string json)
+    {
+        string exit = process.WaitForExit(5_000) ? $"exit code {process.ExitCode}" : "still running";
+        return $"{what} ({exit}) while sending {json}\n--- last 40 lines of the game's stderr ---\n{StderrText}";
+    }
+
+    /// <summary>Saves the window to the screenshot folder under the given name; returns the file.</summary>
+    public string Screenshot(string name)
+    {
+        var file = Path.Combine(ScreenshotFolder, name + ".png");
+        var answer = Send(new JsonObject { ["cmd"] = "screenshot", ["file"] = file }.ToJsonString());
+        if (answer["ok"]?.GetValue<bool>() != true) throw new Xunit.Sdk.XunitException($"screenshot {name}: {answer.ToJsonString()}\n{StderrText}");
+        return file;
     }
 
     public string StderrText
@@ -60,8 +100,9 @@ public sealed class GameProcess : IDisposable
                 if (!process.WaitForExit(10_000)) process.Kill(true);
             }
         }
-        catch (InvalidOperationException) { }
+        catch (Exception e) when (e is InvalidOperationException or IOException) { }
         process.Dispose();
+        display?.Dispose();
         try { Directory.Delete(Profile, true); } catch (IOException) { }
     }
 }

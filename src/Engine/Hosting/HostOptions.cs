@@ -8,9 +8,25 @@ public sealed record HostOptions
     public int WindowHeight { get; init; } = 960;
     public string Title { get; init; } = "Quillmarsh";
     public int TargetFps { get; init; } = 60;
+    /// <summary>Losing focus or being minimised sends the game to the background (off for a driven game).</summary>
+    public bool FocusPauses { get; init; } = true;
+    /// <summary>How long to wait for the display to accept a connection before giving up.</summary>
+    public TimeSpan DisplayPatience { get; init; } = TimeSpan.FromSeconds(5);
 
-    /// <summary>True when a window can be opened here (raylib crashes instead of failing without a display).</summary>
-    public static bool DisplayAvailable =>
+    /// <summary>True when a display is named (DISPLAY or WAYLAND_DISPLAY): a window is worth trying.</summary>
+    public static bool DisplayNamed =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ||
-        (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && X11Probe.CanOpenDisplay());
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>True when a window can be opened here now (raylib crashes instead of failing without a display).</summary>
+    public static bool DisplayAvailable
+    {
+        get
+        {
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+            using var c = X11Connection.Open(TimeSpan.Zero);
+            return c is not null;
+        }
+    }
 }

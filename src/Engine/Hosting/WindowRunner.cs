@@ -19,13 +19,22 @@ public sealed class WindowRunner : IDisposable
         Media.RaylibLogRouter.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
-        // A display that cannot be opened leaves raylib half started; any further call would crash.
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is the display reachable?)");
+        OpenWindow(options);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
         UpdateViewport();
+    }
+
+    private static void OpenWindow(HostOptions options)
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        using var hold = string.IsNullOrEmpty(display) ? null : X11Connection.Open(options.DisplayPatience)
+            ?? throw new WindowUnavailableException(
+                $"The window could not be opened: display {display} did not accept a connection within {options.DisplayPatience.TotalSeconds:0.#} s");
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        // A window that failed to open leaves raylib half started; any further call would crash.
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened");
     }
 
     public RaylibRenderer Renderer => renderer;
@@ -45,7 +54,7 @@ public sealed class WindowRunner : IDisposable
         bool focused = Raylib.IsWindowFocused();
         if (focused) hadFocus = true;
         // Under a bare X server nothing ever takes focus; only a real loss after having had it counts.
-        host.SetPaused(Raylib.IsWindowMinimized() || (hadFocus && !focused));
+        if (options.FocusPauses) host.SetPaused(Raylib.IsWindowMinimized() || (hadFocus && !focused));
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
             KeyPressed?.Invoke(k);
@@ -91,3 +100,6 @@ public sealed class WindowRunner : IDisposable
 
     public void Dispose() => Raylib.CloseWindow();
 }
+
+/// <summary>The window cannot be opened: the display is missing, refuses connections or is full.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);
