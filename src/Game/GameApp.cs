@@ -51,9 +51,10 @@ public sealed partial class GameApp : IDisposable
             Log.Warning("No display is named (DISPLAY unset): running headless");
             headless = true;
         }
+        // A driven window's steps are game time, not wall time: no frame cap (between commands it idles itself).
         // A named display that never answers is an error (WindowUnavailableException), not a quiet headless run.
         if (!headless)
-            window = new WindowRunner(new HostOptions { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, TargetFps = options.Fps, FocusPauses = !options.Drive });
+            window = new WindowRunner(new HostOptions { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, TargetFps = options.Drive ? 0 : options.Fps, FocusPauses = !options.Drive });
         IRenderer renderer = window is not null ? window.Renderer : new NullRenderer();
         var host = new EngineHost(renderer);
         host.AddFrameStart(() => MainThreadQueue.Drain());
@@ -98,7 +99,7 @@ public sealed partial class GameApp : IDisposable
         Host.RaiseQuitting();
     }
 
-    /// <summary>Steps frames of 1/60 s, drawing each when there is a window.</summary>
+    /// <summary>Steps frames of 1/60 s; a window draws the last (it draws between commands too).</summary>
     public void Step(double seconds)
     {
         int frames = Math.Max(1, (int)Math.Round(seconds / ManualClock.FrameSeconds));
@@ -106,7 +107,8 @@ public sealed partial class GameApp : IDisposable
         {
             if (window is not null) window.PollInput(Host);
             Host.Tick(ManualClock.FrameSeconds);
-            window?.DrawFrame(Host);
+            // A software-rendered frame costs more than a game frame: drawing every one made steps slow.
+            if (i == frames - 1) window?.DrawFrame(Host);
             EngineHost.EndFrame();
         }
     }
