@@ -15,6 +15,20 @@ public sealed class Driven(GameProcess game)
     /// <summary>Runs S seconds of game time; returns the game time after.</summary>
     public double Step(double s) =>
         Send($$"""{"cmd":"step","seconds":{{s.ToString(System.Globalization.CultureInfo.InvariantCulture)}}}""")["time"]!.GetValue<double>();
+    /// <summary>Past the first visit and the tutorial, at the given level, into the lobby.</summary>
+    public void ToLobby(int mainLevel)
+    {
+        Send("""{"cmd":"idle","timeout":60}""");
+        Send("""{"cmd":"setpref","key":"isLoginMain","value":1}""");
+        Send($$"""{"cmd":"setpref","key":"mainLevel","value":{{mainLevel}}}""");
+        Send("""{"cmd":"setpref","key":"isGuide","value":1}""");
+        if (!WaitFor(() => Scene == "LobbyScene", 60, 0.5)) throw new Xunit.Sdk.XunitException("no lobby\n" + game.StderrText);
+        Send("""{"cmd":"idle","timeout":30}""");
+        Step(1.5);
+    }
+
+    public int Pref(string key) => Prefs[key]?.GetValue<int>() ?? 0;
+
     public void Background(bool on) => Send($$"""{"cmd":"background","on":{{(on ? "true" : "false")}}}""");
     public void Clock(long unix) => Send($$"""{"cmd":"clock","unix":{{unix}}}""");
     public JsonObject Prefs => Send("""{"cmd":"prefs"}""")["prefs"]!.AsObject();

@@ -16,14 +16,7 @@ public sealed class LevelLoopTests
     {
         using var game = online ? new GameProcess() : new GameProcess("--server", "offline");
         var d = new Driven(game);
-        d.Send("""{"cmd":"idle","timeout":60}""");
-        // Past the first visit and the tutorial, so the lobby shows and the start button is the way in.
-        d.Send("""{"cmd":"setpref","key":"isLoginMain","value":1}""");
-        d.Send("""{"cmd":"setpref","key":"mainLevel","value":2}""");
-        d.Send("""{"cmd":"setpref","key":"isGuide","value":1}""");
-        Assert.True(d.WaitFor(() => d.Scene == "LobbyScene", 60, 0.5), game.StderrText);
-        d.Send("""{"cmd":"idle","timeout":30}""");
-        d.Step(1.5);
+        d.ToLobby(mainLevel: 2);
         d.Tap("Canvas/startBtnUI/OpenMainScene");
         d.Step(1.2);
         if (online) d.Press("PickLevelUI", "0");

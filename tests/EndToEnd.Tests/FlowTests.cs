@@ -1,0 +1,39 @@
+using Xunit;
+
+namespace Quillmarsh.EndToEnd.Tests;
+
+/// <summary>The flows a player meets, through the real binary and the driver, each checked in the stored state.</summary>
+public sealed class FlowTests
+{
+    private const long Noon = 1_798_027_200; // 2026-12-23 12:00 UTC
+    private const long Day = 86_400;
+
+    [Fact]
+    public void The_daily_sign_in_pays_once_a_day_across_two_days()
+    {
+        using var game = new GameProcess("--server", "offline");
+        var d = new Driven(game);
+        d.Clock(Noon);
+        d.ToLobby(mainLevel: 2);
+        int coins = d.Pref("coinNum"), upset = d.Pref("upsetNum");
+        d.Send("""{"cmd":"openscreen","name":"SignInUI"}""");
+        ClaimWithVideo(d);
+        Assert.Equal(coins + 100, d.Pref("coinNum"));
+        Assert.Equal("[\"20261223\"]", d.Prefs["SignInData"]!.GetValue<string>());
+        game.Screenshot("sign-in-first-day");
+
+        d.Clock(Noon + Day);
+        ClaimWithVideo(d);
+        Assert.Equal((coins + 250, upset + 1), (d.Pref("coinNum"), d.Pref("upsetNum")));
+        Assert.Equal("[\"20261223\",\"20261224\"]", d.Prefs["SignInData"]!.GetValue<string>());
+    }
+
+    /// <summary>Taps the sign-in claim and waits out its rewarded video (it closes itself after the end).</summary>
+    private static void ClaimWithVideo(Driven d)
+    {
+        int before = d.Prefs["SignInData"] is { } v ? v.GetValue<string>().Length : 0;
+        d.Press("SignInUI", "ClickAds");
+        Assert.True(d.WaitFor(() => (d.Prefs["SignInData"]?.GetValue<string>().Length ?? 0) > before, 15, 0.5), "the claim was not booked");
+        d.Step(1);
+    }
+}
