@@ -1,29 +1,37 @@
 using System.Diagnostics;
 using System.Text;
+using System.Text.Json.Nodes;
 using Quillmarsh.Protocol;
 
 namespace Quillmarsh.ServerBench;
 
 /// <summary>
 /// One simulated player sending encrypted "/m/v3/ul" requests: back to back, or paced at a fixed interval.
-/// Paced latencies count from the planned send time, so a stalled server cannot hide its queue.
+/// With several servers its requests go to each in turn, as behind a balancer that does not stick players
+/// to an instance. Paced latencies count from the planned send time, so a stalled server cannot hide its queue.
+/// Every picture id handed out is kept for the uniqueness check.
 /// </summary>
-internal sealed class LoadClient(HttpClient http, string baseUrl, string key, int index, TagEntry tag)
+internal sealed class LoadClient(HttpClient http, IReadOnlyList<string> baseUrls, string key, string uid, TagEntry tag)
 {
     public List<double> Latencies { get; } = new(100_000);
 
     public int Errors { get; private set; }
 
-    public async Task RunAsync(long measureFrom, long stopAt, double interval)
+    public string Uid => uid;
+
+    /// <summary>Picture ids handed to this player, in the order received (warm-up included).</summary>
+    public List<long> Served { get; } = new(100_000);
+
+    public async Task RunAsync(long measureFrom, long stopAt, double interval, int firstServer)
     {
         var step = (long)(interval * Stopwatch.Frequency);
         var planned = Stopwatch.GetTimestamp() + (step > 0 ? Random.Shared.NextInt64(step) : 0);
-        var uid = $"bench-{index:D3}";
         var json = ProtocolJson.Serialize(new PictureListRequest("2.2", uid, [PictureRequestItem.For(tag, 3)]));
-        var url = ProtocolPaths.Combine(baseUrl, ProtocolPaths.PictureList);
+        var turn = firstServer;
         while (Stopwatch.GetTimestamp() < stopAt)
         {
-            var envelope = RequestEnvelope.Build(baseUrl, ProtocolPaths.PictureList, json, ProductInfo.Default, $"bench-device-{index}", key);
+            var baseUrl = baseUrls[turn++ % baseUrls.Count];
+            var envelope = RequestEnvelope.Build(baseUrl, ProtocolPaths.PictureList, json, ProductInfo.Default, $"device-{uid}", key);
             if (step > 0)
             {
                 var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), planned);
@@ -32,7 +40,7 @@ internal sealed class LoadClient(HttpClient http, string baseUrl, string key, in
             }
             var start = step > 0 ? planned : Stopwatch.GetTimestamp();
             planned += step;
-            var ok = await SendAsync(url, envelope);
+            var ok = await SendAsync(envelope);
             var end = Stopwatch.GetTimestamp();
             if (start < measureFrom)
                 continue;
@@ -43,11 +51,11 @@ internal sealed class LoadClient(HttpClient http, string baseUrl, string key, in
         }
     }
 
-    private async Task<bool> SendAsync(string url, RequestEnvelope envelope)
+    private async Task<bool> SendAsync(RequestEnvelope envelope)
     {
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new StringContent(envelope.Body, Encoding.UTF8) };
+            using var request = new HttpRequestMessage(HttpMethod.Post, envelope.Url) { Content = new StringContent(envelope.Body, Encoding.UTF8) };
             request.Content.Headers.Remove("Content-Type");
             foreach (var (name, value) in envelope.Headers)
             {
@@ -60,11 +68,18 @@ internal sealed class LoadClient(HttpClient http, string baseUrl, string key, in
             if (!response.IsSuccessStatusCode)
                 return false;
             var body = await response.Content.ReadAsStringAsync();
-            return BodyCipher.TryDecrypt(body, key, out var plain)
-                && AnswerEnvelope.TryParse(plain, out var code, out _)
-                && code == AnswerCodes.Ok;
+            if (!BodyCipher.TryDecrypt(body, key, out var plain) || !AnswerEnvelope.TryParse(plain, out var code, out _) || code != AnswerCodes.Ok
+                || !ProtocolJson.TryParseObject(plain, out var answer) || answer["data"]?["urls"]?[tag.Tag] is not JsonArray items)
+                return false;
+            foreach (var item in items)
+                Served.Add((long)item!["id"]!);
+            return true;
         }
         catch (HttpRequestException)
+        {
+            return false;
+        }
+        catch (TaskCanceledException)
         {
             return false;
         }

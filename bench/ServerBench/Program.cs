@@ -25,6 +25,8 @@ public static class Program
         }
         var options = BenchOptions.Parse(args);
         var shipped = ServerSettingsLoader.Load([]);
+        if (options.Database is not null)
+            return await ClusterBench.RunAsync(options, shipped.CipherKey);
         var data = Path.Combine(Path.GetTempPath(), "qm-bench-" + Guid.NewGuid().ToString("N"));
         var settings = new ServerSettings
         {
@@ -69,8 +71,8 @@ public static class Program
         var now = Stopwatch.GetTimestamp();
         var measureFrom = now + (long)(options.Warmup * Stopwatch.Frequency);
         var stopAt = measureFrom + (long)(options.Seconds * Stopwatch.Frequency);
-        var clients = Enumerable.Range(0, options.Clients).Select(i => new LoadClient(http, baseUrl, key, i, tag)).ToList();
-        await Task.WhenAll(clients.Select(c => Task.Run(() => c.RunAsync(measureFrom, stopAt, interval))));
+        var clients = Enumerable.Range(0, options.Clients).Select(i => new LoadClient(http, [baseUrl], key, $"bench-{i:D3}", tag)).ToList();
+        await Task.WhenAll(clients.Select(c => Task.Run(() => c.RunAsync(measureFrom, stopAt, interval, 0))));
 
         var latencies = clients.SelectMany(c => c.Latencies).Order().ToArray();
         var errors = clients.Sum(c => c.Errors);

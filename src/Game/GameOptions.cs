@@ -13,6 +13,8 @@ public sealed record GameOptions
     public bool Serve { get; init; }
     public int Port { get; init; }
     public string? ServerData { get; init; }
+    /// <summary>The served database: a SQLite file or a postgresql:// URI ("--serve" only).</summary>
+    public string? ServerDatabase { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
     /// <summary>Frame cap of the window; 0 draws as fast as it can (for measuring).</summary>
@@ -38,6 +40,7 @@ public sealed record GameOptions
                 "--serve" => o with { Serve = true },
                 "--port" => o with { Port = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture) },
                 "--data" => o with { ServerData = Next() },
+                "--db" => o with { ServerDatabase = Next() },
                 "--size" => ParseSize(o, Next()),
                 "--fps" => o with { Fps = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture) },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
@@ -58,5 +61,5 @@ public sealed record GameOptions
 
     public const string Usage =
         "usage: Quillmarsh [--headless] [--drive] [--profile DIR] [--server URL|offline] [--gallery [SCREEN]] [--size WxH] [--fps N]\n" +
-        "       Quillmarsh --serve [--port P] [--data DIR]";
+        "       Quillmarsh --serve [--port P] [--data DIR] [--db FILE|postgresql://user[:password]@host[:port]/dbname]";
 }

@@ -12,4 +12,5 @@ public static class AnswerCodes
     public const int UnknownTag = 406;
     public const int TooLarge = 413;
     public const int ServerError = 500;
+    public const int Unavailable = 503;
 }

@@ -11,11 +11,16 @@ internal sealed class CatalogueBuilder(IGameStore store, ServerSettings settings
 {
     private const long FirstId = 1001;
 
+    /// <summary>
+    /// Instances sharing a database take turns: the first paints and stores, the others wait for it, then find
+    /// the catalogue made and only load it.
+    /// </summary>
     public async Task<PictureCatalogue> EnsureAsync(TagIndex tags, CancellationToken ct)
     {
         var clock = Stopwatch.StartNew();
         Directory.CreateDirectory(filesFolder);
-        var snapshot = store.LoadCatalogue();
+        await using var turn = await store.LockCatalogueAsync(ct);
+        var snapshot = await store.LoadCatalogueAsync();
         var pictures = snapshot.Pictures.ToList();
         var nextId = pictures.Count == 0 ? FirstId : pictures.Max(p => p.Id) + 1;
         var added = new List<CataloguePicture>();
@@ -72,7 +77,7 @@ internal sealed class CatalogueBuilder(IGameStore store, ServerSettings settings
         added.AddRange(stills);
         if (added.Count > 0 || newLists.Count > 0)
             await store.SaveCatalogueAsync(added, newLists);
-        var catalogue = new PictureCatalogue(store.LoadCatalogue());
+        var catalogue = new PictureCatalogue(await store.LoadCatalogueAsync());
         var count = catalogue.PictureCount;
         var elapsed = clock.ElapsedMilliseconds;
         if (log.IsEnabled(LogLevel.Information))

@@ -60,7 +60,15 @@ internal static class EncryptedExchange
             return Reply.BadBody("body is not the expected JSON object");
 
         var meta = new RequestMeta(deviceId, server.PublicBase(http.Request), server.Time.GetUtcNow().ToUnixTimeSeconds());
-        return await handler(body, meta);
+        try
+        {
+            return await handler(body, meta);
+        }
+        catch (StoreUnavailableException)
+        {
+            // The store logs the outage once; the game treats this like any failed request and asks again later.
+            return Reply.Refuse(StatusCodes.Status503ServiceUnavailable, AnswerCodes.Unavailable, "try again later");
+        }
     }
 
     private static Reply MissingHeader(string name) =>

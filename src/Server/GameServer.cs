@@ -22,8 +22,8 @@ public static class GameServer
 
         var dataFolder = settings.ResolveDataFolder();
         Directory.CreateDirectory(dataFolder);
-        var filesFolder = Path.Combine(dataFolder, "files");
-        var databasePath = Path.GetFullPath(string.IsNullOrWhiteSpace(settings.DatabasePath) ? Path.Combine(dataFolder, "quillmarsh.db") : settings.DatabasePath);
+        var filesFolder = settings.ResolveFilesFolder();
+        var database = settings.ResolveDatabase(out var databaseProblem) ?? throw new ArgumentException("Server settings: " + databaseProblem, nameof(s));
         var basePath = settings.NormalizedBasePath();
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -40,7 +40,7 @@ public static class GameServer
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmarsh.Server");
         connections.Log = log;
-        var store = new SqliteGameStore(databasePath, log);
+        var store = await SqlGameStore.OpenAsync(database, log, TimeProvider.System.GetUtcNow().ToUnixTimeSeconds(), ct);
         try
         {
             var config = ConfigDocument.LoadOrSeed(dataFolder, settings.ConfigSeedPath, log);
@@ -52,7 +52,7 @@ public static class GameServer
             var origin = app.Urls.First().TrimEnd('/');
             if (log.IsEnabled(LogLevel.Information))
                 log.LogInformation("Quillmarsh server listening on {Url}", origin + basePath);
-            return new RunningServer(app, store, origin + basePath, dataFolder, databasePath);
+            return new RunningServer(app, store, origin + basePath, dataFolder, database.SqlitePath ?? "");
         }
         catch
         {

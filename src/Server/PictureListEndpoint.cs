@@ -6,9 +6,7 @@ namespace Quillmarsh.Server;
 /// <summary>"/m/v3/ul": pictures by tag. Each player walks each tag's list in turn, so a refill brings new pictures.</summary>
 internal sealed class PictureListEndpoint(ServerContext server)
 {
-    public Task<Reply> HandleAsync(PictureListRequest body, RequestMeta meta) => Task.FromResult(Handle(body, meta));
-
-    private Reply Handle(PictureListRequest body, RequestMeta meta)
+    public async Task<Reply> HandleAsync(PictureListRequest body, RequestMeta meta)
     {
         if (!BodyRules.IsUid(body.Uid))
             return Reply.BadBody("uid is missing or too long");
@@ -29,7 +27,7 @@ internal sealed class PictureListEndpoint(ServerContext server)
             kinds.Add(spec.Kind);
         }
 
-        var starts = server.Store.Reserve(body.Uid, meta.DeviceId, wants, meta.Now);
+        var starts = await server.Store.ReserveAsync(body.Uid, meta.DeviceId, wants, meta.Now);
         var urls = new JsonObject();
         for (var i = 0; i < wants.Count; i++)
         {

@@ -43,11 +43,10 @@ internal static class PictureRenderer
                 ? pixels.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 3))
                 : pixels.Encode(new SKJpegEncoderOptions(88, SKJpegEncoderDownsample.Downsample420, SKJpegEncoderAlphaOption.Ignore)))
                 ?? throw new InvalidOperationException("Skia could not encode " + Path.GetFileName(path));
-            // Write beside and move, so a crash never leaves a half file under the real name.
-            var temp = path + ".part";
+            var temp = AtomicFile.TempFor(path);
             using (var file = File.Create(temp))
                 data.SaveTo(file);
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Commit(temp, path);
         }
     }
 }

@@ -32,7 +32,8 @@ public static class Program
         {
             server = await GameServer.StartAsync(settings, stop.Token);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or Microsoft.Data.Sqlite.SqliteException
+            or Npgsql.NpgsqlException or StoreUnavailableException)
         {
             await Console.Error.WriteLineAsync("Cannot start the server: " + e.Message);
             return 1;

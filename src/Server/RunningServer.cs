@@ -21,6 +21,7 @@ public sealed class RunningServer : IAsyncDisposable
 
     public string DataFolder { get; }
 
+    /// <summary>The SQLite file, or "" when the server uses PostgreSQL.</summary>
     public string DatabasePath { get; }
 
     /// <summary>Completes when every write queued so far is committed.</summary>

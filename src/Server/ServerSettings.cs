@@ -23,8 +23,17 @@ public sealed class ServerSettings
     /// <summary>Folder for the configuration copy, the database and the picture files; "" for the user's data folder.</summary>
     public string DataFolder { get; set; } = "";
 
-    /// <summary>SQLite file; "" for "quillmarsh.db" in the data folder.</summary>
+    /// <summary>
+    /// The database: a SQLite file path ("" for "quillmarsh.db" in the data folder), or a PostgreSQL URI
+    /// "postgresql://user[:password]@host[:port]/dbname" that several instances can share.
+    /// </summary>
+    public string Database { get; set; } = "";
+
+    /// <summary>Older name of <see cref="Database"/> (a SQLite file), still read when Database is "".</summary>
     public string DatabasePath { get; set; } = "";
+
+    /// <summary>Folder of the generated picture and video files; "" for "files" in the data folder. Instances behind one address share one.</summary>
+    public string FilesFolder { get; set; } = "";
 
     /// <summary>The game's shipped configuration to seed from on first start; "" to look for the game's res/UIJson.json.</summary>
     public string ConfigSeedPath { get; set; } = "";
@@ -71,6 +80,14 @@ public sealed class ServerSettings
             ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quillmarsh", "server")
             : DataFolder);
 
+    /// <summary>The database these settings name.</summary>
+    internal DatabaseTarget? ResolveDatabase(out string? problem) =>
+        DatabaseTarget.Parse(string.IsNullOrWhiteSpace(Database) ? DatabasePath : Database, ResolveDataFolder(), out problem);
+
+    /// <summary>The folder of the picture files.</summary>
+    public string ResolveFilesFolder() =>
+        Path.GetFullPath(string.IsNullOrWhiteSpace(FilesFolder) ? Path.Combine(ResolveDataFolder(), "files") : FilesFolder);
+
     /// <summary>"" or "/path" without a trailing slash.</summary>
     public string NormalizedBasePath()
     {
@@ -97,6 +114,8 @@ public sealed class ServerSettings
             return "VideoCount must be between 0 and 20.";
         if (VideoSeconds is < 0.5 or > 10)
             return "VideoSeconds must be between 0.5 and 10.";
+        if (DatabaseTarget.LooksLikeUri((Database ?? "").Trim()) && ResolveDatabase(out var databaseProblem) is null)
+            return databaseProblem;
         var path = NormalizedBasePath();
         if (path.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '/' or '-' or '_')))
             return "BasePath may hold letters, digits, '-', '_' and '/' only.";

@@ -17,7 +17,8 @@ public static class ServerSettingsLoader
         ["--data"] = nameof(ServerSettings.DataFolder),
         ["--host"] = nameof(ServerSettings.Host),
         ["--seed"] = nameof(ServerSettings.ConfigSeedPath),
-        ["--db"] = nameof(ServerSettings.DatabasePath),
+        ["--db"] = nameof(ServerSettings.Database),
+        ["--files"] = nameof(ServerSettings.FilesFolder),
         ["--settings"] = "SettingsFile",
     };
 

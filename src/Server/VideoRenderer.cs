@@ -37,7 +37,7 @@ internal sealed class VideoRenderer(string ffmpeg)
     public async Task RenderAsync(int seed, double seconds, string videoPath, string posterPath, CancellationToken ct)
     {
         var frames = Math.Max(1, (int)Math.Round(seconds * Fps));
-        var temp = videoPath + ".part.mp4";
+        var temp = AtomicFile.TempFor(videoPath);
         var start = new ProcessStartInfo(ffmpeg)
         {
             RedirectStandardInput = true,
@@ -47,7 +47,7 @@ internal sealed class VideoRenderer(string ffmpeg)
         foreach (var arg in new[]
         {
             "-v", "error", "-y", "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{Width}x{Height}", "-r", Fps.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "-i", "-", "-c:v", "libx264", "-preset", "veryfast", "-crf", "23", "-pix_fmt", "yuv420p", "-movflags", "+faststart", "-threads", "2", temp,
+            "-i", "-", "-c:v", "libx264", "-preset", "veryfast", "-crf", "23", "-pix_fmt", "yuv420p", "-movflags", "+faststart", "-threads", "2", "-f", "mp4", temp,
         })
             start.ArgumentList.Add(arg);
 
@@ -80,6 +80,6 @@ internal sealed class VideoRenderer(string ffmpeg)
         var message = await errors;
         if (process.ExitCode != 0 || !File.Exists(temp))
             throw new InvalidOperationException($"ffmpeg failed ({process.ExitCode}): {message.Trim()}");
-        File.Move(temp, videoPath, overwrite: true);
+        AtomicFile.Commit(temp, videoPath);
     }
 }
