@@ -58,11 +58,22 @@ public sealed class Driven(GameProcess game)
     /// <summary>Taps a button found by name anywhere inside an open pop-up.</summary>
     public void Press(string screen, string button)
     {
-        var node = Popup(screen) ?? throw new Xunit.Sdk.XunitException($"{screen} is not open");
-        var path = FindDeep(node, button, "Canvas/UIParent/" + screen) ?? throw new Xunit.Sdk.XunitException($"no {button} in {screen}");
+        var path = PathIn(screen, button);
         Step(1);
         Tap(path);
     }
+
+    /// <summary>The path of a node found by name anywhere inside an open pop-up.</summary>
+    public string PathIn(string screen, string name)
+    {
+        var node = Popup(screen) ?? throw new Xunit.Sdk.XunitException($"{screen} is not open");
+        return FindDeep(node, name, "Canvas/UIParent/" + screen) ?? throw new Xunit.Sdk.XunitException($"no {name} in {screen}");
+    }
+
+    /// <summary>A field of the first component of a type on the node at a path.</summary>
+    public JsonNode? Field(string path, string component, string field) =>
+        Send(new JsonObject { ["cmd"] = "tree", ["path"] = path }.ToJsonString())["node"]!["components"]?.AsArray()
+            .FirstOrDefault(c => c!["type"]!.GetValue<string>() == component)?[field];
 
     private static string? FindDeep(JsonNode node, string name, string path)
     {

@@ -36,4 +36,28 @@ public sealed class FlowTests
         Assert.True(d.WaitFor(() => (d.Prefs["SignInData"]?.GetValue<string>().Length ?? 0) > before, 15, 0.5), "the claim was not booked");
         d.Step(1);
     }
+
+    private static readonly string[] PrizeCounters = { "coinNum", "upsetNum", "addMoundNum", "ignoreNum", "addTimeNum" };
+
+    [Fact]
+    public void The_prize_wheel_paid_by_a_rewarded_video_pays_the_sector_it_stops_on()
+    {
+        using var game = new GameProcess("--server", "offline");
+        var d = new Driven(game);
+        d.ToLobby(mainLevel: 2);
+        var before = PrizeCounters.ToDictionary(k => k, d.Pref);
+        d.Send("""{"cmd":"openscreen","name":"TurntableUI"}""");
+        var wheel = d.PathIn("TurntableUI", "itemParent");
+        var ui = "Canvas/UIParent/TurntableUI";
+        d.Press("TurntableUI", "ClickAds");
+        Assert.True(d.WaitFor(() => d.Roots.Contains("AdOverlay"), 10), "no rewarded video");
+        Assert.Equal(-1, d.Field(ui, "TurntableUI", "lastTarget")!.GetValue<int>());
+        Assert.True(d.WaitFor(() => d.Field(ui, "TurntableUI", "lastTarget")!.GetValue<int>() >= 0, 15, 0.5), "the wheel did not spin");
+        int sector = d.Field(ui, "TurntableUI", "lastTarget")!.GetValue<int>();
+        int prize = int.Parse(d.Field($"{wheel}/{sector}/gold", "Text", "text")!.GetValue<string>().TrimStart('x'));
+        Assert.True(d.WaitFor(() => d.Popup("TurntableUI") is null, 15, 0.5), "the wheel did not close");
+        game.Screenshot("prize-wheel-paid");
+        var gained = PrizeCounters.Where(k => d.Pref(k) != before[k]).Select(k => d.Pref(k) - before[k]).ToList();
+        Assert.Equal(new[] { prize }, gained);
+    }
 }
