@@ -60,4 +60,20 @@ public sealed class FlowTests
         var gained = PrizeCounters.Where(k => d.Pref(k) != before[k]).Select(k => d.Pref(k) - before[k]).ToList();
         Assert.Equal(new[] { prize }, gained);
     }
+
+    [Fact]
+    public void An_album_picture_bought_for_a_thousand_coins_is_booked_as_unlocked()
+    {
+        using var game = new GameProcess("--server", "offline");
+        var d = new Driven(game);
+        d.ToLobby(mainLevel: 2);
+        d.Send("""{"cmd":"setpref","key":"coinNum","value":1500}""");
+        d.Send("""{"cmd":"openscreen","name":"SkinUI"}""");
+        d.Step(1);
+        // The second picture of the first row: in view without scrolling.
+        d.Tap(d.PathIn("SkinUI", "itemParent") + "/1/btn1");
+        Assert.True(d.WaitFor(() => d.Pref("coinNum") == 500, 5), "the purchase was not paid");
+        Assert.Equal("[1,1,0,0,0,0,0,0,0]", d.Prefs["SkinData_skinBgArr"]!.ToString());
+        game.Screenshot("album-picture-bought");
+    }
 }
