@@ -106,9 +106,11 @@ public sealed class Driven(GameProcess game)
         {
             var nests = Board();
             if (nests.All(n => n.pieces.Count == 0) || Popup("MainSuccessUI") is not null) return;
-            var plan = BoardSolver.Solve(nests.Select(n => n.pieces).ToList())
-                ?? throw new Xunit.Sdk.XunitException("no solution for " + string.Join(" | ", nests.Select(n => string.Join(',', n.pieces))));
-            var (a, b) = plan[0];
+            // The game's own solver, on the board as the driver reads it.
+            var plan = Quillmarsh.Game.Solver.BoardSolver.Solve(nests.Select(n => (IReadOnlyList<int>)n.pieces));
+            if (plan.Verdict != Quillmarsh.Game.Solver.SolveVerdict.Winnable)
+                throw new Xunit.Sdk.XunitException($"{plan.Verdict}: " + string.Join(" | ", nests.Select(n => string.Join(',', n.pieces))));
+            var (a, b) = (plan.Solution[0].From, plan.Solution[0].To);
             Tap(nests[a].path);
             Step(0.1);
             Tap(nests[b].path);

@@ -38,7 +38,7 @@ public sealed class TextLayout
                 line++; x = 0; i++;
                 continue;
             }
-            // A word is a run of non-space Latin characters; CJK characters break anywhere.
+            // A word is a run of non-space characters; Chinese and Japanese characters break anywhere.
             int end = i + 1;
             if (!IsBreakAnywhere(cp) && cp != ' ')
                 while (end < runes.Count && runes[end].cp is not ' ' and not '\n' && !IsBreakAnywhere(runes[end].cp)) end++;
@@ -69,7 +69,10 @@ public sealed class TextLayout
         return x;
     }
 
-    private static bool IsBreakAnywhere(int cp) => cp >= 0x2E80;
+    // Korean writes spaces between words, so Hangul syllables and letters wrap as words do.
+    private static bool IsBreakAnywhere(int cp) => cp >= 0x2E80 && !IsHangul(cp);
+
+    private static bool IsHangul(int cp) => cp is >= 0xAC00 and <= 0xD7AF or >= 0x3130 and <= 0x318F or >= 0xA960 and <= 0xA97F;
 
     /// <summary>Strips the rich-text colour tags the game does not render, keeping the words.</summary>
     public static string StripTags(string s)

@@ -48,9 +48,15 @@ public sealed partial class MainCharacterScene
         Routines.Active.Start(FinishReveal(revealTurn, cover, tweens, "chuxian", onAllComplete), Node);
     }
 
+    /// <summary>A reveal is running: the board is not settled.</summary>
+    public bool Revealing { get; private set; }
+
+    public override bool BoardAtRest => !Revealing && base.BoardAtRest;
+
     private Node StartReveal()
     {
         revealTurn++;
+        Revealing = true;
         var cover = CoveringNode;
         cover.Rect.AnchoredPosition = Vector2.Zero;
         return cover;
@@ -64,6 +70,7 @@ public sealed partial class MainCharacterScene
     {
         yield return new WaitUntil(() => tweens.All(t => t.IsComplete || !t.IsActive));
         if (turn != revealTurn) yield break;
+        Revealing = false;
         cover.FindChild("im")?.SetActive(false);
         MusicConfig.PlaySFX(sound);
         onAllComplete?.Invoke();

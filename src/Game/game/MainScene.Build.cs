@@ -33,13 +33,9 @@ public partial class MainScene
         MainData.isNextOperationIgnore = false;
 
         var data = GetMsgData();
-        gameTime = orderGameTime = (float)((AsNumber(data["time"]) ?? 3) * 60);
-        int n = Math.Clamp(getRandomMudNum(data), 2, MaxNestsPerColumn * 2);
-        var icons = ReadInts(data["icon"]);
-        if (icons.Count == 0) icons = [1, 2, 3];
-        var species = GetRandomElements(icons, n - 2);
-        var pieces = Pieces(species);
-        BuildBoard(ShuffleAndSplitArray(pieces, pieces.Count / 4 + 2));
+        gameTime = orderGameTime = ClockSeconds(data);
+        BuildBoard(DealLevel(data).Groups);
+        DeadBoard.Reset();
         ShowTime();
         mainLeftUI.DisplayUI();
         mainRightUI.DisplayUI();

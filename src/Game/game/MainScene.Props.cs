@@ -26,6 +26,8 @@ public partial class MainScene
             Log.Warning($"Event_UsingProps without a prop type ({data ?? "null"})");
             return;
         }
+        // The player answered the board (or a buy screen did): a board still dead afterwards gets a new notice.
+        DeadBoard.Reset();
         switch (type)
         {
             case PropsBottomType.upset: UsingUpsetProps(); break;

@@ -127,6 +127,7 @@ public partial class MainScene : Component
             return;
         }
         ShowTime();
+        DeadBoard.Update();
     }
 
     public void ShowTime() => gameTimeText.Value = FormatTime(gameTime);

@@ -27,6 +27,7 @@ public sealed partial class MudBox
         // the first would otherwise take mid-air positions for slots.
         var slots = pieces.Select((_, i) => new Vector2(boxXX[Math.Min(i, boxXX.Length - 1)], 0)).ToArray();
         float facing = mudBoxType == MudBoxType.Right ? 1 : -1;
+        shuffleJumps.RemoveAll(t => !t.IsActive);
         var rand = new Random();
         for (int i = 0; i < pieces.Count; i++)
         {
@@ -39,8 +40,8 @@ public sealed partial class MudBox
             piece.SetSiblingIndex(i);
             float delay = i * ShuffleStagger;
             var rect = piece.Rect;
-            rect.DOLocalJump(slots[i], ShuffleJumpHeight, 1, moveDuration)
-                .SetEase(Ease.OutElastic, 1.2f, 0.45f).SetDelay(delay).SetLink(piece);
+            shuffleJumps.Add(rect.DOLocalJump(slots[i], ShuffleJumpHeight, 1, moveDuration)
+                .SetEase(Ease.OutElastic, 1.2f, 0.45f).SetDelay(delay).SetLink(piece));
             // From the resting scale (not one caught mid-punch); a mirrored piece punches along its own
             // facing, so it never flips through zero width.
             rect.LocalScale = new Vector2(facing, 1);
@@ -49,6 +50,11 @@ public sealed partial class MudBox
             foreach (var image in FlashImages(piece)) Flash(image, delay);
         }
     }
+
+    private readonly List<Tween> shuffleJumps = new();
+
+    /// <summary>Pieces of this nest are still jumping to their new slots.</summary>
+    public bool IsShuffling => shuffleJumps.Exists(t => t.IsActive);
 
     /// <summary>What the player sees of a piece: the parts of its skeletal graphic, or its own picture.</summary>
     private static List<Image> FlashImages(Node piece)

@@ -66,5 +66,6 @@ public sealed partial class PropsBottomUI : Component
     {
         fields["propsType"] = propsType.ToString();
         fields["propsNum"] = propsNum;
+        fields["pulsing"] = IsPulsing;
     }
 }

@@ -33,6 +33,7 @@ public sealed class TextTests
     [InlineData("abcdefghij", 3 * Char, 1, 10 * Char)]         // a single word never breaks
     [InlineData("one\ntwo\n\nfour", 1000, 4, 4 * Char)]
     [InlineData("日本語のテキスト", 135, 3, 132)]                 // CJK breaks anywhere: 44 a character, 3 a line
+    [InlineData("가나다 라마", 210, 2, 132)]                     // Korean breaks at spaces: 라 would still fit
     [InlineData("<color=#FF0000>red</color> x", 1000, 1, 5 * Char)] // colour tags take no room
     public void WrapsToTheRectWidth(string value, float width, int lines, float widest)
     {
