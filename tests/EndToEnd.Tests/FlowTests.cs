@@ -54,7 +54,7 @@ public sealed class FlowTests
         Assert.Equal(-1, d.Field(ui, "TurntableUI", "lastTarget")!.GetValue<int>());
         Assert.True(d.WaitFor(() => d.Field(ui, "TurntableUI", "lastTarget")!.GetValue<int>() >= 0, 15, 0.5), "the wheel did not spin");
         int sector = d.Field(ui, "TurntableUI", "lastTarget")!.GetValue<int>();
-        int prize = int.Parse(d.Field($"{wheel}/{sector}/gold", "Text", "text")!.GetValue<string>().TrimStart('x'));
+        int prize = int.Parse(d.Field($"{wheel}/{sector}/gold", "Text", "text")!.GetValue<string>().TrimStart('x', '×'));
         Assert.True(d.WaitFor(() => d.Popup("TurntableUI") is null, 15, 0.5), "the wheel did not close");
         game.Screenshot("prize-wheel-paid");
         var gained = PrizeCounters.Where(k => d.Pref(k) != before[k]).Select(k => d.Pref(k) - before[k]).ToList();
