@@ -33,6 +33,9 @@ public sealed partial class DragonEggRewardUI
         var content = scroll.Content!;
         ui.itemParent = content;
 
+        ui.emptyState = UiFrame.EmptyState(panel, ArtNames.IconDragonEgg, "empty_dragon_eggs", "egg_exchange", ui.ClickEmptyAction, onPanel: true);
+        ui.emptyState.Rect.AnchoredPosition = new Vector2(0, -60);
+
         ui.itemPrefab = BuildItem(panel);
         ui.itemPrefab.Name = "itemPrefab";
         ui.itemPrefab.SetActive(false);

@@ -25,6 +25,8 @@ public sealed partial class DragonEggRewardUI : BaseUI
     public Node? itemPrefab;
     public Node? itemParent;
     public readonly List<Node> items = new();
+    /// <summary>Shown while no egg has been hatched yet, leading to the egg exchange.</summary>
+    public Node? emptyState;
     /// <summary>True while a picture is being saved: a second tap must not save (or report) it again.</summary>
     public bool isSaving;
 
@@ -37,11 +39,8 @@ public sealed partial class DragonEggRewardUI : BaseUI
     public IEnumerator InitUI()
     {
         var names = ImConfig.getEggLevelName();
-        if (names.Count == 0)
-        {
-            ClickOpenUI.OpenTip("tip_win_picture_first");
-            yield break;
-        }
+        emptyState?.SetActive(names.Count == 0);
+        if (names.Count == 0) yield break;
         var sprites = ImConfig.getEggSprite();
         for (int i = 0; i < names.Count; i++)
         {
@@ -53,6 +52,8 @@ public sealed partial class DragonEggRewardUI : BaseUI
             yield return new WaitSeconds(ItemGap);
         }
     }
+
+    public void ClickEmptyAction() => QuitDisplayUI(ClickOpenUI.OpenDragonEggUI);
 
     private Node CreateItem(int i, JsonObject? record)
     {

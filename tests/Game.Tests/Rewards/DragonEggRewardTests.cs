@@ -36,6 +36,21 @@ public sealed class DragonEggRewardTests
         return ui;
     }
 
+    [Fact]
+    public void With_no_egg_hatched_the_list_leads_to_the_egg_exchange()
+    {
+        using var game = new PictureGame();
+        var ui = Open(game, 0);
+        Assert.True(game.StepUntil(() => ui.emptyState!.ActiveInHierarchy, 2), "the empty list's notice");
+        Assert.Empty(ScreenBed.Live(ui.itemParent));
+        game.App.Step(1);
+        Assert.Equal(UserDataConfig.GetLanguage("egg_exchange"), game.App.TextAt(Screen + "/mainParent/panel/emptyState/action/Text"));
+        var hit = game.Game.Drive(new JsonObject { ["cmd"] = "tap", ["path"] = Screen + "/mainParent/panel/emptyState/action" }.ToJsonString());
+        Assert.Equal(Screen + "/mainParent/panel/emptyState/action", hit["hit"]?.GetValue<string>());
+        Assert.True(game.StepUntil(() => game.Game.TryFind(Screen) is null, 3));
+        Assert.NotNull(game.Game.TryFind("Canvas/UIParent/DragonEggUI"));
+    }
+
     private static void Press(DragonEggRewardUI ui, int item, string button) =>
         ui.items[item].FindChild(button)!.GetComponent<Button>()!.Click();
 
@@ -189,16 +204,6 @@ public sealed class DragonEggRewardTests
         game.App.Step(1);
         Assert.NotNull(game.Game.TryFind(Screen));
         Assert.Empty(ImConfig.getLoadSuccessSprite());
-    }
-
-    [Fact]
-    public void With_no_picture_won_the_list_says_so_and_stays_open_and_empty()
-    {
-        using var game = new PictureGame();
-        var ui = Open(game, 0);
-        Assert.True(game.StepUntil(() => ScreenBed.TipShownIn(game.App.UIParent, "Please complete the game first to get the picture"), 2));
-        Assert.NotNull(game.Game.TryFind(Screen));
-        Assert.Empty(ScreenBed.Live(ui.itemParent));
     }
 
     [Fact]
