@@ -85,13 +85,13 @@ public sealed class CrashTableTests(ITestOutputHelper output)
             var paid = Changed(before, live).ToList();
             Assert.True(paid.Count > 0, $"{kind}: the reward was on screen when killed, but nothing was paid");
             foreach (var key in paid)
-                Assert.True(Same(live[key], after[key]), $"{kind}: {key} was {live[key]} when killed, {after[key]} after the restart");
+                Assert.True(Same(live[key], after[key]), $"{kind}: {key} was {Show(live[key])} when killed, {Show(after[key])} after the restart");
             if (record is not null)
             {
                 // Recorded after the restart, and as it was when killed if it was written by then.
-                Assert.False(Same(start[record], after[record]), $"{kind}: paid, but {record} is still {after[record]} after the restart");
+                Assert.False(Same(start[record], after[record]), $"{kind}: paid, but {record} is still {Show(after[record])} after the restart");
                 if (!Same(start[record], live[record]))
-                    Assert.True(Same(live[record], after[record]), $"{kind}: the record was {live[record]} when killed, {after[record]} after the restart");
+                    Assert.True(Same(live[record], after[record]), $"{kind}: the record was {Show(live[record])} when killed, {Show(after[record])} after the restart");
             }
             output.WriteLine($"| {kind} | {string.Join(", ", paid.Select(k => $"{k} {before[k]}→{after[k]}"))} | {(record is null ? "-" : $"{record} {Show(start[record])}, {Show(live[record])} when killed, {Show(after[record])} after")} |");
         }
