@@ -42,31 +42,24 @@ public sealed partial class GameApp : IDisposable
         if (startLocalServer) options = options with { Server = EmbeddedServer.Start() ?? "offline" };
         WindowRunner? window = null;
         bool headless = options.Headless;
-        if (!headless && !HostOptions.DisplayAvailable)
+        if (!headless && !HostOptions.DisplayNamed)
         {
-            Log.Warning("No display could be opened (DISPLAY unset or unreachable): running headless");
+            Log.Warning("No display is named (DISPLAY unset): running headless");
             headless = true;
         }
+        // A driven window's steps are game time, not wall time: no frame cap (between commands it idles itself).
+        // A named display that never answers is an error (WindowUnavailableException), not a quiet headless run.
         if (!headless)
-        {
-            try
+            window = new WindowRunner(new HostOptions
             {
-                window = new WindowRunner(new HostOptions
-                {
-                    WindowWidth = options.WindowWidth,
-                    WindowHeight = options.WindowHeight,
-                    TargetFps = options.Fps,
-                    SizeGiven = options.SizeGiven,
-                    // Under the driver, windows of parallel runs take focus from each other; the driver owns time.
-                    PauseWhenAway = !options.Drive,
-                    Placement = WindowPlacement.Load(PlacementFile),
-                });
-            }
-            catch (InvalidOperationException e)
-            {
-                Log.Warning($"{e.Message}: running headless");
-            }
-        }
+                WindowWidth = options.WindowWidth,
+                WindowHeight = options.WindowHeight,
+                TargetFps = options.Drive ? 0 : options.Fps,
+                SizeGiven = options.SizeGiven,
+                // The driver owns game time: focus loss and minimising leave it running (see "background").
+                PauseWhenAway = !options.Drive,
+                Placement = WindowPlacement.Load(PlacementFile),
+            });
         IRenderer renderer = window is not null ? window.Renderer : new NullRenderer();
         var host = new EngineHost(renderer);
         host.AddFrameStart(() => MainThreadQueue.Drain());
@@ -110,7 +103,7 @@ public sealed partial class GameApp : IDisposable
         Host.RaiseQuitting();
     }
 
-    /// <summary>Steps frames of 1/60 s, drawing each when there is a window.</summary>
+    /// <summary>Steps frames of 1/60 s; a window draws the last (it draws between commands too).</summary>
     public void Step(double seconds)
     {
         int frames = Math.Max(1, (int)Math.Round(seconds / ManualClock.FrameSeconds));
@@ -118,7 +111,8 @@ public sealed partial class GameApp : IDisposable
         {
             if (window is not null) window.PollInput(Host);
             Host.Tick(ManualClock.FrameSeconds);
-            window?.DrawFrame(Host);
+            // A software-rendered frame costs more than a game frame: drawing every one made steps slow.
+            if (i == frames - 1) window?.DrawFrame(Host);
             EngineHost.EndFrame();
         }
     }

@@ -96,6 +96,11 @@ public sealed class ConsoleBed : IAsyncLifetime
         {
             return true;
         }
+        catch (UnknownErrorException e) when (e.Message.Contains("does not belong to the document", StringComparison.Ordinal))
+        {
+            // Chromium's word for the same thing when the old page is torn down mid-call.
+            return true;
+        }
     }
 
     /// <summary>Types the password into the sign-in page as an operator would.</summary>

@@ -13,7 +13,36 @@ public sealed class Driven(GameProcess game)
         return answer;
     }
 
-    public void Step(double s) => Send($$"""{"cmd":"step","seconds":{{s.ToString(System.Globalization.CultureInfo.InvariantCulture)}}}""");
+    /// <summary>Runs S seconds of game time; returns the game time after.</summary>
+    public double Step(double s) =>
+        Send($$"""{"cmd":"step","seconds":{{s.ToString(System.Globalization.CultureInfo.InvariantCulture)}}}""")["time"]!.GetValue<double>();
+
+    /// <summary>Past the first visit and the tutorial, at the given level, into the lobby.</summary>
+    public void ToLobby(int mainLevel)
+    {
+        Send("""{"cmd":"idle","timeout":60}""");
+        Send("""{"cmd":"setpref","key":"isLoginMain","value":1}""");
+        Send($$"""{"cmd":"setpref","key":"mainLevel","value":{{mainLevel}}}""");
+        Send("""{"cmd":"setpref","key":"isGuide","value":1}""");
+        if (!WaitFor(() => Scene == "LobbyScene", 60, 0.5)) throw new Xunit.Sdk.XunitException("no lobby\n" + game.StderrText);
+        Send("""{"cmd":"idle","timeout":30}""");
+        Step(1.5);
+    }
+
+    public int Pref(string key) => Prefs[key]?.GetValue<int>() ?? 0;
+
+    public void Background(bool on) => Send($$"""{"cmd":"background","on":{{(on ? "true" : "false")}}}""");
+    public void Clock(long unix) => Send($$"""{"cmd":"clock","unix":{{unix}}}""");
+    public JsonObject Prefs => Send("""{"cmd":"prefs"}""")["prefs"]!.AsObject();
+
+    /// <summary>Names of the scene's roots and the persistent roots (an ad overlay is one).</summary>
+    public IEnumerable<string> Roots => Send("""{"cmd":"tree"}""")["roots"]!.AsArray().Select(r => r!["name"]!.GetValue<string>());
+
+    /// <summary>A field of the first component of a type on the node at a path.</summary>
+    public JsonNode? Field(string path, string component, string field) =>
+        Send(new JsonObject { ["cmd"] = "tree", ["path"] = path }.ToJsonString())["node"]!["components"]?.AsArray()
+            .FirstOrDefault(c => c!["type"]!.GetValue<string>() == component)?[field];
+
     public string Scene => Send("""{"cmd":"scene"}""")["scene"]!.GetValue<string>();
     public void Tap(string path) => Send(new JsonObject { ["cmd"] = "tap", ["path"] = path }.ToJsonString());
 

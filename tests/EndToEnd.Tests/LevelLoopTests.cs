@@ -14,17 +14,9 @@ public sealed class LevelLoopTests
     [InlineData(true)]
     public void A_level_is_played_from_the_lobby_to_the_next_level(bool online)
     {
-        Assert.True(GameProcess.HasDisplay, "end-to-end tests run under a display (./test starts Xvfb)");
         using var game = online ? new GameProcess() : new GameProcess("--server", "offline");
         var d = new Driven(game);
-        d.Send("""{"cmd":"idle","timeout":60}""");
-        // Past the first visit and the tutorial, so the lobby shows and the start button is the way in.
-        d.Send("""{"cmd":"setpref","key":"isLoginMain","value":1}""");
-        d.Send("""{"cmd":"setpref","key":"mainLevel","value":2}""");
-        d.Send("""{"cmd":"setpref","key":"isGuide","value":1}""");
-        Assert.True(d.WaitFor(() => d.Scene == "LobbyScene", 60, 0.5), game.StderrText);
-        d.Send("""{"cmd":"idle","timeout":30}""");
-        d.Step(1.5);
+        d.ToLobby(mainLevel: 2);
         d.Tap("Canvas/startBtnUI/OpenMainScene");
         d.Step(1.2);
         if (online) d.Press("PickLevelUI", "0");
@@ -47,8 +39,7 @@ public sealed class LevelLoopTests
         }
         d.Step(2.5);
         Assert.Equal("MainScene", d.Scene);
-        Assert.Equal(3, d.Send("""{"cmd":"prefs"}""")["prefs"]!["mainLevel"]!.GetValue<int>());
-        var shot = Path.Combine(game.Profile, "next-level.png");
-        Assert.True(d.Send($$"""{"cmd":"screenshot","file":"{{shot}}"}""")["ok"]!.GetValue<bool>());
+        Assert.Equal(3, d.Prefs["mainLevel"]!.GetValue<int>());
+        game.Screenshot(online ? "level-loop-online-next-level" : "level-loop-offline-next-level");
     }
 }

@@ -7,13 +7,9 @@ public sealed class WindowTests
     [Fact]
     public void The_real_window_draws_and_saves_a_screenshot()
     {
-        Assert.True(GameProcess.HasDisplay, "end-to-end tests run under a display (./test starts Xvfb)");
         using var game = new GameProcess("--server", "offline");
         Assert.True(game.Send("""{"cmd":"step","seconds":1}""")["ok"]!.GetValue<bool>(), game.StderrText);
-        var file = Path.Combine(game.Profile, "shot.png");
-        var answer = game.Send($$"""{"cmd":"screenshot","file":"{{file}}"}""");
-        Assert.True(answer["ok"]!.GetValue<bool>(), answer.ToJsonString());
-        var bytes = File.ReadAllBytes(file);
+        var bytes = File.ReadAllBytes(game.Screenshot("window-first-frame"));
         Assert.Equal(0x89, bytes[0]);
         // IHDR width and height: the default 540 × 960 window.
         Assert.Equal(540, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
@@ -23,7 +19,6 @@ public sealed class WindowTests
     [Fact]
     public void A_machine_without_a_sound_card_says_so_in_one_line_and_nothing_native()
     {
-        Assert.True(GameProcess.HasDisplay, "end-to-end tests run under a display (./test starts Xvfb)");
         using var game = new GameProcess("--server", "offline");
         Assert.True(game.Send("""{"cmd":"step","seconds":0.5}""")["ok"]!.GetValue<bool>(), game.StderrText);
         var log = game.StderrText.Split('\n');
@@ -36,7 +31,6 @@ public sealed class WindowTests
     [Fact]
     public void The_window_comes_back_with_its_size_place_and_fullscreen_and_size_wins_over_them()
     {
-        Assert.True(GameProcess.HasDisplay, "end-to-end tests run under a display (./test starts Xvfb)");
         var profile = GameProcess.NewProfile();
         var file = Path.Combine(profile, "window.json");
         try
@@ -80,6 +74,25 @@ public sealed class WindowTests
         var o = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
         return (o["X"]!.GetValue<int>(), o["Y"]!.GetValue<int>(), o["Width"]!.GetValue<int>(), o["Height"]!.GetValue<int>(),
             o["Fullscreen"]!.GetValue<bool>());
+    }
+
+    [Fact]
+    public void A_driven_window_goes_to_the_background_only_when_told_and_a_long_absence_brings_an_app_open_ad()
+    {
+        using var game = new GameProcess("--server", "offline");
+        var d = new Driven(game);
+        const long start = 1_800_000_000;
+        d.Clock(start);
+        d.Step(3);
+        Assert.DoesNotContain("AdOverlay", d.Roots);
+        d.Background(true);
+        double away = d.Step(0);
+        Assert.Equal(away, d.Step(2));
+        d.Clock(start + 180); // longer than the shipped 2-minute app-open gap
+        d.Background(false);
+        Assert.True(d.Step(1) > away);
+        Assert.Contains("AdOverlay", d.Roots);
+        game.Screenshot("window-app-open-ad");
     }
 
     [Fact]

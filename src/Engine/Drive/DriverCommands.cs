@@ -16,6 +16,10 @@ public sealed class DriverCommands
     private static readonly System.Text.Json.JsonSerializerOptions JsonOptions =
         new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
+    /// <summary>The answer line of a request refused before any command could run.</summary>
+    public static string ErrorAnswer(string message) =>
+        new JsonObject { ["ok"] = false, ["error"] = message }.ToJsonString(JsonOptions);
+
     /// <summary>Runs one request line and returns the answer line; never throws.</summary>
     public string Handle(string line)
     {

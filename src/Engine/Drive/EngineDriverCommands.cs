@@ -4,7 +4,7 @@ using Quillmarsh.Engine.Nodes;
 
 namespace Quillmarsh.Engine.Drive;
 
-/// <summary>The driver commands the engine itself can answer: step, scene, tree, tap, drag, load, quit.</summary>
+/// <summary>The driver commands the engine itself can answer: step, scene, tree, tap, drag, load, background, quit.</summary>
 public static class EngineDriverCommands
 {
     public static void Register(DriverCommands commands, EngineHost host, Action<double> step, Action quit)
@@ -58,6 +58,13 @@ public static class EngineDriverCommands
             }
             host.Pointer.Release(start + new System.Numerics.Vector2(dx, dy));
             return new JsonObject();
+        });
+        // A driven window ignores focus, so going to the background and back is the driver's call.
+        commands.Register("background", r =>
+        {
+            bool on = r["on"]?.GetValue<bool>() ?? throw new DriverException("missing \"on\"");
+            host.SetPaused(on);
+            return new JsonObject { ["background"] = host.IsPaused };
         });
         commands.Register("quit", _ =>
         {

@@ -14,9 +14,23 @@ public sealed record HostOptions
     public bool PauseWhenAway { get; init; } = true;
     /// <summary>True when the size was asked for (--size): it wins over the saved one.</summary>
     public bool SizeGiven { get; init; }
+    /// <summary>How long to wait for the display to accept a connection before giving up.</summary>
+    public TimeSpan DisplayPatience { get; init; } = TimeSpan.FromSeconds(5);
 
-    /// <summary>True when a window can be opened here (raylib crashes instead of failing without a display).</summary>
-    public static bool DisplayAvailable =>
+    /// <summary>True when a display is named (DISPLAY or WAYLAND_DISPLAY): a window is worth trying.</summary>
+    public static bool DisplayNamed =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ||
-        (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && X11Probe.CanOpenDisplay());
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>True when a window can be opened here now (raylib crashes instead of failing without a display).</summary>
+    public static bool DisplayAvailable
+    {
+        get
+        {
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+            using var c = X11Connection.Open(TimeSpan.Zero);
+            return c is not null;
+        }
+    }
 }

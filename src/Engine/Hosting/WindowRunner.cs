@@ -24,9 +24,7 @@ public sealed class WindowRunner : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var saved = options.Placement;
         bool savedSize = saved is not null && !options.SizeGiven;
-        Raylib.InitWindow(savedSize ? saved!.Width : options.WindowWidth, savedSize ? saved!.Height : options.WindowHeight, options.Title);
-        // A display that cannot be opened leaves raylib half started; any further call would crash.
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is the display reachable?)");
+        OpenWindow(options, savedSize ? saved!.Width : options.WindowWidth, savedSize ? saved!.Height : options.WindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (saved is not null) Restore(saved);
@@ -36,6 +34,17 @@ public sealed class WindowRunner : IDisposable
             if (k == KeyboardKey.F11) ToggleFullscreen();
         };
         UpdateViewport();
+    }
+
+    private static void OpenWindow(HostOptions options, int width, int height)
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        using var hold = string.IsNullOrEmpty(display) ? null : X11Connection.Open(options.DisplayPatience)
+            ?? throw new WindowUnavailableException(
+                $"The window could not be opened: display {display} did not accept a connection within {options.DisplayPatience.TotalSeconds:0.#} s");
+        Raylib.InitWindow(width, height, options.Title);
+        // A window that failed to open leaves raylib half started; any further call would crash.
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened");
     }
 
     public RaylibRenderer Renderer => renderer;
@@ -133,3 +142,6 @@ public sealed class WindowRunner : IDisposable
 
     public void Dispose() => Raylib.CloseWindow();
 }
+
+/// <summary>The window cannot be opened: the display is missing, refuses connections or is full.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);

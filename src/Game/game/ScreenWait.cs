@@ -21,7 +21,7 @@ public static class ScreenWait
     }
 
     /// <summary>Screens set up by InitUI(..., callback) (or InitUI(...) alone) get it called with our arguments.</summary>
-    private static void InitUI(Node screen, Action callback, object[] leading)
+    public static void InitUI(Node screen, Action callback, object[] leading)
     {
         foreach (var c in screen.Components)
         {

@@ -33,7 +33,9 @@ public static class PicturesDriver
         d.Register("openscreen", r =>
         {
             var name = r["name"]?.GetValue<string>() ?? throw new DriverException("missing \"name\"");
-            if (ClickOpenUI.OpenUI(name) is null) throw new DriverException($"cannot open {name}");
+            var screen = ClickOpenUI.OpenUI(name) ?? throw new DriverException($"cannot open {name}");
+            // Set up as its in-game opener would (the prize wheel takes taps only after InitUI).
+            Game.ScreenWait.InitUI(screen, () => { }, []);
             return new JsonObject();
         });
         // {"cmd":"openpicker"}: the level picker through the lives gate.

@@ -14,9 +14,9 @@ public sealed class AppOpenAdsTests
     {
         // The shipped document sets "openAdsTime" to 2 minutes.
         using var bed = new AdTestBed();
-        bed.Game.Host.SetPaused(true);
+        bed.Game.Drive("""{"cmd":"background","on":true}""");
         WallClock.Advance(awaySeconds);
-        bed.Game.Host.SetPaused(false);
+        bed.Game.Drive("""{"cmd":"background","on":false}""");
         Assert.Equal(shown, AdOverlay.Current is { Format: AdFormat.AppOpen });
         bed.Game.Step(8);
         Assert.Null(AdOverlay.Current);

@@ -11,6 +11,7 @@ public sealed class DriverTests
     [InlineData("{\"cmd\":\"tap\"}", "missing \"path\"")]
     [InlineData("{\"cmd\":\"tap\",\"path\":\"Canvas/none\"}", "no node at 'Canvas/none'")]
     [InlineData("{\"cmd\":\"load\",\"scene\":\"Nowhere\"}", "unknown scene 'Nowhere'")]
+    [InlineData("{\"cmd\":\"background\"}", "missing \"on\"")]
     public void Bad_requests_get_an_error_answer(string request, string? error)
     {
         using var game = new TestGame();
@@ -45,5 +46,17 @@ public sealed class DriverTests
         Assert.Equal(GalleryScene.Name, tree["scene"]!.GetValue<string>());
         Assert.Contains(tree["roots"]!.AsArray(), r => r!["name"]!.GetValue<string>() == "Canvas");
         _ = JsonNode.Parse(tree.ToJsonString());
+    }
+
+    [Fact]
+    public void Background_stops_game_time_until_the_game_returns()
+    {
+        using var game = new TestGame();
+        game.Load(GalleryScene.Name);
+        Assert.True(game.Drive("""{"cmd":"background","on":true}""")["background"]!.GetValue<bool>());
+        var t0 = game.Drive("""{"cmd":"step","seconds":0}""")["time"]!.GetValue<double>();
+        Assert.Equal(t0, game.Drive("""{"cmd":"step","seconds":1}""")["time"]!.GetValue<double>());
+        Assert.False(game.Drive("""{"cmd":"background","on":false}""")["background"]!.GetValue<bool>());
+        Assert.Equal(t0 + 1, game.Drive("""{"cmd":"step","seconds":1}""")["time"]!.GetValue<double>(), 3);
     }
 }
