@@ -41,7 +41,6 @@ public sealed class CrashTableTests(ITestOutputHelper output)
     public void A_claim_killed_right_after_its_reward_keeps_the_reward_and_its_record_together(
         string kind, string way, string screen, string button, string setup, string? record)
     {
-        Assert.True(GameProcess.HasDisplay, "end-to-end tests run under a display (./test starts Xvfb)");
         var profile = Path.Combine(Path.GetTempPath(), "quillmarsh-crash-" + Guid.NewGuid().ToString("N"));
         bool online = way.StartsWith("lobby:", StringComparison.Ordinal);
         try
@@ -66,21 +65,21 @@ public sealed class CrashTableTests(ITestOutputHelper output)
                 Assert.True(d.WaitFor(() => d.Scene == "LobbyScene", 60, 0.5), game.StderrText);
                 if (online) d.Send("""{"cmd":"idle","timeout":30}""");
                 d.Step(1);
-                start = Prefs(d);
+                start = d.Prefs;
                 OpenOn(d, way, screen);
                 Assert.True(d.WaitFor(() => d.Popup(screen) is not null, 20), $"{kind}: {screen} did not open\n{game.StderrText}");
-                before = Prefs(d);
+                before = d.Prefs;
                 var (tap, shownBy) = button.Split('@') is [var b, var f] ? (b, f) : (button, null);
                 d.Press(screen, tap);
                 // The kill comes on the first frame batch that shows the reward, before any later save.
                 live = before;
-                Assert.True(d.WaitFor(() => Changed(before, live = Prefs(d)).Any() || (shownBy is not null && Field(d, screen, shownBy) >= 0), 25, 0.5),
+                Assert.True(d.WaitFor(() => Changed(before, live = d.Prefs).Any() || (shownBy is not null && Field(d, screen, shownBy) >= 0), 25, 0.5),
                     $"{kind}: nothing was paid\n{game.StderrText}");
                 game.KillHard();
             }
             JsonObject after;
             using (var game = OnProfile(profile, online))
-                after = Prefs(new Driven(game));
+                after = new Driven(game).Prefs;
 
             var paid = Changed(before, live).ToList();
             Assert.True(paid.Count > 0, $"{kind}: the reward was on screen when killed, but nothing was paid");
@@ -140,8 +139,6 @@ public sealed class CrashTableTests(ITestOutputHelper output)
         ['[', ..] => JsonNode.Parse(text)!,
         _ => int.Parse(text, System.Globalization.CultureInfo.InvariantCulture),
     };
-
-    private static JsonObject Prefs(Driven d) => d.Send("""{"cmd":"prefs"}""")["prefs"]!.AsObject();
 
     private static IEnumerable<string> Changed(JsonObject before, JsonObject now) =>
         Owned.Where(k => !Same(before[k], now[k]));
