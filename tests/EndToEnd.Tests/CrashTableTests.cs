@@ -79,7 +79,12 @@ public sealed class CrashTableTests(ITestOutputHelper output)
             }
             JsonObject after;
             using (var game = OnProfile(profile, online))
-                after = new Driven(game).Prefs;
+            {
+                // Past the start-up scene, which finishes what the last run left (an album paid for, say).
+                var d = new Driven(game);
+                d.Step(1);
+                after = d.Prefs;
+            }
 
             var paid = Changed(before, live).ToList();
             Assert.True(paid.Count > 0, $"{kind}: the reward was on screen when killed, but nothing was paid");
