@@ -75,6 +75,9 @@ public sealed class CrashTableTests(ITestOutputHelper output)
                 live = before;
                 Assert.True(d.WaitFor(() => Changed(before, live = d.Prefs).Any() || (shownBy is not null && Field(d, screen, shownBy) >= 0), 25, 0.5),
                     $"{kind}: nothing was paid\n{game.StderrText}");
+                // What the player saw at the kill, kept for a person to look at.
+                Directory.CreateDirectory(GameProcess.ScreenshotFolder);
+                d.Send(new JsonObject { ["cmd"] = "screenshot", ["file"] = Path.Combine(GameProcess.ScreenshotFolder, $"crash-{kind.Replace(' ', '-')}.png") }.ToJsonString());
                 game.KillHard();
             }
             JsonObject after;
