@@ -161,6 +161,13 @@ public sealed class Driven(GameProcess game)
         return new System.Numerics.Vector2(w[0]!.GetValue<float>(), w[1]!.GetValue<float>());
     }
 
+    /// <summary>The path of a node found by name anywhere under the node at a path.</summary>
+    public string PathUnder(string root, string name)
+    {
+        var node = Send(new JsonObject { ["cmd"] = "tree", ["path"] = root }.ToJsonString())["node"]!;
+        return FindDeep(node, name, root) ?? throw new Xunit.Sdk.XunitException($"no {name} under {root}");
+    }
+
     /// <summary>The path of a button found by name anywhere inside an open pop-up.</summary>
     public string PathIn(string screen, string button)
     {
