@@ -2,13 +2,15 @@ using Xunit;
 
 namespace Quillmarsh.EndToEnd.Tests;
 
-/// <summary>A level lost to the clock, revived from the fail screen, then won.</summary>
+/// <summary>A level lost to the clock, revived from the fail screen (for coins or a video), then won.</summary>
 public sealed class ReviveTests
 {
     private const string Controller = "Canvas/MainScene";
 
-    [Fact]
-    public void A_level_lost_to_the_clock_is_revived_for_coins_and_then_won()
+    [Theory]
+    [InlineData("ClickPlayAgain", 600)] // 400 coins
+    [InlineData("ClickAds", 1000)] // a rewarded video
+    public void A_level_lost_to_the_clock_is_revived_and_then_won(string revive, int coinsAfter)
     {
         using var game = new GameProcess("--server", "offline");
         var d = new Driven(game);
@@ -26,11 +28,12 @@ public sealed class ReviveTests
         Assert.Equal(0f, d.Field(Controller, "MainScene", "gameTime")!.GetValue<float>());
         game.Screenshot("revive-fail-screen");
 
-        d.Press("MainFailUI", "ClickPlayAgain");
-        Assert.True(d.WaitFor(() => d.Popup("MainFailUI") is null, 5), "the fail screen stayed");
+        d.Press("MainFailUI", revive);
+        // A video plays out in its overlay before the screen closes.
+        Assert.True(d.WaitFor(() => d.Popup("MainFailUI") is null && !d.Roots.Contains("AdOverlay"), 20, 0.5), "the fail screen stayed");
         d.Step(1);
-        // Paid and booked: the price off the coins and the free extra nest in stock.
-        Assert.Equal((600, 1), (d.Pref("coinNum"), d.Pref("addMoundNum")));
+        // Paid and booked: the price (if any) off the coins and the free extra nest in stock.
+        Assert.Equal((coinsAfter, 1), (d.Pref("coinNum"), d.Pref("addMoundNum")));
         Assert.True(d.Field(Controller, "MainScene", "startGameBool")!.GetValue<bool>(), "the clock did not restart");
         Assert.InRange(d.Field(Controller, "MainScene", "gameTime")!.GetValue<float>(), 100f, 120f);
         // The same board, not a new deal.
@@ -38,7 +41,7 @@ public sealed class ReviveTests
 
         d.PlayBoard();
         Assert.True(d.WaitFor(() => d.Popup("MainSuccessUI") is not null, 20), "no success screen");
-        game.Screenshot("revive-then-won");
+        game.Screenshot("revive-then-won-" + revive);
         Assert.Equal(3, d.Pref("mainLevel"));
     }
 }
