@@ -102,13 +102,16 @@ public sealed class Driven(GameProcess game)
     /// <summary>Solves the live board and plays it one move at a time, re-reading it after each move.</summary>
     public void PlayBoard() => PlayBoard(n => Tap(n.Path));
 
+    /// <summary>Plays the live board by taps until the named pop-up opens (or the level ends).</summary>
+    public void PlayUntil(string screen) => PlayBoard(n => Tap(n.Path), () => Popup(screen) is not null);
+
     /// <summary>The same, picking each nest with the given input (a tap, its hint key, the gamepad…).</summary>
-    public void PlayBoard(Action<Nest> pick)
+    public void PlayBoard(Action<Nest> pick, Func<bool>? until = null)
     {
         for (int moves = 0; moves < 200; moves++)
         {
             var nests = Board();
-            if (nests.All(n => n.Pieces.Count == 0) || Popup("MainSuccessUI") is not null) return;
+            if (nests.All(n => n.Pieces.Count == 0) || Popup("MainSuccessUI") is not null || until?.Invoke() == true) return;
             // The game's own solver, on the board as the driver reads it.
             var plan = Quillmarsh.Game.Solver.BoardSolver.Solve(nests.Select(n => (IReadOnlyList<int>)n.Pieces));
             if (plan.Verdict != Quillmarsh.Game.Solver.SolveVerdict.Winnable)
@@ -161,17 +164,25 @@ public sealed class Driven(GameProcess game)
         return new System.Numerics.Vector2(w[0]!.GetValue<float>(), w[1]!.GetValue<float>());
     }
 
-    /// <summary>The path of a node found by name anywhere under the node at a path.</summary>
-    public string PathUnder(string root, string name)
-    {
-        var node = Send(new JsonObject { ["cmd"] = "tree", ["path"] = root }.ToJsonString())["node"]!;
-        return FindDeep(node, name, root) ?? throw new Xunit.Sdk.XunitException($"no {name} under {root}");
-    }
-
-    /// <summary>The path of a button found by name anywhere inside an open pop-up.</summary>
+    /// <summary>
+    /// The path of a button found by name anywhere inside an open pop-up; "entry/button" is the button
+    /// inside the named entry (lists repeat their buttons' names).
+    /// </summary>
     public string PathIn(string screen, string button)
     {
         var node = Popup(screen) ?? throw new Xunit.Sdk.XunitException($"{screen} is not open");
-        return FindDeep(node, button, "Canvas/UIParent/" + screen) ?? throw new Xunit.Sdk.XunitException($"no {button} in {screen}");
+        var (entry, name) = button.Split('/') is [var e, var b] ? (e, b) : (null, button);
+        var path = "Canvas/UIParent/" + screen;
+        if (entry is not null)
+        {
+            path = FindDeep(node, entry, path) ?? throw new Xunit.Sdk.XunitException($"no {entry} in {screen}");
+            node = Send(new JsonObject { ["cmd"] = "tree", ["path"] = path }.ToJsonString())["node"]!.AsObject();
+        }
+        return FindDeep(node, name, path) ?? throw new Xunit.Sdk.XunitException($"no {button} in {screen}");
     }
+
+    /// <summary>The path of the node found by name anywhere under the given root ("Canvas").</summary>
+    public string Find(string root, string name) =>
+        FindDeep(Send(new JsonObject { ["cmd"] = "tree", ["path"] = root }.ToJsonString())["node"]!, name, root)
+        ?? throw new Xunit.Sdk.XunitException($"no {name} under {root}");
 }

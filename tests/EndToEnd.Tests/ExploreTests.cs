@@ -16,7 +16,7 @@ public sealed class ExploreTests
         var d = new Driven(game);
         // Past the level that opens the explore screen.
         d.ToLobby(mainLevel: 12);
-        d.Tap(d.PathUnder("Canvas", "ExploreBtnUI"));
+        d.Tap(d.Find("Canvas", "ExploreBtnUI"));
         Assert.True(d.WaitFor(() => d.Popup("ExploreUI") is not null, 10), "no explore screen");
 
         var dealt = Swipe(d, dx: 400);

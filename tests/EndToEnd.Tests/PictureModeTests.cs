@@ -13,7 +13,7 @@ public sealed class PictureModeTests
         var d = new Driven(game);
         // Past the level that opens the picture mode.
         d.ToLobby(mainLevel: 12);
-        d.Tap(d.PathUnder("Canvas", "MainCharacterBtnUI"));
+        d.Tap(d.Find("Canvas", "MainCharacterBtnUI"));
         Assert.True(d.WaitFor(() => d.Scene == "MainCharacterScene", 30, 0.5), "no picture-mode scene\n" + game.StderrText);
         d.Step(3);
         var set = JsonNode.Parse(d.Prefs["ImConfig_ImTransitionData"]!.GetValue<string>())!.AsArray();

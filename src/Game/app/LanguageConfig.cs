@@ -11,14 +11,15 @@ public sealed class LanguageConfig : Component
     public string keyName = "";
     public bool isCapital;
 
+    private readonly Subscriptions subs = new();
+
     protected override void Start()
     {
-        EventDispatcher.AddListener(EventDispatcher.Event_UpdateLanguageType, updataText);
+        subs.Listen(EventDispatcher.Event_UpdateLanguageType, updataText);
         updataText(null);
     }
 
-    protected override void OnDestroy() =>
-        EventDispatcher.RemoveListener(EventDispatcher.Event_UpdateLanguageType, updataText);
+    protected override void OnDestroy() => subs.Dispose();
 
     /// <summary>Re-reads the key in the current language; a key or language the document lacks gives an empty text.</summary>
     public void updataText(object? obj)

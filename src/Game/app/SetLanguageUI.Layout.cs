@@ -11,13 +11,8 @@ public sealed partial class SetLanguageUI
     [ScreenTemplate("SetLanguageUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("SetLanguageUI");
-        var ui = root.AddComponent<SetLanguageUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "languagePanel", new Vector2(0, 0), new Vector2(940, 1180)).Node;
-        UiFrame.Title(panel, "choose_language", 470);
-        Ui.IconButton(panel, "ClickCloseBtn", "close", new Vector2(405, 500), 110, ui.ClickCloseBtn);
+        var (root, ui, panel) = UiFrame.Dialog<SetLanguageUI>("languagePanel", new Vector2(0, 0), new Vector2(940, 1180), "choose_language", 470,
+            closeAt: new Vector2(405, 500), onClose: u => u.ClickCloseBtn, closeName: "ClickCloseBtn");
         var grid = panel.CreateChild("languages", new Vector2(0, -90), new Vector2(860, 960));
         for (int i = 0; i < UserDataConfig.arrLanguageType.Length; i++)
         {

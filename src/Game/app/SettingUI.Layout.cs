@@ -11,13 +11,9 @@ public sealed partial class SettingUI
     [ScreenTemplate("SettingUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("SettingUI");
-        var ui = root.AddComponent<SettingUI>();
-        ui.mainParent = main;
-
-        var switches = Ui.Panel(main, "switchPanel", new Vector2(0, 300), new Vector2(920, 820)).Node;
-        UiFrame.Title(switches, "settings", 315);
-        Ui.IconButton(switches, "ClickClose", "close", new Vector2(395, 345), 110, ui.ClickClose);
+        var (root, ui, switches) = UiFrame.Dialog<SettingUI>("switchPanel", new Vector2(0, 300), new Vector2(920, 820), "settings", 315,
+            closeAt: new Vector2(395, 345), onClose: u => u.ClickClose);
+        var main = ui.mainParent!;
         ui.musicBtn = Row(switches, "music", "icon_music", 150, ui.ClickMusicBtn, "ClickMusicBtn");
         ui.soundBtn = Row(switches, "sound", "icon_sound", -40, ui.ClickSoundBtn, "ClickSoundBtn");
         ui.shockBtn = Row(switches, "vibration", "icon_vibrate", -230, ui.ClickShockBtn, "ClickShockBtn");

@@ -11,13 +11,15 @@ public sealed partial class UserCoinUI : Component
     public Image? coinImage;
     public UserCoinType userCoinType;
 
+    private readonly Subscriptions subs = new();
+
     protected override void Start()
     {
-        EventDispatcher.AddListener(EventDispatcher.Event_UpdateCoin, RefreshCoinText);
+        subs.Listen(EventDispatcher.Event_UpdateCoin, RefreshCoinText);
         RefreshCoinText(null);
     }
 
-    protected override void OnDestroy() => EventDispatcher.RemoveListener(EventDispatcher.Event_UpdateCoin, RefreshCoinText);
+    protected override void OnDestroy() => subs.Dispose();
 
     public void RefreshCoinText(object? data)
     {

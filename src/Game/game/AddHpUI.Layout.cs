@@ -13,13 +13,8 @@ public sealed partial class AddHpUI
     [ScreenTemplate("AddHpUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("AddHpUI");
-        var ui = root.AddComponent<AddHpUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "hpPanel", new Vector2(0, 40), new Vector2(920, 1160)).Node;
-        UiFrame.Title(panel, "get_lives", 485);
-        Ui.IconButton(panel, "ClickClose", ArtNames.Close, new Vector2(395, 515), 110, ui.ClickClose);
+        var (root, ui, panel) = UiFrame.Dialog<AddHpUI>("hpPanel", new Vector2(0, 40), new Vector2(920, 1160), "get_lives", 485,
+            closeAt: new Vector2(395, 515), onClose: u => u.ClickClose);
 
         var heart = Ui.Image(panel, "heart", ArtNames.IconLife, new Vector2(0, 250), new Vector2(250, 250));
         heart.RaycastTarget = false;

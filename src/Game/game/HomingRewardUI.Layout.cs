@@ -14,12 +14,7 @@ public sealed partial class HomingRewardUI
     [ScreenTemplate("HomingRewardUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("HomingRewardUI");
-        var ui = root.AddComponent<HomingRewardUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "rewardPanel", new Vector2(0, 40), new Vector2(860, 980)).Node;
-        UiFrame.Title(panel, "bonus_coins", 395);
+        var (root, ui, panel) = UiFrame.Dialog<HomingRewardUI>("rewardPanel", new Vector2(0, 40), new Vector2(860, 980), "bonus_coins", 395);
 
         var burst = Ui.Image(panel, "burst", ArtNames.Sparkle, new Vector2(0, 130), new Vector2(420, 420));
         burst.RaycastTarget = false;

@@ -13,12 +13,7 @@ public sealed partial class MainFailUI
     [ScreenTemplate("MainFailUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("MainFailUI", 0.7f);
-        var ui = root.AddComponent<MainFailUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "failPanel", new Vector2(0, 60), new Vector2(920, 1180)).Node;
-        UiFrame.Title(panel, "times_up", 495);
+        var (root, ui, panel) = UiFrame.Dialog<MainFailUI>("failPanel", new Vector2(0, 60), new Vector2(920, 1180), "times_up", 495, dim: 0.7f);
 
         var stage = panel.CreateChild("stage", new Vector2(0, 235), new Vector2(600, 320));
         var pill = Ui.Image(stage, "clock", ArtNames.ClockPill, new Vector2(130, 70), new Vector2(300, 96));

@@ -32,25 +32,8 @@ public partial class MainScene : Component
     public int guideNum;
     public bool isGuideClosed;
 
-    private readonly Action<object?> onRemoveMudBox;
-    private readonly Action<object?> onClickMudBox;
-    private readonly Action<object?> onNextLevel;
-    private readonly Action<object?> onReset;
-    private readonly Action<object?> onPlayAgain;
-    private readonly Action<object?> onUsingProps;
-    private readonly Action<object?> onUpdateMudBox;
     private bool entered;
-
-    public MainScene()
-    {
-        onRemoveMudBox = RemoveMudBox;
-        onClickMudBox = ClickMudBox;
-        onNextLevel = GameNextLevel;
-        onReset = GameReset;
-        onPlayAgain = GamePlayAgain;
-        onUsingProps = UsingProps;
-        onUpdateMudBox = UpdateMudBox;
-    }
+    private readonly Subscriptions subs = new();
 
     /// <summary>The running scene, for the screens that report back to it.</summary>
     public static MainScene? Current { get; private set; }
@@ -73,13 +56,13 @@ public partial class MainScene : Component
         MainData.Reset();
         Flights.Clear();
         BIEvents.PageShow("game");
-        EventDispatcher.AddListener(EventDispatcher.Event_RemoveMudBox, onRemoveMudBox);
-        EventDispatcher.AddListener(EventDispatcher.Event_ClickMudBox, onClickMudBox);
-        EventDispatcher.AddListener(EventDispatcher.Event_GameNextLevel, onNextLevel);
-        EventDispatcher.AddListener(EventDispatcher.Event_GameReset, onReset);
-        EventDispatcher.AddListener(EventDispatcher.Event_GamePlayAgain, onPlayAgain);
-        EventDispatcher.AddListener(EventDispatcher.Event_UsingProps, onUsingProps);
-        EventDispatcher.AddListener(EventDispatcher.Event_UpdateMudBox, onUpdateMudBox);
+        subs.Listen(EventDispatcher.Event_RemoveMudBox, RemoveMudBox);
+        subs.Listen(EventDispatcher.Event_ClickMudBox, ClickMudBox);
+        subs.Listen(EventDispatcher.Event_GameNextLevel, GameNextLevel);
+        subs.Listen(EventDispatcher.Event_GameReset, GameReset);
+        subs.Listen(EventDispatcher.Event_GamePlayAgain, GamePlayAgain);
+        subs.Listen(EventDispatcher.Event_UsingProps, UsingProps);
+        subs.Listen(EventDispatcher.Event_UpdateMudBox, UpdateMudBox);
         var canvas = Node.Scene?.Find("Canvas");
         var layer = canvas?.FindChild("UIParent");
         if (layer is not null) ClickOpenUI.UIParent = layer;
@@ -105,13 +88,7 @@ public partial class MainScene : Component
     protected override void OnDestroy()
     {
         if (!entered) return;
-        EventDispatcher.RemoveListener(EventDispatcher.Event_RemoveMudBox, onRemoveMudBox);
-        EventDispatcher.RemoveListener(EventDispatcher.Event_ClickMudBox, onClickMudBox);
-        EventDispatcher.RemoveListener(EventDispatcher.Event_GameNextLevel, onNextLevel);
-        EventDispatcher.RemoveListener(EventDispatcher.Event_GameReset, onReset);
-        EventDispatcher.RemoveListener(EventDispatcher.Event_GamePlayAgain, onPlayAgain);
-        EventDispatcher.RemoveListener(EventDispatcher.Event_UsingProps, onUsingProps);
-        EventDispatcher.RemoveListener(EventDispatcher.Event_UpdateMudBox, onUpdateMudBox);
+        subs.Dispose();
         if (Current == this) Current = null;
         Flights.Clear();
     }

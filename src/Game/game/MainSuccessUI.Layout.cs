@@ -15,13 +15,8 @@ public sealed partial class MainSuccessUI
     [ScreenTemplate("MainSuccessUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("MainSuccessUI", 0.7f);
-        var ui = root.AddComponent<MainSuccessUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "successPanel", new Vector2(0, 30), new Vector2(940, 1640)).Node;
-        UiFrame.Title(panel, "level_complete", 725);
-        Ui.IconButton(panel, "ClickClose", ArtNames.Close, new Vector2(405, 755), 110, ui.ClickClose);
+        var (root, ui, panel) = UiFrame.Dialog<MainSuccessUI>("successPanel", new Vector2(0, 30), new Vector2(940, 1640), "level_complete", 725,
+            closeAt: new Vector2(405, 755), onClose: u => u.ClickClose, dim: 0.7f);
         for (int i = 0; i < 3; i++)
         {
             var star = Ui.Image(panel, "star" + i, ArtNames.Star, new Vector2(-150 + i * 150, 575 + (i == 1 ? 25 : 0)),

@@ -17,12 +17,7 @@ public sealed partial class MaincharacterSuccessUI
     [ScreenTemplate("MaincharacterSuccessUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("MaincharacterSuccessUI", 0.75f);
-        var ui = root.AddComponent<MaincharacterSuccessUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "setPanel", new Vector2(0, 20), new Vector2(960, 1720)).Node;
-        UiFrame.Title(panel, "picture_set_complete", 775);
+        var (root, ui, panel) = UiFrame.Dialog<MaincharacterSuccessUI>("setPanel", new Vector2(0, 20), new Vector2(960, 1720), "picture_set_complete", 775, dim: 0.75f);
 
         var grid = panel.CreateChild("bgGroup", new Vector2(0, 150), new Vector2(760, 1040));
         var slots = new List<Node>();

@@ -14,15 +14,13 @@ public sealed partial class PropsBottomUI : Component
     /// <summary>The stock last shown.</summary>
     public int propsNum;
 
-    private readonly Action<object?> onUpdate;
+    private readonly Subscriptions subs = new();
 
-    public PropsBottomUI() => onUpdate = RefreshPropsNumText;
-
-    protected override void Awake() => EventDispatcher.AddListener(EventDispatcher.Event_UpdatePropsBottom, onUpdate);
+    protected override void Awake() => subs.Listen(EventDispatcher.Event_UpdatePropsBottom, RefreshPropsNumText);
 
     protected override void Start() => RefreshPropsNumText(null);
 
-    protected override void OnDestroy() => EventDispatcher.RemoveListener(EventDispatcher.Event_UpdatePropsBottom, onUpdate);
+    protected override void OnDestroy() => subs.Dispose();
 
     public void RefreshPropsNumText(object? obj)
     {

@@ -14,9 +14,7 @@ public sealed partial class PropsUI
     [ScreenTemplate("PropsUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("PropsUI");
-        var ui = root.AddComponent<PropsUI>();
-        ui.mainParent = main;
+        var (root, ui, main) = UiFrame.Screen<PropsUI>();
 
         var panel = Ui.Panel(main, "propsPanel", new Vector2(0, 40), new Vector2(920, 1080)).Node;
         var band = Ui.Image(panel, "titleBg", ArtNames.PanelHeader, new Vector2(0, 445), new Vector2(840, 130));

@@ -42,12 +42,14 @@ public sealed partial class LobbyScene : Component
     /// <summary>The caption under the start button naming the level it starts.</summary>
     public Text? startLevelText;
 
+    private readonly Subscriptions subs = new();
+
     protected override void Start()
     {
         BIEvents.PageShow("home");
         ClickOpenUI.UIParent = Node.Root.Find("UIParent") ?? Node.Scene?.Find("Canvas/UIParent");
-        EventDispatcher.AddListener(EventDispatcher.Event_UpdateBgSprite, SetBgSprite);
-        EventDispatcher.AddListener(EventDispatcher.Event_UpdateLanguageType, SetStartLevelText);
+        subs.Listen(EventDispatcher.Event_UpdateBgSprite, SetBgSprite);
+        subs.Listen(EventDispatcher.Event_UpdateLanguageType, SetStartLevelText);
         InitButtons();
         SetStartLevelText(null);
         SetBgSprite(null);
@@ -58,8 +60,7 @@ public sealed partial class LobbyScene : Component
 
     protected override void OnDestroy()
     {
-        EventDispatcher.RemoveListener(EventDispatcher.Event_UpdateBgSprite, SetBgSprite);
-        EventDispatcher.RemoveListener(EventDispatcher.Event_UpdateLanguageType, SetStartLevelText);
+        subs.Dispose();
         if (levelScroll is not null) levelScroll.OnValueChanged -= ShowPicturesInView;
     }
 

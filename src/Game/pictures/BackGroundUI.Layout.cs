@@ -16,13 +16,8 @@ public sealed partial class BackGroundUI
     [ScreenTemplate("BackGroundUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("BackGroundUI");
-        var ui = root.AddComponent<BackGroundUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "panel", new Vector2(0, -20), new Vector2(1010, 1760)).Node;
-        UiFrame.Title(panel, "collection", 790);
-        Ui.IconButton(panel, "ClickClose", "close", new Vector2(425, 835), 110, ui.ClickClose);
+        var (root, ui, panel) = UiFrame.Dialog<BackGroundUI>("panel", new Vector2(0, -20), new Vector2(1010, 1760), "collection", 790,
+            closeAt: new Vector2(425, 835), onClose: u => u.ClickClose);
 
         var tabs = panel.CreateChild("topArray", new Vector2(0, 630), new Vector2(930, 130));
         string[] labels = { "tab_won", "tab_liked", "tab_bought" };

@@ -11,9 +11,7 @@ public sealed partial class BackLoadUI
     [ScreenTemplate("BackLoadUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("BackLoadUI", 0.85f);
-        var ui = root.AddComponent<BackLoadUI>();
-        ui.mainParent = main;
+        var (root, ui, main) = UiFrame.Screen<BackLoadUI>(0.85f);
 
         var picture = main.CreateChild("picture", new Vector2(0, 90), new Vector2(900, 1600));
         ui.bgNode = BgNodeUI.Create(picture, "bgNode", Vector2.Zero, new Vector2(900, 1600));

@@ -11,13 +11,8 @@ public sealed partial class ExploreNumTipsUI
     [ScreenTemplate("ExploreNumTipsUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("ExploreNumTipsUI");
-        var ui = root.AddComponent<ExploreNumTipsUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "panel", new Vector2(0, 0), new Vector2(900, 1040)).Node;
-        UiFrame.Title(panel, "more_cards", 430);
-        Ui.IconButton(panel, "ClickCloseBtn", "close", new Vector2(380, 475), 110, ui.ClickCloseBtn);
+        var (root, ui, panel) = UiFrame.Dialog<ExploreNumTipsUI>("panel", new Vector2(0, 0), new Vector2(900, 1040), "more_cards", 430,
+            closeAt: new Vector2(380, 475), onClose: u => u.ClickCloseBtn, closeName: "ClickCloseBtn");
         Ui.Image(panel, "icon", "icon_explore", new Vector2(0, 230), new Vector2(200, 200)).RaycastTarget = false;
 
         var ads = Offer(panel, "adsOffer", 20, "icon_ad");

@@ -10,12 +10,8 @@ public sealed partial class ExploreTipsUI
     [ScreenTemplate("ExploreTipsUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("ExploreTipsUI");
-        var ui = root.AddComponent<ExploreTipsUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "panel", Vector2.Zero, new Vector2(900, 1000)).Node;
-        ui.titleText = UiFrame.Title(panel, "explore", 410);
+        var (root, ui, panel, title, _) = UiFrame.Dialog<ExploreTipsUI>("panel", Vector2.Zero, new Vector2(900, 1000), "explore", 410);
+        ui.titleText = title;
         ui.icon = Ui.Image(panel, "icon", "icon_explore", new Vector2(0, 190), new Vector2(240, 240));
         ui.icon.RaycastTarget = false;
         ui.tipsText = Ui.Text(panel, "tipsText", "", TypeSize.Body, new Vector2(0, -60), new Vector2(760, 220), Palette.Ink);

@@ -22,9 +22,7 @@ public sealed partial class ExploreUI
     [ScreenTemplate("ExploreUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("ExploreUI", 0.9f);
-        var ui = root.AddComponent<ExploreUI>();
-        ui.mainParent = main;
+        var (root, ui, main) = UiFrame.Screen<ExploreUI>(0.9f);
 
         var panel = Ui.Block(main, "panel", Palette.Teal, Vector2.Zero, RectTransform.RootSize).Node;
         Ui.Block(panel, "band", new Color4(0, 0, 0, 0.18f), new Vector2(0, 790), new Vector2(1080, 340)).RaycastTarget = false;

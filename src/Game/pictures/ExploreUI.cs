@@ -55,6 +55,8 @@ public sealed partial class ExploreUI : BaseUI
     private int loveBtnIndex;
     private Vector2 loveBtnPosition;
 
+    private readonly Subscriptions subs = new();
+
     protected override void Start()
     {
         getNumIndex = -1;
@@ -69,10 +71,10 @@ public sealed partial class ExploreUI : BaseUI
         RefreshCounter();
         ShowTabs();
         DisplayUI();
-        EventDispatcher.AddListener(EventDispatcher.Event_UpdateExploreNum, OnExploreNum);
+        subs.Listen(EventDispatcher.Event_UpdateExploreNum, OnExploreNum);
     }
 
-    protected override void OnDestroy() => EventDispatcher.RemoveListener(EventDispatcher.Event_UpdateExploreNum, OnExploreNum);
+    protected override void OnDestroy() => subs.Dispose();
 
     private void OnExploreNum(object? _) => RefreshCounter();
 

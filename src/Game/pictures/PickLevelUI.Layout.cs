@@ -14,13 +14,9 @@ public sealed partial class PickLevelUI
     [ScreenTemplate("PickLevelUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("PickLevelUI");
-        var ui = root.AddComponent<PickLevelUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "panel", new Vector2(0, -30), new Vector2(984, 1720)).Node;
-        UiFrame.Title(panel, "choose_picture", 770);
-        ui.CloseBtn = Ui.IconButton(panel, "CloseBtn", "close", new Vector2(420, 815), 110, ui.OnClickClose).Node;
+        var (root, ui, panel, _, close) = UiFrame.Dialog<PickLevelUI>("panel", new Vector2(0, -30), new Vector2(984, 1720), "choose_picture", 770,
+            closeAt: new Vector2(420, 815), onClose: u => u.OnClickClose, closeName: "CloseBtn");
+        ui.CloseBtn = close!.Node;
 
         var cards = panel.CreateChild("bgArr", new Vector2(0, -70), new Vector2(CardWidth * 2 + 40, CardHeight * 2 + 40));
         ui.bgArr = new Node[4];

@@ -17,13 +17,8 @@ public sealed partial class SkinAlbumUI
     [ScreenTemplate("SkinAlbumUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("SkinAlbumUI");
-        var ui = root.AddComponent<SkinAlbumUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "panel", new Vector2(0, -10), new Vector2(1010, 1740)).Node;
-        UiFrame.Title(panel, "album", 780);
-        Ui.IconButton(panel, "ClickClose", "close", new Vector2(425, 825), 110, ui.ClickClose);
+        var (root, ui, panel) = UiFrame.Dialog<SkinAlbumUI>("panel", new Vector2(0, -10), new Vector2(1010, 1740), "album", 780,
+            closeAt: new Vector2(425, 825), onClose: u => u.ClickClose);
 
         var width = CellSize.X * Columns + CellSpacing.X * (Columns - 1);
         var scroll = UiGrid.ScrollGrid(panel, new Vector2(width, 1170), new Vector2(0, 60), CellSize, CellSpacing, Columns, verticalPadding: 12);

@@ -17,9 +17,7 @@ public sealed partial class SkinUI
     [ScreenTemplate("SkinUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("SkinUI", 0.3f);
-        var ui = root.AddComponent<SkinUI>();
-        ui.mainParent = main;
+        var (root, ui, main) = UiFrame.Screen<SkinUI>(0.3f);
 
         var top = main.CreateChild("top");
         top.Rect.Stretch();

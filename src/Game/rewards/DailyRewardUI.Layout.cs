@@ -15,13 +15,8 @@ public sealed partial class DailyRewardUI
     [ScreenTemplate("DailyRewardUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("DailyRewardUI");
-        var ui = root.AddComponent<DailyRewardUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "bg", new Vector2(0, 0), new Vector2(960, 1280)).Node;
-        UiFrame.Title(panel, "daily_reward", 560);
-        Ui.IconButton(panel, "ClickClose", ArtNames.Close, new Vector2(415, 600), 110, ui.ClickClose);
+        var (root, ui, panel) = UiFrame.Dialog<DailyRewardUI>("bg", new Vector2(0, 0), new Vector2(960, 1280), "daily_reward", 560,
+            closeAt: new Vector2(415, 600), onClose: u => u.ClickClose);
         UiFrame.Label(panel, "hint", "daily_reward_hint", TypeSize.Small, new Vector2(0, 420), new Vector2(840, 100), Palette.Ink);
 
         var grid = panel.CreateChild("MainUI", new Vector2(0, -90), new Vector2(880, 900));

@@ -13,13 +13,8 @@ public sealed partial class DanUI
     [ScreenTemplate("DanUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("DanUI");
-        var ui = root.AddComponent<DanUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "bg", new Vector2(0, 0), new Vector2(940, 1220)).Node;
-        UiFrame.Title(panel, "egg_bonus", 530);
-        Ui.IconButton(panel, "ClickClose", ArtNames.Close, new Vector2(405, 570), 110, ui.ClickClose);
+        var (root, ui, panel) = UiFrame.Dialog<DanUI>("bg", new Vector2(0, 0), new Vector2(940, 1220), "egg_bonus", 530,
+            closeAt: new Vector2(405, 570), onClose: u => u.ClickClose);
 
         var rays = Ui.Image(panel, "rays", ArtNames.LightRays, new Vector2(0, 230), new Vector2(520, 520));
         rays.RaycastTarget = false;

@@ -12,7 +12,7 @@ namespace Quillmarsh.Game.Rewards;
 public sealed class DragonCheckEggImCall : Component
 {
     public JsonObject? imData;
-    private bool listening;
+    private readonly Subscriptions subs = new();
 
     /// <summary>Fired once the picture has been handed to the view.</summary>
     public event Action? Shown;
@@ -20,9 +20,8 @@ public sealed class DragonCheckEggImCall : Component
     public void InitUI(JsonObject data)
     {
         imData = data;
-        if (listening) return;
-        EventDispatcher.AddListener(EventDispatcher.Event_UpdateEggSprite, UpdateEggSprite);
-        listening = true;
+        if (subs.Count > 0) return;
+        subs.Listen(EventDispatcher.Event_UpdateEggSprite, UpdateEggSprite);
     }
 
     public void UpdateEggSprite(object? message)
@@ -34,12 +33,7 @@ public sealed class DragonCheckEggImCall : Component
         Shown?.Invoke();
     }
 
-    protected override void OnDestroy()
-    {
-        if (!listening) return;
-        EventDispatcher.RemoveListener(EventDispatcher.Event_UpdateEggSprite, UpdateEggSprite);
-        listening = false;
-    }
+    protected override void OnDestroy() => subs.Dispose();
 
     public override void Describe(IDictionary<string, object?> fields) => fields["imData"] = PictureRecord.Key(imData);
 }

@@ -20,13 +20,8 @@ public sealed partial class DragonEggRewardUI
     [ScreenTemplate("DragonEggRewardUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("DragonEggRewardUI");
-        var ui = root.AddComponent<DragonEggRewardUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "panel", new Vector2(0, -20), new Vector2(1000, 1760)).Node;
-        UiFrame.Title(panel, "dragon_eggs", 790);
-        Ui.IconButton(panel, "ClickClose", ArtNames.Close, new Vector2(420, 835), 110, ui.ClickClose);
+        var (root, ui, panel) = UiFrame.Dialog<DragonEggRewardUI>("panel", new Vector2(0, -20), new Vector2(1000, 1760), "dragon_eggs", 790,
+            closeAt: new Vector2(420, 835), onClose: u => u.ClickClose);
 
         var scroll = UiGrid.ScrollGrid(panel, new Vector2(CellSize.X * Columns + CellSpacing.X, 1560), new Vector2(0, -60), CellSize, CellSpacing, Columns);
         ui.scrollRect = scroll;

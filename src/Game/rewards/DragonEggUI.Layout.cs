@@ -13,13 +13,8 @@ public sealed partial class DragonEggUI
     [ScreenTemplate("DragonEggUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("DragonEggUI");
-        var ui = root.AddComponent<DragonEggUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "bg", new Vector2(0, 0), new Vector2(940, 1300)).Node;
-        UiFrame.Title(panel, "egg_exchange", 570);
-        Ui.IconButton(panel, "ClickClose", ArtNames.Close, new Vector2(405, 610), 110, ui.ClickClose);
+        var (root, ui, panel) = UiFrame.Dialog<DragonEggUI>("bg", new Vector2(0, 0), new Vector2(940, 1300), "egg_exchange", 570,
+            closeAt: new Vector2(405, 610), onClose: u => u.ClickClose);
 
         var wallet = Ui.Image(panel, "wallet", ArtNames.ClockPill, new Vector2(0, 430), new Vector2(360, 110));
         wallet.RaycastTarget = false;

@@ -17,9 +17,7 @@ public sealed partial class DragonEggUnlockUI
     [ScreenTemplate("DragonEggUnlockUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("DragonEggUnlockUI", 0.75f);
-        var ui = root.AddComponent<DragonEggUnlockUI>();
-        ui.mainParent = main;
+        var (root, ui, main) = UiFrame.Screen<DragonEggUnlockUI>(0.75f);
 
         var panel = main.CreateChild("bg", new Vector2(0, 40), new Vector2(900, 1500));
         var rays = Ui.Image(panel, "rays", ArtNames.LightRays, new Vector2(0, 60), new Vector2(1100, 1100));

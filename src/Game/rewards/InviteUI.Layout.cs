@@ -13,13 +13,8 @@ public sealed partial class InviteUI
     [ScreenTemplate("InviteUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("InviteUI");
-        var ui = root.AddComponent<InviteUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "bg", new Vector2(0, 0), new Vector2(960, 1320)).Node;
-        UiFrame.Title(panel, "invite_friends", 580);
-        Ui.IconButton(panel, "ClickClose", ArtNames.Close, new Vector2(415, 620), 110, ui.ClickClose);
+        var (root, ui, panel) = UiFrame.Dialog<InviteUI>("bg", new Vector2(0, 0), new Vector2(960, 1320), "invite_friends", 580,
+            closeAt: new Vector2(415, 620), onClose: u => u.ClickClose);
         Ui.Image(panel, "picture", ArtNames.IconInvite, new Vector2(0, 400), new Vector2(170, 170)).RaycastTarget = false;
         UiFrame.Label(panel, "hint", "invite_hint", TypeSize.Small, new Vector2(0, 270), new Vector2(840, 70), Palette.Ink);
 

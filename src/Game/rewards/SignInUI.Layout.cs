@@ -20,13 +20,8 @@ public sealed partial class SignInUI
     [ScreenTemplate("SignInUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("SignInUI", 0.45f);
-        var ui = root.AddComponent<SignInUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "bg", new Vector2(0, 60), new Vector2(960, 1440)).Node;
-        UiFrame.Title(panel, "daily_sign_in", 640);
-        Ui.IconButton(panel, "ClickClose", ArtNames.Close, new Vector2(415, 680), 110, ui.ClickClose);
+        var (root, ui, panel) = UiFrame.Dialog<SignInUI>("bg", new Vector2(0, 60), new Vector2(960, 1440), "daily_sign_in", 640,
+            closeAt: new Vector2(415, 680), onClose: u => u.ClickClose, dim: 0.45f);
 
         BuildDays(ui, panel);
         BuildBundle(ui, panel);

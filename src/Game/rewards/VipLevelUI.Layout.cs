@@ -21,13 +21,8 @@ public sealed partial class VipLevelUI
     [ScreenTemplate("VipLevelUI")]
     public static Node Layout()
     {
-        var (root, main) = UiFrame.Screen("VipLevelUI");
-        var ui = root.AddComponent<VipLevelUI>();
-        ui.mainParent = main;
-
-        var panel = Ui.Panel(main, "bg", new Vector2(0, -10), new Vector2(980, 1760)).Node;
-        UiFrame.Title(panel, "level_rewards", 800);
-        Ui.IconButton(panel, "ClickClose", ArtNames.Close, new Vector2(425, 840), 110, ui.ClickClose);
+        var (root, ui, panel) = UiFrame.Dialog<VipLevelUI>("bg", new Vector2(0, -10), new Vector2(980, 1760), "level_rewards", 800,
+            closeAt: new Vector2(425, 840), onClose: u => u.ClickClose);
         Summary(ui, panel);
 
         // Column heads over the two rows of rewards.

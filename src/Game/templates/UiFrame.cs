@@ -3,6 +3,7 @@ using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Render;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.App;
+using Quillmarsh.Game.Art;
 
 namespace Quillmarsh.Game.Templates;
 
@@ -20,6 +21,30 @@ public static class UiFrame
         Ui.Dimmer(root, "hei", dim);
         var main = Ui.Stretch(root, "mainParent");
         return (root, main);
+    }
+
+    /// <summary>The frame of <typeparamref name="T"/>'s screen with the component on its root, its panels' container set.</summary>
+    public static (Node root, T ui, Node mainParent) Screen<T>(float dim = 0.6f) where T : BaseUI, new()
+    {
+        var (root, main) = Screen(typeof(T).Name, dim);
+        var ui = root.AddComponent<T>();
+        ui.mainParent = main;
+        return (root, ui, main);
+    }
+
+    /// <summary>
+    /// The opening most pop-ups share: the screen frame, one panel with a title band and, when
+    /// <paramref name="closeAt"/> is given, the close button in the panel's corner.
+    /// </summary>
+    public static DialogFrame<T> Dialog<T>(string panelName, Vector2 panelAt, Vector2 panelSize, string titleKey, float titleY,
+        Vector2? closeAt = null, Func<T, Action>? onClose = null, string closeName = "ClickClose", float dim = 0.6f)
+        where T : BaseUI, new()
+    {
+        var (root, ui, main) = Screen<T>(dim);
+        var panel = Ui.Panel(main, panelName, panelAt, panelSize).Node;
+        var title = Title(panel, titleKey, titleY);
+        var close = closeAt is { } at ? Ui.IconButton(panel, closeName, ArtNames.Close, at, 110, onClose?.Invoke(ui)) : null;
+        return new DialogFrame<T>(root, ui, panel, title, close);
     }
 
     /// <summary>A text that shows a language key (and follows language changes).</summary>
@@ -79,4 +104,10 @@ public static class UiFrame
         return Label(band.Node, "title", key, TypeSize.Title, Vector2.Zero, new Vector2(panel.Rect.SizeDelta.X - 280, 110),
             Palette.Cream, bold: true);
     }
+}
+
+/// <summary>What <see cref="UiFrame.Dialog{T}"/> built; most layouts need only the root, the component and the panel.</summary>
+public sealed record DialogFrame<T>(Node Root, T Ui, Node Panel, Text Title, Button? Close) where T : BaseUI
+{
+    public void Deconstruct(out Node root, out T ui, out Node panel) => (root, ui, panel) = (Root, Ui, Panel);
 }

@@ -64,8 +64,11 @@ public class TurntableTests
         for (int i = 0; i < 300 && ui.lastTarget < 0; i++) p.Game.Step(0.1);
         p.Game.Step(0.5);
         p.Game.Tap("Canvas/UIParent/TurntableUI/mainParent/bg/ClickClose");
-        p.Game.Step(3);
+        // Gone before the spin would have ended, and the prize is there already.
+        for (int i = 0; i < 10 && !closed(); i++) p.Game.Step(0.1);
         Assert.True(closed());
+        Assert.Equal(coins + 500, Engine.Store.Prefs.GetInt("coinNum"));
+        p.Game.Step(3);
         Assert.Equal(coins + 500, UserDataConfig.coinNum);
         Assert.Equal(coins + 500, Engine.Store.Prefs.GetInt("coinNum"));
     }
