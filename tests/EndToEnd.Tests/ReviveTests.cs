@@ -42,6 +42,7 @@ public sealed class ReviveTests
         d.PlayBoard();
         Assert.True(d.WaitFor(() => d.Popup("MainSuccessUI") is not null, 20), "no success screen");
         game.Screenshot("revive-then-won-" + revive);
-        Assert.Equal(3, d.Pref("mainLevel"));
+        // The level-up is booked as the screen comes in, which may be a step after it shows.
+        Assert.True(d.WaitFor(() => d.Pref("mainLevel") == 3, 10), $"mainLevel is {d.Pref("mainLevel")}, not 3");
     }
 }
