@@ -117,7 +117,10 @@ public sealed class GameProcess : IDisposable
     /// <summary>The game's state for a failure: exit code, the command being sent, the last 40 lines of stderr.</summary>
     private string Report(string what, string json)
     {
-        string exit = process.WaitForExit(5_000) ? $"exit code {process.ExitCode}" : "still running";
+        bool ended = process.WaitForExit(5_000);
+        // The timed wait does not wait for the stderr reader; the plain one drains it once the game is gone.
+        if (ended) process.WaitForExit();
+        string exit = ended ? $"exit code {process.ExitCode}" : "still running";
         return $"{what} ({exit}) while sending {json}\n--- last 40 lines of the game's stderr ---\n{StderrText}";
     }
 
