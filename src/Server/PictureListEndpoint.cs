@@ -17,14 +17,14 @@ internal sealed class PictureListEndpoint(ServerContext server)
         var kinds = new List<TagKind>(body.Items.Count);
         foreach (var item in body.Items)
         {
-            if (item is null || !server.Tags.TryGet(item.Tg, out var spec))
+            if (item is null || !server.Tags.TryGet(item.Tg, out var definition))
                 return Reply.Refuse(StatusCodes.Status400BadRequest, AnswerCodes.UnknownTag, "unknown tag");
-            if (item.S is null || !spec.Digests.Contains(item.S))
+            if (item.S is null || !definition.Digests.Contains(item.S))
                 return Reply.Refuse(StatusCodes.Status400BadRequest, AnswerCodes.BadDigest, "bad digest for tag");
             if (item.N < 0)
                 return Reply.BadBody("n must not be negative");
             wants.Add(new(item.Tg, Math.Min(item.N, BodyRules.MaxPerItem)));
-            kinds.Add(spec.Kind);
+            kinds.Add(definition.Kind);
         }
 
         var starts = await server.Store.ReserveAsync(body.Uid, meta.DeviceId, wants, meta.Now);

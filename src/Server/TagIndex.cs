@@ -20,7 +20,7 @@ internal sealed class TagIndex
     /// <summary>Handles named by "MainCharacterUI"."group…" objects, in order, without repeats.</summary>
     public IReadOnlyList<string> GroupHandles => groupHandles;
 
-    public bool TryGet(string tag, out TagDefinition spec) => byTag.TryGetValue(tag, out spec!);
+    public bool TryGet(string tag, out TagDefinition definition) => byTag.TryGetValue(tag, out definition!);
 
     /// <summary>Serves the tags of <paramref name="other"/> from now on (after a configuration change).</summary>
     public void ReplaceWith(TagIndex other) => state = other.state;
@@ -82,9 +82,9 @@ internal sealed class TagIndex
                 ((HashSet<string>)known.Digests).Add(digest);
                 continue;
             }
-            var spec = new TagDefinition(tag, kind, new HashSet<string>(StringComparer.OrdinalIgnoreCase) { digest });
-            byTag.Add(tag, spec);
-            ordered.Add(spec);
+            var definition = new TagDefinition(tag, kind, new HashSet<string>(StringComparer.OrdinalIgnoreCase) { digest });
+            byTag.Add(tag, definition);
+            ordered.Add(definition);
         }
     }
 

@@ -6,7 +6,7 @@ using static Quillmarsh.Game.Tests.Art.ColourVision;
 
 namespace Quillmarsh.Game.Tests.Art;
 
-public class SpeciesColourVisionTests(ITestOutputHelper output)
+public class DinoColourVisionTests(ITestOutputHelper output)
 {
     /// <summary>A piece on the board: the board's 0.8 in the default 540 × 960 window (half the design canvas).</summary>
     private const float BoardPixelsPerUnit = 0.8f * 0.5f;
