@@ -1,16 +1,29 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json.Nodes;
 using Quillmarsh.SoakBench;
 
 // A long real-time run of mixed play through the driver in a real window (its own Xvfb when there is no display),
 // with the game's memory, threads and file handles sampled every minute.
-//   dotnet run -c Release --project bench/SoakBench -- [--minutes 60] [--out samples.csv]
+//   dotnet run -c Release --project bench/SoakBench -- [--minutes 60] [--every 1] [--settle 10] [--collect] [--out samples.csv]
+// --collect forces a full collection before each sample, so a rise that stays is memory still held.
 var minutes = 60.0;
+var every = 1.0;
+var settle = 10.0;
+var collect = false;
 string? output = null;
-for (int i = 0; i < args.Length - 1; i++)
+for (int i = 0; i < args.Length; i++)
 {
-    if (args[i] == "--minutes") minutes = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
-    if (args[i] == "--out") output = args[i + 1];
+    string? next = i + 1 < args.Length ? args[i + 1] : null;
+    switch (args[i])
+    {
+        case "--minutes" when next is not null: minutes = double.Parse(next, CultureInfo.InvariantCulture); i++; break;
+        case "--every" when next is not null: every = double.Parse(next, CultureInfo.InvariantCulture); i++; break;
+        case "--settle" when next is not null: settle = double.Parse(next, CultureInfo.InvariantCulture); i++; break;
+        case "--out" when next is not null: output = next; i++; break;
+        case "--collect": collect = true; break;
+        default: Console.Error.WriteLine($"unknown argument '{args[i]}'"); return 2;
+    }
 }
 
 using var display = VirtualDisplay.EnsureDisplay();
@@ -19,28 +32,37 @@ var play = new MixedPlay(game);
 var samples = new List<Sample>();
 var clock = Stopwatch.StartNew();
 var csv = output is null ? null : new StreamWriter(output) { AutoFlush = true };
-csv?.WriteLine("minute,rss_mb,threads,handles,game_seconds,rounds,errors");
-Console.WriteLine("minute  rss MB  threads  handles  game s  rounds  errors");
+csv?.WriteLine(Sample.CsvHeader);
+Console.WriteLine(Sample.Header);
 
 void TakeSample()
 {
     Sample s;
-    try { s = Sample.Take(game.ProcessId, clock.Elapsed.TotalMinutes, game.GameTime, play.Rounds, play.Errors); }
-    catch (IOException) { return; } // the game is gone; the loop reports it
-    lock (samples)
+    try
     {
-        samples.Add(s);
-        Console.WriteLine(s.Line());
-        csv?.WriteLine(s.Csv());
+        // Asked between rounds: the driver answers one command at a time.
+        var memory = game.Send(new JsonObject { ["cmd"] = "memory", ["collect"] = collect });
+        s = Sample.Take(game.ProcessId, clock.Elapsed.TotalMinutes, game.GameTime, play.Rounds, play.Errors, memory);
     }
+    catch (Exception e) when (e is IOException or InvalidOperationException) { return; } // the game is gone; the loop reports it
+    samples.Add(s);
+    Console.WriteLine(s.Line());
+    csv?.WriteLine(s.Csv());
 }
 
-// Sampled on a timer of its own: a round of play can take longer than a minute of real time.
-using (var timer = new Timer(_ => TakeSample(), null, TimeSpan.Zero, TimeSpan.FromMinutes(1)))
+// A round is a few seconds of real time, so sampling between rounds keeps to the minute closely enough.
+var nextSample = TimeSpan.Zero;
+while (clock.Elapsed < TimeSpan.FromMinutes(minutes) && !game.HasExited)
 {
-    while (clock.Elapsed < TimeSpan.FromMinutes(minutes) && !game.HasExited) play.OneRound();
+    if (clock.Elapsed >= nextSample)
+    {
+        TakeSample();
+        nextSample += TimeSpan.FromMinutes(every);
+    }
+    play.OneRound();
 }
 if (game.HasExited) Console.WriteLine("The game exited during the soak.");
 else TakeSample();
 csv?.Dispose();
-Trend.Report(samples, settleMinutes: 10);
+Trend.Report(samples, settle);
+return 0;

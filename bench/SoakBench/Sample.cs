@@ -1,11 +1,24 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
 
 namespace Quillmarsh.SoakBench;
 
-/// <summary>One reading of the game process from /proc: resident memory, threads, open file handles.</summary>
+/// <summary>
+/// One reading of the game: resident memory, threads and file handles from /proc; where the resident memory
+/// lies (the native malloc heap, anonymous maps, mapped files) from smaps; the managed heap and the live
+/// textures from the game's own "memory" answer.
+/// </summary>
 public sealed record Sample(double Minute, double RssMb, int Threads, int Handles, double GameSeconds, int Rounds, int Errors)
 {
-    public static Sample Take(int pid, double minute, double gameSeconds, int rounds, int errors)
+    public double NativeHeapMb { get; init; }
+    public double AnonMb { get; init; }
+    public double FileMb { get; init; }
+    public double ManagedMb { get; init; }
+    public double CommittedMb { get; init; }
+    public int Textures { get; init; }
+    public double TextureMb { get; init; }
+
+    public static Sample Take(int pid, double minute, double gameSeconds, int rounds, int errors, JsonObject? memory)
     {
         double rss = 0;
         int threads = 0;
@@ -15,17 +28,56 @@ public sealed record Sample(double Minute, double RssMb, int Threads, int Handle
             else if (line.StartsWith("Threads:", StringComparison.Ordinal)) threads = int.Parse(line[8..].Trim(), CultureInfo.InvariantCulture);
         }
         int handles = Directory.GetFileSystemEntries($"/proc/{pid}/fd").Length;
-        return new Sample(minute, rss, threads, handles, gameSeconds, rounds, errors);
+        var (heap, anon, file) = Regions(pid);
+        return new Sample(minute, rss, threads, handles, gameSeconds, rounds, errors)
+        {
+            NativeHeapMb = heap,
+            AnonMb = anon,
+            FileMb = file,
+            ManagedMb = Mb(memory?["managedBytes"]),
+            CommittedMb = Mb(memory?["committedBytes"]),
+            Textures = memory?["textures"]?.GetValue<int>() ?? 0,
+            TextureMb = Mb(memory?["texturePixels"]) * 4,
+        };
     }
+
+    /// <summary>Resident MB of the brk heap, of anonymous maps (GC heap, thread arenas, the software renderer's buffers) and of mapped files.</summary>
+    private static (double heap, double anon, double file) Regions(int pid)
+    {
+        double heap = 0, anon = 0, file = 0;
+        string name = "";
+        foreach (var line in File.ReadLines($"/proc/{pid}/smaps"))
+        {
+            if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-', StringComparison.Ordinal))
+            {
+                var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                name = parts.Length > 5 ? parts[5].Trim() : "";
+            }
+            else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+            {
+                double mb = Kilobytes(line) / 1024.0;
+                if (name == "[heap]") heap += mb;
+                else if (name.Length == 0 || name.StartsWith('[')) anon += mb;
+                else file += mb;
+            }
+        }
+        return (heap, anon, file);
+    }
+
+    private static double Mb(JsonNode? bytes) => bytes is JsonValue v && v.TryGetValue(out long b) ? b / (1024.0 * 1024.0) : 0;
 
     private static double Kilobytes(string line) =>
         double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
 
+    public const string Header = "minute  rss MB  heap MB  anon MB  file MB  managed  commit  textures  tex MB  threads  handles  game s  rounds  errors";
+
     public string Line() => string.Create(CultureInfo.InvariantCulture,
-        $"{Minute,6:F1}  {RssMb,6:F1}  {Threads,7}  {Handles,7}  {GameSeconds,6:F0}  {Rounds,6}  {Errors,6}");
+        $"{Minute,6:F1}  {RssMb,6:F1}  {NativeHeapMb,7:F1}  {AnonMb,7:F1}  {FileMb,7:F1}  {ManagedMb,7:F1}  {CommittedMb,6:F1}  {Textures,8}  {TextureMb,6:F1}  {Threads,7}  {Handles,7}  {GameSeconds,6:F0}  {Rounds,6}  {Errors,6}");
+
+    public const string CsvHeader = "minute,rss_mb,native_heap_mb,anon_mb,file_mb,managed_mb,committed_mb,textures,texture_mb,threads,handles,game_seconds,rounds,errors";
 
     public string Csv() => string.Create(CultureInfo.InvariantCulture,
-        $"{Minute:F2},{RssMb:F1},{Threads},{Handles},{GameSeconds:F0},{Rounds},{Errors}");
+        $"{Minute:F2},{RssMb:F1},{NativeHeapMb:F1},{AnonMb:F1},{FileMb:F1},{ManagedMb:F1},{CommittedMb:F1},{Textures},{TextureMb:F1},{Threads},{Handles},{GameSeconds:F0},{Rounds},{Errors}");
 }
 
 /// <summary>The least-squares slope of each figure after the settling minutes, and first against last.</summary>
@@ -36,11 +88,17 @@ public static class Trend
         var settled = samples.Where(s => s.Minute >= settleMinutes).ToList();
         if (settled.Count < 2)
         {
-            Console.WriteLine("Too short for a trend after the first ten minutes.");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Too short for a trend after the first {settleMinutes} minutes."));
             return;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"After minute {settleMinutes}: {settled.Count} samples"));
         Line("RSS MB", settled, s => s.RssMb);
+        Line("heap MB", settled, s => s.NativeHeapMb);
+        Line("anon MB", settled, s => s.AnonMb);
+        Line("managed", settled, s => s.ManagedMb);
+        Line("commit", settled, s => s.CommittedMb);
+        Line("textures", settled, s => s.Textures);
+        Line("tex MB", settled, s => s.TextureMb);
         Line("threads", settled, s => s.Threads);
         Line("handles", settled, s => s.Handles);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Device;
+using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Media;
 using Quillmarsh.Game.Art;
 
@@ -16,6 +17,12 @@ public sealed partial class GameApp
         GameFonts.Install(withAtlas: IsWindowed);
         InstallAudio();
         InstallWallClock();
+        if (IsWindowed)
+        {
+            // The window's renderer and decoders free much native memory on threads of their own: hand it back.
+            var trim = NativeHeapTrim.ForThisSystem();
+            Host.AddSystem(dt => trim.Tick(dt));
+        }
     }
 
     private static SpriteSource? ArtSource(string name)
