@@ -65,7 +65,8 @@ public sealed class MixedPlay(DrivenGame game)
         game.Step(1.2);
         if (Popups().Contains("PickLevelUI")) Press("PickLevelUI", "0");
         for (int i = 0; i < 40 && game.Scene != "MainScene"; i++) game.Step(0.25);
-        if (game.Scene != "MainScene") throw new InvalidOperationException("the level did not open");
+        if (game.Scene != "MainScene")
+            throw new InvalidOperationException($"the level did not open ({game.Scene}, pop-ups: {string.Join(", ", Popups())})");
         game.Step(2);
         for (int moves = 0; moves < 200; moves++)
         {
