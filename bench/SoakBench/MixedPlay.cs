@@ -61,6 +61,8 @@ public sealed class MixedPlay(DrivenGame game)
 
     private void PlayLevel()
     {
+        // Lives topped up as a player would buy them: lost levels must not end the level rounds of a long run.
+        game.Send(new JsonObject { ["cmd"] = "setpref", ["key"] = "addHpNum", ["value"] = 5 });
         game.Tap("Canvas/startBtnUI/OpenMainScene");
         game.Step(1.2);
         if (Popups().Contains("PickLevelUI")) Press("PickLevelUI", "0");
