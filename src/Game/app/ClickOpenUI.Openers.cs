@@ -36,7 +36,7 @@ public sealed partial class ClickOpenUI
     public static void OpenMainFailUI() => OpenUI("MainFailUI");
     public static void OpenExploreUI() => OpenUI("ExploreUI");
     public static void OpenExploreNumTipsUI() => OpenUI("ExploreNumTipsUI");
-    public static Node? OpneBackGroundUI() => OpenUI("BackGroundUI");
+    public static Node? OpenBackGroundUI() => OpenUI("BackGroundUI");
     public static void OpenVipLevelUI() => OpenUI("VipLevelUI");
 
     // The openers below hand back the screen so the caller can set it up (InitUI). A caller that waits for
