@@ -35,7 +35,7 @@ public class BodyTests
     [Fact]
     public void Entry_without_key_sends_the_digest_of_empty_text()
     {
-        Assert.Equal("d41d8cd98f00b204e9800998ecf8427e", PictureRequestItem.For(new TagEntry("t"), 1).S);
+        Assert.Equal("d41d8cd98f00b204e9800998ecf8427e", PictureRequestItem.For(new TagEntry("t"), 1).Digest);
     }
 
     [Fact]
