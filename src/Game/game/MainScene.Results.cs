@@ -59,7 +59,7 @@ public partial class MainScene
         yield return CheckHomingReward();
         yield return new WaitSeconds(0.2);
         yield return WaitWhileLost();
-        MainData.isClick = false;
+        MainData.inputLocked = false;
         Track(Routines.Active.Start(CheckGameEnd(nest), Node));
     }
 
@@ -211,7 +211,7 @@ public partial class MainScene
         yield return null;
         yield return new WaitUntil(() => RunningCount == 0);
         if (isLost) yield break;
-        MainData.isClick = false;
+        MainData.inputLocked = false;
         foreach (var box in AllMudBoxes())
             if (box.floatCoroutine is null || box.floatCoroutine.IsDone) box.isClick = false;
     }
@@ -242,7 +242,7 @@ public partial class MainScene
         isLost = false;
         levelEnding = false;
         startGameBool = false;
-        MainData.isClick = true;
+        MainData.inputLocked = true;
         MainData.mudBoxList = null;
         mainRightUI.Node.DestroyChildren();
         mainLeftUI.Node.DestroyChildren();

@@ -18,7 +18,7 @@ public sealed partial class MudBox
 
     public void ClickBtn()
     {
-        if (MainData.isClick || isClick) return;
+        if (MainData.inputLocked || isClick) return;
         isClick = true;
         var run = CheckMudBox();
         var selection = MainData.mudBoxList;
@@ -87,7 +87,7 @@ public sealed partial class MudBox
     public IEnumerator MudBoxMove(List<BoxuI>? arr)
     {
         MainData.isNextOperationIgnore = false;
-        MainData.isClick = true;
+        MainData.inputLocked = true;
         var selection = MainData.mudBoxList ?? new List<BoxuI>();
         int free = Capacity - Fill;
         int slot = Fill;
@@ -155,7 +155,7 @@ public sealed partial class MudBox
             return;
         }
         isClick = false;
-        MainData.isClick = false;
+        MainData.inputLocked = false;
     }
 
     public void HideParticleAni()

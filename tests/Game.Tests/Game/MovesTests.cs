@@ -14,11 +14,11 @@ public class MovesTests
         Assert.Equal(3, MainData.mudBoxList!.Count);
         p.Game.Step(1.6);
         p.Tap(1);
-        Assert.True(MainData.isClick);
+        Assert.True(MainData.inputLocked);
         p.Game.Step(1.0);
         Assert.Equal([1, 2], PuzzleFixture.Species(p.Nest(0)));
         Assert.Equal([3, 2, 2, 2], PuzzleFixture.Species(p.Nest(1)));
-        Assert.False(MainData.isClick);
+        Assert.False(MainData.inputLocked);
         Assert.Null(MainData.mudBoxList);
         Assert.False(p.Nest(1).isClick);
         // Landed pieces stand in their slots, facing the right column's way.
