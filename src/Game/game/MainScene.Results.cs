@@ -213,7 +213,7 @@ public partial class MainScene
         if (isLost) yield break;
         MainData.inputLocked = false;
         foreach (var box in AllMudBoxes())
-            if (box.floatCoroutine is null || box.floatCoroutine.IsDone) box.isClick = false;
+            if (box.floatCoroutine is null || box.floatCoroutine.IsDone) box.isBusy = false;
     }
 
     public void ClearSelection()
@@ -224,7 +224,7 @@ public partial class MainScene
         foreach (var box in AllMudBoxes())
         {
             box.HideParticleAni();
-            if (box.floatCoroutine is { } h) { h.Stop(); box.floatCoroutine = null; box.isClick = false; }
+            if (box.floatCoroutine is { } h) { h.Stop(); box.floatCoroutine = null; box.isBusy = false; }
         }
     }
 
