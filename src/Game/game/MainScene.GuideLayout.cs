@@ -121,7 +121,7 @@ public partial class MainScene
 
     private IEnumerator PlaceWhenSettled(Node holder)
     {
-        yield return new WaitUntil(() => !mainLeftUI.isClick);
+        yield return new WaitUntil(() => !mainLeftUI.isSliding);
         if (mainLeftUI.Node.Children.FirstOrDefault(n => !n.IsDestroyed) is not { } nest) yield break;
         holder.Rect.WorldPosition = nest.Rect.WorldPosition;
         holder.SetActive(true);

@@ -118,7 +118,7 @@ public partial class MainScene
     {
         bool hidden = false;
         // A slide still running would ignore the request and never call back.
-        yield return new WaitUntil(() => !mainLeftUI.isClick && !mainRightUI.isClick);
+        yield return new WaitUntil(() => !mainLeftUI.isSliding && !mainRightUI.isSliding);
         mainLeftUI.QuitDisplayUI(null, isClose: true);
         mainRightUI.QuitDisplayUI(() => hidden = true, isClose: true);
         yield return new WaitUntil(() => hidden);

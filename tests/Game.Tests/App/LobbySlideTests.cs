@@ -106,7 +106,7 @@ public sealed class LobbySlideTests
         lobby.StepUntil(() => scene.isClickBottom, 1);
         var page = Assert.Single(scene.pageParent!.Children, c => !c.IsDestroyed);
         var ui = page.GetComponent<BaseUI>()!;
-        lobby.StepUntil(() => !ui.isClick, 2);
+        lobby.StepUntil(() => !ui.isSliding, 2);
         lobby.Game.Tap(page.FindDeep("ClickClose")!.Path);
         lobby.StepUntil(() => page.IsDestroyed, 2);
         lobby.Frame();
