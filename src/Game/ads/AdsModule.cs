@@ -24,7 +24,7 @@ public static class AdsModule
             switch (format)
             {
                 case "rewarded": RewardedAds.LockRewardAds(success, failed); break;
-                case "interstitial": InterstitialAds.LockRewardAds(success, failed, isJie: false); break;
+                case "interstitial": InterstitialAds.ShowInterstitial(success, failed, afterReward: false); break;
                 default: throw new DriverException("format is \"rewarded\" or \"interstitial\"");
             }
             return new JsonObject { ["request"] = n };
