@@ -6,7 +6,6 @@ using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
-using Quillmarsh.Game.Ads;
 using Quillmarsh.Game.App;
 using Quillmarsh.Game.Platform;
 
@@ -28,6 +27,9 @@ public sealed partial class LoadingScene : Component
 
     /// <summary>The picture store's "at least one BB picture"; ready until the store says otherwise.</summary>
     public static Func<bool> FirstLevelPictureReady { get; set; } = () => true;
+
+    /// <summary>The ad manager's start (AdCofing.InitializeAds).</summary>
+    public static Action StartAds { get; set; } = () => { };
 
     /// <summary>The picture store's install of the built-in pictures (ImConfig.InitResourcesIM).</summary>
     public static Action InstallBuiltInPictures { get; set; } = () => { };
@@ -79,7 +81,7 @@ public sealed partial class LoadingScene : Component
         BIEvents.PageShow("loading");
         BIEvents.GameRequest();
         CheckAnalyticsDependencies();
-        AdCofing.InitializeAds();
+        StartAds();
         UserDataConfig.initData();
         MusicConfig.PlayMusic("bgm");
         AFConfig.Init();
