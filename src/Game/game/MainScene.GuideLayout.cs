@@ -5,6 +5,7 @@ using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Render;
 using Quillmarsh.Engine.Tweens;
 using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Art;
 using Quillmarsh.Game.Templates;
 
