@@ -11,7 +11,7 @@ for r,_,files in os.walk(root):
         p=os.path.join(r,f); t=open(p,encoding='utf-8').read()
         m=re.search(r'^namespace\s+([\w.]+)',t,re.M)
         if not m: continue
-        ns=m.group(1)
+        ns=m.group(1); g[ns]  # a namespace that uses no other still counts as one
         refs=set(re.findall(r'^using\s+(?:static\s+)?(?:\w+\s*=\s*)?(Quillmarsh\.[\w.]+);',t,re.M))
         refs|=set(re.findall(r'\b(Quillmarsh\.(?:Game|Engine|Server|Protocol)\.\w+)\.',t))
         for x in refs: g[ns].add(x); where[(ns,x)].add(p)
