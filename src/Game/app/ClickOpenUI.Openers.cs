@@ -9,7 +9,8 @@ public sealed partial class ClickOpenUI
 {
     public static void OpenLobbyScene() => LoadScene("LobbyScene");
     public static void OpenMainScene() => LoadScene("MainScene");
-    public static void OpenMainCharacterScene() => LoadScene("MainCharacterScene");
+    public const string MainCharacterSceneName = "MainCharacterScene";
+    public static void OpenMainCharacterScene() => LoadScene(MainCharacterSceneName);
 
     /// <summary>Replaces the current scene at the start of the next frame.</summary>
     public static void LoadScene(string name)
