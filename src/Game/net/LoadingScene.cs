@@ -46,7 +46,7 @@ public sealed partial class LoadingScene : Component
     public Text? scrollbarText;
 
     /// <summary>Set once the answer arrived and the lobby waits for the first level picture.</summary>
-    public bool isCkeck;
+    public bool waitsForPicture;
 
     private float barSize;
     private bool lobbyOpened;
@@ -86,7 +86,7 @@ public sealed partial class LoadingScene : Component
         MusicConfig.PlayMusic("bgm");
         AFConfig.Init();
         InstallBuiltInPictures();
-        isCkeck = false;
+        waitsForPicture = false;
         ScrollbarSize = 0;
         Routines.Active.Start(GetHttpConfig(), Node);
     }
@@ -107,8 +107,8 @@ public sealed partial class LoadingScene : Component
     /// <summary>The exit gate: lobby once the first level picture is on the device.</summary>
     public void CheckIm()
     {
-        if (!isCkeck || !FirstLevelPictureReady()) return;
-        isCkeck = false;
+        if (!waitsForPicture || !FirstLevelPictureReady()) return;
+        waitsForPicture = false;
         OpenLobby();
     }
 
@@ -125,7 +125,7 @@ public sealed partial class LoadingScene : Component
         // The scene may have gone meanwhile (a driver load); the record is updated all the same.
         if (Node is not { IsDestroyed: false }) return;
         if (!UserDataConfig.isLogin) OpenLobby();
-        else isCkeck = true;
+        else waitsForPicture = true;
     }
 
     private void OpenLobby()
@@ -164,7 +164,7 @@ public sealed partial class LoadingScene : Component
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["scrollbar"] = barSize;
-        fields["isCkeck"] = isCkeck;
+        fields["isCkeck"] = waitsForPicture;
         fields["lobbyOpened"] = lobbyOpened;
     }
 }
