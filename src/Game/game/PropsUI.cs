@@ -49,7 +49,7 @@ public sealed partial class PropsUI : BaseUI
         }
         initialised = true;
         propsBottomType = (PropsBottomType)type;
-        var icon = ClickOpenUI.propsImageArry[type];
+        var icon = ClickOpenUI.propsImageArray[type];
         foreach (var image in new[] { propsIcon, propsIcon2 })
         {
             if (image is null) continue;

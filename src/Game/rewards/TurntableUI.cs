@@ -45,7 +45,7 @@ public sealed partial class TurntableUI : BaseUI
             if (sector is null || prizes is null || i >= prizes.Count) continue;
             var (type, gold) = Prize(prizes[i]);
             if (type > 0 && sector.FindChild("img")?.GetComponent<Image>() is { } img)
-                img.Sprite = ClickOpenUI.propsImageArry[Math.Clamp(type - 1, 0, 3)];
+                img.Sprite = ClickOpenUI.propsImageArray[Math.Clamp(type - 1, 0, 3)];
             if (sector.FindChild("gold")?.GetComponent<Text>() is { } text) text.Value = Ui.Times(gold);
         }
     }
