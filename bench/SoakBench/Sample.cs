@@ -34,10 +34,10 @@ public sealed record Sample(double Minute, double RssMb, int Threads, int Handle
             NativeHeapMb = heap,
             AnonMb = anon,
             FileMb = file,
-            ManagedMb = Mb(memory?["managedBytes"]),
-            CommittedMb = Mb(memory?["committedBytes"]),
-            Textures = memory?["textures"]?.GetValue<int>() ?? 0,
-            TextureMb = Mb(memory?["texturePixels"]) * 4,
+            ManagedMb = Number(memory?["gcHeapMb"]),
+            CommittedMb = Number(memory?["gcCommittedMb"]),
+            Textures = (int)Number(memory?["textures"]),
+            TextureMb = Number(memory?["textureMb"]),
         };
     }
 
@@ -64,7 +64,7 @@ public sealed record Sample(double Minute, double RssMb, int Threads, int Handle
         return (heap, anon, file);
     }
 
-    private static double Mb(JsonNode? bytes) => bytes is JsonValue v && v.TryGetValue(out long b) ? b / (1024.0 * 1024.0) : 0;
+    private static double Number(JsonNode? value) => value is JsonValue v && v.TryGetValue(out double d) ? d : 0;
 
     private static double Kilobytes(string line) =>
         double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);

@@ -4,7 +4,7 @@ using Quillmarsh.Engine.Nodes;
 
 namespace Quillmarsh.Engine.Drive;
 
-/// <summary>The driver commands the engine itself can answer: step, scene, tree, tap, drag, load, background, memory, quit.</summary>
+/// <summary>The driver commands the engine itself can answer: step, scene, tree, tap, drag, load, background, quit.</summary>
 public static class EngineDriverCommands
 {
     public static void Register(DriverCommands commands, EngineHost host, Action<double> step, Action quit)
@@ -65,27 +65,6 @@ public static class EngineDriverCommands
             bool on = r["on"]?.GetValue<bool>() ?? throw new DriverException("missing \"on\"");
             host.SetPaused(on);
             return new JsonObject { ["background"] = host.IsPaused };
-        });
-        // {"cmd":"memory","collect":true}: the managed heap and the live textures; "collect" first runs a full,
-        // compacting collection so a long run's samples compare what is really kept.
-        commands.Register("memory", r =>
-        {
-            if (r["collect"]?.GetValue<bool>() == true)
-            {
-                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-                GC.WaitForPendingFinalizers();
-            }
-            var info = GC.GetGCMemoryInfo();
-            var (textures, pixels) = Render.Texture.Live;
-            return new JsonObject
-            {
-                ["managedBytes"] = GC.GetTotalMemory(false),
-                ["heapBytes"] = info.HeapSizeBytes,
-                ["committedBytes"] = info.TotalCommittedBytes,
-                ["textures"] = textures,
-                ["texturePixels"] = pixels,
-            };
         });
         commands.Register("quit", _ =>
         {

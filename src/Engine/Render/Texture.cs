@@ -9,32 +9,12 @@ public sealed class Texture
         Width = width;
         Height = height;
         Handle = handle;
-        Interlocked.Increment(ref live);
-        Interlocked.Add(ref livePixels, (long)width * height);
     }
-
-    private static int live;
-    private static long livePixels;
-
-    /// <summary>Textures made and not yet released, and their pixels: what a long run watches for leaks.</summary>
-    public static (int Count, long Pixels) Live => (Volatile.Read(ref live), Interlocked.Read(ref livePixels));
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public bool IsReleased
-    {
-        get => released;
-        internal set
-        {
-            if (!value || released) return;
-            released = true;
-            Interlocked.Decrement(ref live);
-            Interlocked.Add(ref livePixels, -(long)Width * Height);
-        }
-    }
-
-    private bool released;
+    public bool IsReleased { get; internal set; }
     internal object? Handle { get; set; }
     /// <summary>A loaded picture may get mipmaps once it is drawn much smaller; frame textures (videos) never do.</summary>
     internal bool MayMipmap { get; init; }

@@ -32,6 +32,11 @@ public static class TextureLedger
         return (long)g.Width * g.Height * perTexel * (t.HasMipmaps ? 4 : 3) / 3;
     }
 
+    public static int Count
+    {
+        get { lock (Live) return Live.Count; }
+    }
+
     public static long TotalBytes
     {
         get { lock (Live) return Live.Sum(Bytes); }
