@@ -29,6 +29,25 @@ public sealed class Driven(GameProcess game)
         Step(1.5);
     }
 
+    /// <summary>Waits in real time (at most 60 s) until no request, download or decode is in flight.</summary>
+    public bool Idle() => Send("""{"cmd":"idle","timeout":60}""")["idle"]!.GetValue<bool>();
+
+    /// <summary>
+    /// Waits until the embedded server has painted a first start's picture catalogue (the ceiling is real time:
+    /// painting runs beside the game, slower on a loaded machine), so picture requests from here on find pictures.
+    /// </summary>
+    public void WaitForCatalogue(double ceilingSeconds = 600)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var answer = Send("""{"cmd":"server","wait":20}"""); answer["catalogue"]?.GetValue<bool>() != true; answer = Send("""{"cmd":"server","wait":20}"""))
+            if (answer["url"] is null) throw new Xunit.Sdk.XunitException("no embedded server runs\n" + game.StderrText);
+            else if (clock.Elapsed.TotalSeconds > ceilingSeconds)
+                throw new Xunit.Sdk.XunitException($"the picture catalogue was not painted within {ceilingSeconds} s\n" + game.StderrText);
+    }
+
+    /// <summary>The last lines of the game's stderr, for failure messages.</summary>
+    public string StderrText => game.StderrText;
+
     public int Pref(string key) => Prefs[key]?.GetValue<int>() ?? 0;
 
     public void Background(bool on) => Send($$"""{"cmd":"background","on":{{(on ? "true" : "false")}}}""");
