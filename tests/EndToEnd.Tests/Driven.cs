@@ -75,6 +75,21 @@ public sealed class Driven(GameProcess game)
         return condition();
     }
 
+    /// <summary>
+    /// As <see cref="WaitFor"/>, for what runs beside the game in real time (a video's decoder): game time moves
+    /// on in steps of dt until the condition holds or the real-time ceiling has passed.
+    /// </summary>
+    public bool WaitForReal(Func<bool> condition, double ceilingSeconds, double dt = 0.1)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < ceilingSeconds)
+        {
+            if (condition()) return true;
+            Step(dt);
+        }
+        return condition();
+    }
+
     public JsonObject? Popup(string name)
     {
         var parent = Send("""{"cmd":"tree","path":"Canvas/UIParent"}""")["node"]!;

@@ -23,8 +23,25 @@ public sealed class PictureModeTests
         d.PlayBoard();
         Assert.True(d.WaitFor(() => d.Popup("MaincharacterSuccessUI") is not null, 20), "no success screen");
         d.Step(1.5);
+        // A video among the set shows its own frames, not an empty tile.
+        Assert.True(d.WaitForReal(() => Videos(d).All(v => v["framesShown"]!.GetValue<long>() > 0), 60),
+            "a video of the set shows no frame: " + string.Join(", ", Videos(d).Select(v => v.ToJsonString())) + "\n" + game.StderrText);
         game.Screenshot("picture-mode-won");
         Assert.Equal(2, d.Pref("MainCharacterLevel"));
         Assert.Equal(12, d.Pref("mainLevel"));
+    }
+
+    /// <summary>The players of the success screen's videos in view.</summary>
+    private static List<JsonNode> Videos(Driven d)
+    {
+        var found = new List<JsonNode>();
+        void Walk(JsonNode node)
+        {
+            if (node["active"]?.GetValue<bool>() == false) return;
+            found.AddRange(node["components"]?.AsArray().Where(c => c!["type"]!.GetValue<string>() == "VideoPlayer").Select(c => c!) ?? []);
+            foreach (var child in node["children"]?.AsArray() ?? new JsonArray()) Walk(child!);
+        }
+        Walk(d.Popup("MaincharacterSuccessUI") ?? throw new Xunit.Sdk.XunitException("the success screen closed"));
+        return found;
     }
 }
