@@ -24,7 +24,9 @@ public sealed class Driven(GameProcess game)
         Send("""{"cmd":"setpref","key":"isLoginMain","value":1}""");
         Send($$"""{"cmd":"setpref","key":"mainLevel","value":{{mainLevel}}}""");
         Send("""{"cmd":"setpref","key":"isGuide","value":1}""");
-        if (!WaitFor(() => Scene == "LobbyScene", 60, 0.5)) throw new Xunit.Sdk.XunitException("no lobby\n" + game.StderrText);
+        // The start-up request's limit is game time: steps wait for what is in flight, or a loaded machine's
+        // slow answer would be given up and the game would play offline.
+        if (!WaitFor(() => Idle() && Scene == "LobbyScene", 60, 0.5)) throw new Xunit.Sdk.XunitException("no lobby\n" + game.StderrText);
         Send("""{"cmd":"idle","timeout":30}""");
         Step(1.5);
     }
