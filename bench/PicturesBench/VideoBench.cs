@@ -67,7 +67,7 @@ internal static class VideoBench
             records.Add(PictureRecord.Create(name, "mp4", 0, ""));
         }
         Engine.Store.Prefs.SetString(ImConfig.KeyPickSuccesslevelSprite, records.ToJsonString());
-        ClickOpenUI.OpneBackGroundUI();
+        ClickOpenUI.OpenBackGroundUI();
         var screen = game.UIParent.Find("BackGroundUI")!.GetComponent<BackGroundUI>()!;
         var players = new List<VideoPlayer>();
         var wait = Stopwatch.StartNew();

@@ -39,7 +39,8 @@ public sealed partial class GameApp : IDisposable
     {
         Prefs.Close();
         DataFolder.Initialise(options.Profile ?? DataFolder.DefaultPath());
-        if (startLocalServer) options = options with { Server = EmbeddedServer.Start() ?? "offline" };
+        // The server starts while the window opens: each takes a few hundred ms of the first frame.
+        var server = startLocalServer ? Task.Run(EmbeddedServer.Start) : null;
         WindowRunner? window = null;
         bool headless = options.Headless;
         if (!headless && !HostOptions.DisplayNamed)
@@ -47,19 +48,28 @@ public sealed partial class GameApp : IDisposable
             Log.Warning("No display is named (DISPLAY unset): running headless");
             headless = true;
         }
-        // A driven window's steps are game time, not wall time: no frame cap (between commands it idles itself).
-        // A named display that never answers is an error (WindowUnavailableException), not a quiet headless run.
-        if (!headless)
-            window = new WindowRunner(new HostOptions
-            {
-                WindowWidth = options.WindowWidth,
-                WindowHeight = options.WindowHeight,
-                TargetFps = options.Drive ? 0 : options.Fps,
-                SizeGiven = options.SizeGiven,
-                // The driver owns game time: focus loss and minimising leave it running (see "background").
-                PauseWhenAway = !options.Drive,
-                Placement = WindowPlacement.Load(PlacementFile),
-            });
+        try
+        {
+            // A driven window's steps are game time, not wall time: no frame cap (between commands it idles itself).
+            // A named display that never answers is an error (WindowUnavailableException), not a quiet headless run.
+            if (!headless)
+                window = new WindowRunner(new HostOptions
+                {
+                    WindowWidth = options.WindowWidth,
+                    WindowHeight = options.WindowHeight,
+                    TargetFps = options.Drive ? 0 : options.Fps,
+                    SizeGiven = options.SizeGiven,
+                    // The driver owns game time: focus loss and minimising leave it running (see "background").
+                    PauseWhenAway = !options.Drive,
+                    Placement = WindowPlacement.Load(PlacementFile),
+                });
+        }
+        finally
+        {
+            // The game must know the address before its first request; a window that failed still leaves a server
+            // whose stop must come after its start.
+            if (server is not null) options = options with { Server = server.GetAwaiter().GetResult() ?? "offline" };
+        }
         IRenderer renderer = window is not null ? window.Renderer : new NullRenderer();
         var host = new EngineHost(renderer);
         host.AddFrameStart(() => MainThreadQueue.Drain());

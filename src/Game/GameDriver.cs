@@ -94,6 +94,20 @@ public static class GameDriver
             if (count is < 1 or > 100_000) throw new DriverException("count must be within 1..100000");
             return app.MeasureFrames(count, r["counters"]?.GetValue<bool>() ?? false);
         });
+        // {"cmd":"memory"}: where the resident memory goes: live textures (the largest named), the managed heap.
+        d.Register("memory", _ =>
+        {
+            var gc = GC.GetGCMemoryInfo();
+            var largest = new JsonArray();
+            foreach (var t in Engine.Render.TextureLedger.Largest(15)) largest.Add($"{t.Name} {t.Width}x{t.Height} {Engine.Render.TextureLedger.Bytes(t) / 1048576.0:F1} MB");
+            return new JsonObject
+            {
+                ["textureMb"] = Math.Round(Engine.Render.TextureLedger.TotalBytes / 1048576.0, 1),
+                ["gcHeapMb"] = Math.Round(gc.HeapSizeBytes / 1048576.0, 1),
+                ["gcCommittedMb"] = Math.Round(gc.TotalCommittedBytes / 1048576.0, 1),
+                ["largest"] = largest,
+            };
+        });
         // {"cmd":"focus"}: the window takes the focus back (the frame bench opens windows of its own beside it).
         d.Register("focus", _ =>
         {

@@ -9,6 +9,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        Engine.Hosting.MallocTuning.Apply();
         // The server alone takes the server's own switches (--settings, --host…), not the game's.
         if (args.Contains("--serve")) return ServeMode.Run(args);
         GameOptions options;

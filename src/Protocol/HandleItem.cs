@@ -6,5 +6,5 @@ namespace Quillmarsh.Protocol;
 public sealed record HandleItem(
     [property: JsonPropertyName("hid")] string Hid,
     [property: JsonPropertyName("id")] string Id,
-    [property: JsonPropertyName("l")] string L,
-    [property: JsonPropertyName("v")] string V);
+    [property: JsonPropertyName("l")] string Url,
+    [property: JsonPropertyName("v")] string VideoUrl);

@@ -8,6 +8,6 @@ namespace Quillmarsh.Protocol;
 /// </summary>
 public sealed record PictureItem(
     [property: JsonPropertyName("id")] long Id,
-    [property: JsonPropertyName("l")] string L,
-    [property: JsonPropertyName("v")] string V,
+    [property: JsonPropertyName("l")] string Url,
+    [property: JsonPropertyName("v")] string VideoUrl,
     [property: JsonPropertyName("hid")] string? Hid = null);

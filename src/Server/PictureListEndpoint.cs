@@ -17,13 +17,13 @@ internal sealed class PictureListEndpoint(ServerContext server)
         var kinds = new List<TagKind>(body.Items.Count);
         foreach (var item in body.Items)
         {
-            if (item is null || !server.Tags.TryGet(item.Tg, out var definition))
+            if (item is null || !server.Tags.TryGet(item.Tag, out var definition))
                 return Reply.Refuse(StatusCodes.Status400BadRequest, AnswerCodes.UnknownTag, "unknown tag");
-            if (item.S is null || !definition.Digests.Contains(item.S))
+            if (item.Digest is null || !definition.Digests.Contains(item.Digest))
                 return Reply.Refuse(StatusCodes.Status400BadRequest, AnswerCodes.BadDigest, "bad digest for tag");
-            if (item.N < 0)
+            if (item.Count < 0)
                 return Reply.BadBody("n must not be negative");
-            wants.Add(new(item.Tg, Math.Min(item.N, BodyRules.MaxPerItem)));
+            wants.Add(new(item.Tag, Math.Min(item.Count, BodyRules.MaxPerItem)));
             kinds.Add(definition.Kind);
         }
 

@@ -24,9 +24,18 @@ public class BodyTests
     }
 
     [Fact]
+    public void Picture_answers_read_their_short_wire_names()
+    {
+        Assert.True(ProtocolJson.TryDeserialize<PictureItem>("""{"id":7,"l":"a.jpg","v":"a.mp4","hid":"h"}""", out var picture));
+        Assert.Equal(new PictureItem(7, "a.jpg", "a.mp4", "h"), picture);
+        Assert.True(ProtocolJson.TryDeserialize<HandleItem>("""{"hid":"h","id":"7","l":"b.mp4","v":""}""", out var handle));
+        Assert.Equal(new HandleItem("h", "7", "b.mp4", ""), handle);
+    }
+
+    [Fact]
     public void Entry_without_key_sends_the_digest_of_empty_text()
     {
-        Assert.Equal("d41d8cd98f00b204e9800998ecf8427e", PictureRequestItem.For(new TagEntry("t"), 1).S);
+        Assert.Equal("d41d8cd98f00b204e9800998ecf8427e", PictureRequestItem.For(new TagEntry("t"), 1).Digest);
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public sealed class WindowRunner : IDisposable
         else if (Raylib.IsMouseButtonDown(MouseButton.Left)) host.Pointer.Move(p);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) host.Pointer.Release(p);
         var wheel = Raylib.GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero) Ui.ScrollRect.OnWheel(p, wheel);
+        if (wheel != Vector2.Zero) host.Pointer.Scroll(p, wheel);
     }
 
     private void ToggleFullscreen()

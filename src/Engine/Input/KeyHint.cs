@@ -1,4 +1,3 @@
-using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Nodes;
 
 namespace Quillmarsh.Engine.Input;
@@ -23,7 +22,7 @@ public sealed class KeyHint : Component
     /// <summary>Shows or hides the badge for the device in use (also called when the device changes).</summary>
     public void SyncBadge()
     {
-        bool show = Key.Length > 0 && EngineHost.Current?.Navigation.LastDevice == InputDevice.Keyboard;
+        bool show = Key.Length > 0 && NavigationInput.Current?.LastDevice == InputDevice.Keyboard;
         if (Badge is { IsDestroyed: false } b && b.ActiveSelf != show) b.SetActive(show);
     }
 

@@ -24,11 +24,15 @@ public sealed class NavigationInput
     public NavigationInput(Func<IReadOnlyList<Node>> roots)
     {
         this.roots = roots;
+        Current = this;
         Focus = new FocusNavigator(roots);
     }
 
     public FocusNavigator Focus { get; }
     public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>The running host's navigation (the host makes one as it starts); key hints read its device.</summary>
+    public static NavigationInput? Current { get; private set; }
     public bool ShowsFocus => LastDevice != InputDevice.Pointer;
 
     /// <summary>Esc or the gamepad's B: close the topmost pop-up.</summary>

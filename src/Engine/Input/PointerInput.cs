@@ -87,4 +87,17 @@ public sealed class PointerInput
 
     /// <summary>Path of the node the last press hit, for tools.</summary>
     public string? LastPressHitPath { get; private set; }
+
+    /// <summary>
+    /// Sends a mouse-wheel turn to the scroll handler under a canvas point; the window calls this each frame
+    /// the wheel moves. Returns false when nothing there scrolls.
+    /// </summary>
+    public bool Scroll(Vector2 p, Vector2 delta)
+    {
+        if (delta == Vector2.Zero) return false;
+        var hit = Raycaster.Hit(roots(), p);
+        if (Raycaster.HandlerFor<IScrollHandler>(hit) is not { } handler) return false;
+        handler.OnScroll(delta);
+        return true;
+    }
 }

@@ -98,4 +98,6 @@ public interface ILayoutElement
     int LayoutPriority { get; }
     /// <summary>Min, preferred and flexible size on one axis; a negative value means "no opinion".</summary>
     LayoutSizes GetLayoutSizes(int axis);
+    /// <summary>True when layout groups should leave this node alone.</summary>
+    bool IgnoreLayout => false;
 }

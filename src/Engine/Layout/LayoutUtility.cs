@@ -1,5 +1,4 @@
 using Quillmarsh.Engine.Nodes;
-using Quillmarsh.Engine.Ui;
 
 namespace Quillmarsh.Engine.Layout;
 
@@ -32,7 +31,7 @@ public static class LayoutUtility
     public static bool IsIgnored(Node node)
     {
         foreach (var c in node.Components)
-            if (c is LayoutElement { Enabled: true, IgnoreLayout: true }) return true;
+            if (c is ILayoutElement { Enabled: true, IgnoreLayout: true }) return true;
         return false;
     }
 
@@ -74,13 +73,8 @@ public static class LayoutUtility
                 case ILayoutElement e:
                     best.Offer(e.LayoutPriority, e.GetLayoutSizes(axis));
                     break;
-                case Ui.Text t:
-                    best.Offer(0, new LayoutSizes(0, axis == 0 ? t.PreferredWidth : t.PreferredHeight, -1));
-                    break;
-                case Image { Sprite: { } s } img:
-                    float native = axis == 0 ? s.Width : s.Height;
-                    float border = axis == 0 ? s.Border.X + s.Border.Z : s.Border.Y + s.Border.W;
-                    best.Offer(0, new LayoutSizes(img.Type == ImageType.Sliced ? border : 0, native, -1));
+                case IContentSized content when content.TryGetContentSizes(axis, out var sizes):
+                    best.Offer(0, sizes);
                     break;
             }
         }

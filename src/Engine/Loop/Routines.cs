@@ -15,6 +15,9 @@ public sealed class Routines
 
     public Routines(IClock clock) => this.clock = clock;
 
+    /// <summary>The clock these routines run on.</summary>
+    public IClock Clock => clock;
+
     /// <summary>The runner the game's components use; the host sets it.</summary>
     public static Routines Active { get; set; } = new(new ManualClock());
 

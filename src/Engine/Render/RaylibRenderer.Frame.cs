@@ -160,7 +160,7 @@ public sealed unsafe partial class RaylibRenderer
     private static bool IsMuchSmaller(Texture texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, Vector4 uv)
     {
         const float much = 0.45f;
-        float texelsX = MathF.Abs(uv.Z - uv.X) * texture.Width, texelsY = MathF.Abs(uv.W - uv.Y) * texture.Height;
+        float texelsX = MathF.Abs(uv.Z - uv.X) * texture.Width * texture.TexelScale, texelsY = MathF.Abs(uv.W - uv.Y) * texture.Height * texture.TexelScale;
         return Vector2.Distance(topLeft, topRight) < texelsX * much && Vector2.Distance(topLeft, bottomLeft) < texelsY * much;
     }
 

@@ -31,12 +31,29 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         var image = Raylib.LoadImageFromMemory(ext, encoded);
         if (image.Width == 0) return null;
         bool opaque = IsOpaque(image);
+        int width = image.Width, height = image.Height;
+        float texelScale = ShrinkToWindow(ref image);
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         // Mipmaps wait until the texture is drawn much smaller than its size: most art is drawn near its size,
         // and on a software renderer trilinear sampling and the extra levels cost time and memory.
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        return new Texture(name, tex.Width, tex.Height, tex) { MayMipmap = true, IsOpaque = opaque };
+        return Track(new Texture(name, width, height, tex) { MayMipmap = true, IsOpaque = opaque, TexelScale = texelScale });
+    }
+
+    /// <summary>
+    /// Big pictures (backdrops, atlases) are drawn at canvas size, so a window showing the canvas at half size needs
+    /// only half their texels: under a software GL driver texture bytes are process memory. The texture keeps its
+    /// picture's size for layout and uv; only the texels shrink. Returns texels per picture pixel.
+    /// </summary>
+    private float ShrinkToWindow(ref Image image)
+    {
+        const int bigSide = 1024;
+        float scale = Viewport.WindowWidth == 0 ? 1 : Viewport.Scale;
+        if (scale > 0.75f || Math.Max(image.Width, image.Height) < bigSide) return 1;
+        int w0 = image.Width, w = Math.Max(1, (int)MathF.Ceiling(w0 * scale)), h = Math.Max(1, (int)MathF.Ceiling(image.Height * scale));
+        fixed (Image* img = &image) Raylib.ImageResize(img, w, h);
+        return (float)w / w0;
     }
 
     /// <summary>No pixel lets anything behind it show (pictures without alpha, or with every alpha at 255).</summary>
@@ -56,11 +73,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        return new Texture(name, width, height, tex);
+        return Track(new Texture(name, width, height, tex));
+    }
+
+    private static Texture Track(Texture t)
+    {
+        TextureLedger.Add(t);
+        return t;
     }
 
     /// <summary>Wraps a texture raylib made itself (font atlases).</summary>
-    public static Texture Wrap(string name, Texture2D tex) => new(name, tex.Width, tex.Height, tex);
+    public static Texture Wrap(string name, Texture2D tex) => Track(new(name, tex.Width, tex.Height, tex) { HasMipmaps = tex.Mipmaps > 1 });
 
     public void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba)
     {
@@ -72,6 +95,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
     {
         if (texture.IsReleased) return;
         texture.IsReleased = true;
+        TextureLedger.Remove(texture);
         if (texture.Handle is Texture2D t) Raylib.UnloadTexture(t);
         texture.Handle = null;
     }

@@ -19,6 +19,8 @@ public sealed class Texture
     /// <summary>A loaded picture may get mipmaps once it is drawn much smaller; frame textures (videos) never do.</summary>
     internal bool MayMipmap { get; init; }
     internal bool HasMipmaps { get; set; }
+    /// <summary>Texels per picture pixel: under 1 when a big picture was shrunk to the window at load.</summary>
+    internal float TexelScale { get; init; } = 1;
     /// <summary>Every pixel is fully opaque: drawn untinted it hides what is under it.</summary>
     internal bool IsOpaque { get; init; }
 

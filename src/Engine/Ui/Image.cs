@@ -1,10 +1,11 @@
 using System.Numerics;
+using Quillmarsh.Engine.Layout;
 using Quillmarsh.Engine.Render;
 
 namespace Quillmarsh.Engine.Ui;
 
 /// <summary>Shows a sprite stretched, nine-sliced or partly filled over the node's rect; no sprite draws a flat colour.</summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IContentSized
 {
     public Sprite? Sprite { get; set; }
     public ImageType Type { get; set; }
@@ -16,6 +17,17 @@ public sealed class Image : Graphic
     public void SetNativeSize()
     {
         if (Sprite is { } s) Rect.SizeDelta = new Vector2(s.Width, s.Height);
+    }
+
+    /// <summary>The sprite's pixel size; a sliced image cannot shrink below its borders.</summary>
+    public bool TryGetContentSizes(int axis, out LayoutSizes sizes)
+    {
+        sizes = default;
+        if (Sprite is not { } s) return false;
+        float native = axis == 0 ? s.Width : s.Height;
+        float border = axis == 0 ? s.Border.X + s.Border.Z : s.Border.Y + s.Border.W;
+        sizes = new LayoutSizes(Type == ImageType.Sliced ? border : 0, native, -1);
+        return true;
     }
 
     public override void Draw(DrawContext ctx)

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Quillmarsh.Engine.Hosting;
-using Quillmarsh.Engine.Input;
 using Quillmarsh.Engine.Nodes;
 
 namespace Quillmarsh.Engine.Ui;
@@ -61,25 +59,6 @@ public sealed partial class ScrollRect : IBeginDragHandler, IDragHandler, IEndDr
             position += CalculateOffset(position - Content.Rect.AnchoredPosition);
         Velocity = Vector2.Zero;
         SetContentAnchoredPosition(position);
-    }
-
-    /// <summary>
-    /// Sends a mouse-wheel turn to the scroll handler under a canvas point; the window calls this each frame
-    /// the wheel moves. Returns false when nothing there scrolls.
-    /// </summary>
-    public static bool OnWheel(Vector2 canvasPoint, Vector2 delta)
-    {
-        if (EngineHost.Current is not { } host) return false;
-        return OnWheel(RootOrder.Of(host.Scenes), canvasPoint, delta);
-    }
-
-    public static bool OnWheel(IReadOnlyList<Node> rootsInDrawOrder, Vector2 canvasPoint, Vector2 delta)
-    {
-        if (delta == Vector2.Zero) return false;
-        var hit = Raycaster.Hit(rootsInDrawOrder, canvasPoint);
-        if (Raycaster.HandlerFor<IScrollHandler>(hit) is not { } handler) return false;
-        handler.OnScroll(delta);
-        return true;
     }
 
     private void Move(float dt)

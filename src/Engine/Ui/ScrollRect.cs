@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Layout;
+using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Nodes;
 
 namespace Quillmarsh.Engine.Ui;
@@ -195,7 +195,7 @@ public sealed partial class ScrollRect : Component
         UpdateBounds();
     }
 
-    private static float FrameDelta => EngineHost.Current is { } host ? host.Clock.DeltaTime : 0f;
+    private static float FrameDelta => Routines.Active.Clock.DeltaTime;
 
     public override void Update()
     {

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Quillmarsh.Engine.Layout;
 using Quillmarsh.Engine.Render;
 
 namespace Quillmarsh.Engine.Ui;
 
 /// <summary>A label: wraps to the rect's width, aligns inside it, optional outline or shadow for numbers.</summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, IContentSized
 {
     private TextLayout? cached;
     private (string text, float size, float min, Vector2 box, TextOverflow overflow, float spacing, GameFont font) cacheKey;
@@ -103,6 +104,12 @@ public sealed class Text : Graphic
     }
 
     public float PreferredHeight => NaturalLayout.Height;
+
+    public bool TryGetContentSizes(int axis, out LayoutSizes sizes)
+    {
+        sizes = new LayoutSizes(0, axis == 0 ? PreferredWidth : PreferredHeight, -1);
+        return true;
+    }
 
     /// <summary>Where the drawn letters lie, in the node's local space: the lines' box after alignment.</summary>
     public (Vector2 min, Vector2 max) InkRect

@@ -12,32 +12,10 @@ namespace Quillmarsh.Game.Ads;
 public static partial class AdCofing
 {
     /// <summary>Whether the device has a SIM card; true when the host cannot say.</summary>
-    public static bool getSimCard()
-    {
-        try
-        {
-            return HostBridge.Current.getCardSim();
-        }
-        catch (Exception e)
-        {
-            Log.Warning("getCardSim Android failed: " + e.Message);
-            return true;
-        }
-    }
+    public static bool getSimCard() => HostQueries.SimCard();
 
     /// <summary>The host flag that forces attribution type 1; true when the host cannot say.</summary>
-    public static bool getGoBool()
-    {
-        try
-        {
-            return HostBridge.Current.getGoBool();
-        }
-        catch (Exception e)
-        {
-            Log.Warning("getGoBool Android failed: " + e.Message);
-            return true;
-        }
-    }
+    public static bool getGoBool() => HostQueries.GoFlag();
 
     /// <summary>The host's share sheet (the invitation screen).</summary>
     public static void OcShowShare()

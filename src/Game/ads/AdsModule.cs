@@ -13,6 +13,7 @@ public static class AdsModule
     {
         AdCofing.Reset();
         Platform.AdOverlay.GetLanguage = App.UserDataConfig.GetLanguage;
+        Net.LoadingScene.StartAds = AdCofing.InitializeAds;
         // {"cmd":"ad","format":"rewarded"|"interstitial"}: the answer's "request" counts requests made so far.
         int requests = 0;
         app.Driver.Register("ad", r =>
@@ -24,10 +25,17 @@ public static class AdsModule
             switch (format)
             {
                 case "rewarded": RewardedAds.LockRewardAds(success, failed); break;
-                case "interstitial": InterstitialAds.LockRewardAds(success, failed, isJie: false); break;
+                case "interstitial": InterstitialAds.ShowInterstitial(success, failed, afterReward: false); break;
                 default: throw new DriverException("format is \"rewarded\" or \"interstitial\"");
             }
             return new JsonObject { ["request"] = n };
+        });
+        // The host's call when it has a push token.
+        app.Driver.Register("push", r =>
+        {
+            var token = r["token"]?.GetValue<string>() ?? throw new DriverException("missing \"token\"");
+            AdCofing.SendPush(token);
+            return new JsonObject();
         });
     }
 }

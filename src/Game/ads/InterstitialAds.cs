@@ -14,22 +14,22 @@ public sealed class InterstitialAds : LockedAd
     internal static void Forget() => instance = null;
 
     /// <summary>The current request follows a rewarded video, so its failure still counts as success.</summary>
-    public bool isReward;
+    public bool followsReward;
 
     protected override string RevenueType => "interstitial";
 
-    public static void LockRewardAds(Action? success, Action? failed, bool isJie) => Instance.Request(success, failed, isJie);
+    public static void ShowInterstitial(Action? success, Action? failed, bool afterReward) => Instance.Request(success, failed, afterReward);
 
-    public void Request(Action? success, Action? failed, bool isJie)
+    public void Request(Action? success, Action? failed, bool afterReward)
     {
-        isReward = isJie;
+        followsReward = afterReward;
         BeginRequest(success, failed);
     }
 
     protected override void OnOutOfAttempts()
     {
         ClickOpenUI.CloseLoadingUI();
-        Take(success: isReward)?.Invoke();
+        Take(success: followsReward)?.Invoke();
     }
 
     protected override void OnHidden()

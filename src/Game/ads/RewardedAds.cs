@@ -66,7 +66,7 @@ public sealed class RewardedAds : LockedAd
                 Prefs.Save();
                 if (UserDataConfig.gapIntNum % (AdsConfig.GapIntNum + 1) == 0)
                 {
-                    InterstitialAds.LockRewardAds(() => Finish(success), () => Finish(success), isJie: true);
+                    InterstitialAds.ShowInterstitial(() => Finish(success), () => Finish(success), afterReward: true);
                     return;
                 }
             }

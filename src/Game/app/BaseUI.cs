@@ -23,7 +23,7 @@ public abstract class BaseUI : Component
     /// <summary>The container whose direct children are the sliding panels.</summary>
     public Node? mainParent;
     /// <summary>True while a show or hide animation runs.</summary>
-    public bool isClick;
+    public bool isSliding;
     /// <summary>Run after the screen has closed, for screens whose opener waits on them.</summary>
     public Action? closeAction;
 
@@ -35,8 +35,8 @@ public abstract class BaseUI : Component
     /// <summary>The slide-in; <paramref name="onAllComplete"/> runs when the last panel has arrived.</summary>
     public void DisplayUI(Action? onAllComplete = null)
     {
-        if (Panels is not { ChildCount: > 0 } container || isClick) return;
-        isClick = true;
+        if (Panels is not { ChildCount: > 0 } container || isSliding) return;
+        isSliding = true;
         var layouts = LayoutsOf(container);
         if (layouts.Count > 0) LayoutSystem.RebuildImmediate(container);
         var panels = container.Children.ToArray();
@@ -52,7 +52,7 @@ public abstract class BaseUI : Component
                 if (--pending > 0 || Node.IsDestroyed) return;
                 MusicConfig.PlaySFX("jiangli", 1f);
                 SetEnabled(layouts, true);
-                isClick = false;
+                isSliding = false;
                 onAllComplete?.Invoke();
             });
         }
@@ -64,8 +64,8 @@ public abstract class BaseUI : Component
     /// </summary>
     public void QuitDisplayUI(Action? onAllComplete = null, bool isClose = false)
     {
-        if (isClick) return;
-        isClick = true;
+        if (isSliding) return;
+        isSliding = true;
         var container = Panels;
         var layouts = container is null ? new List<Component>() : LayoutsOf(container);
         SetEnabled(layouts, false);
@@ -75,7 +75,7 @@ public abstract class BaseUI : Component
         {
             // Gone already (the scene changed or its pop-ups were cleared): nothing is left to report to.
             if (Node.IsDestroyed) return;
-            isClick = false;
+            isSliding = false;
             if (!isClose) Node.Destroy();
             else SetEnabled(layouts, true);
             onAllComplete?.Invoke();
@@ -133,5 +133,5 @@ public abstract class BaseUI : Component
         foreach (var c in layouts) c.Enabled = on;
     }
 
-    public override void Describe(IDictionary<string, object?> fields) => fields["isClick"] = isClick;
+    public override void Describe(IDictionary<string, object?> fields) => fields["isClick"] = isSliding;
 }

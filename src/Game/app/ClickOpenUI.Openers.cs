@@ -9,7 +9,8 @@ public sealed partial class ClickOpenUI
 {
     public static void OpenLobbyScene() => LoadScene("LobbyScene");
     public static void OpenMainScene() => LoadScene("MainScene");
-    public static void OpenMainCharacterScene() => LoadScene("MainCharacterScene");
+    public const string MainCharacterSceneName = "MainCharacterScene";
+    public static void OpenMainCharacterScene() => LoadScene(MainCharacterSceneName);
 
     /// <summary>Replaces the current scene at the start of the next frame.</summary>
     public static void LoadScene(string name)
@@ -36,7 +37,7 @@ public sealed partial class ClickOpenUI
     public static void OpenMainFailUI() => OpenUI("MainFailUI");
     public static void OpenExploreUI() => OpenUI("ExploreUI");
     public static void OpenExploreNumTipsUI() => OpenUI("ExploreNumTipsUI");
-    public static Node? OpneBackGroundUI() => OpenUI("BackGroundUI");
+    public static Node? OpenBackGroundUI() => OpenUI("BackGroundUI");
     public static void OpenVipLevelUI() => OpenUI("VipLevelUI");
 
     // The openers below hand back the screen so the caller can set it up (InitUI). A caller that waits for

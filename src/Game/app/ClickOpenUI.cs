@@ -42,10 +42,10 @@ public sealed partial class ClickOpenUI : Component
     public static Node? loadingUI => IsLive(loading) ? loading : null;
 
     /// <summary>Currency icons by <see cref="UserCoinType"/> (coin, life, egg).</summary>
-    public static Sprite[] coinImageArry => new[] { Sprites.Get("icon_coin"), Sprites.Get("icon_life"), Sprites.Get("icon_egg") };
+    public static Sprite[] coinImageArray => new[] { Sprites.Get("icon_coin"), Sprites.Get("icon_life"), Sprites.Get("icon_egg") };
 
     /// <summary>Prop icons by prop type (reshuffle, extra nest, ignore rule, extra time).</summary>
-    public static Sprite[] propsImageArry => new[]
+    public static Sprite[] propsImageArray => new[]
     {
         Sprites.Get("icon_prop_upset"), Sprites.Get("icon_prop_addmound"),
         Sprites.Get("icon_prop_ignore"), Sprites.Get("icon_prop_addtime"),

@@ -28,7 +28,7 @@ public sealed class CoinBubbleEffect : Component
     public static CoinBubbleEffect? Instance => ProcessService.Ensure(instance);
 
     /// <summary>Bubble icons by <see cref="UserCoinType"/>.</summary>
-    public static Sprite[] coinSprite => ClickOpenUI.coinImageArry;
+    public static Sprite[] coinSprite => ClickOpenUI.coinImageArray;
 
     protected override void Awake() => ProcessService.Claim(ref instance, this);
 

@@ -15,7 +15,7 @@ public sealed class BoxuI : Component
     /// <summary>Rig per species, by sprite id.</summary>
     public int[] skeletonDataAsset = Enumerable.Range(1, ArtNames.SpeciesCount).ToArray();
     /// <summary>Still picture per species, by sprite id.</summary>
-    public string[] boxSprtes = Enumerable.Range(1, ArtNames.SpeciesCount).Select(ArtNames.Dino).ToArray();
+    public string[] boxSprites = Enumerable.Range(1, ArtNames.SpeciesCount).Select(ArtNames.Dino).ToArray();
     public Image image = null!;
     public Tween? floatTweener;
     public Vector2 startPos;
@@ -26,8 +26,8 @@ public sealed class BoxuI : Component
     public void SetSprite(int id)
     {
         spriteId = id - 1;
-        int k = Math.Clamp(spriteId, 0, boxSprtes.Length - 1);
-        image.Sprite = Sprites.Get(boxSprtes[k]);
+        int k = Math.Clamp(spriteId, 0, boxSprites.Length - 1);
+        image.Sprite = Sprites.Get(boxSprites[k]);
         skeletonGraphic.SetSkeleton(skeletonDataAsset[k]);
         SetAni("daiji");
         image.SetNativeSize();

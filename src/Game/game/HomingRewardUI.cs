@@ -45,7 +45,7 @@ public sealed partial class HomingRewardUI : BaseUI
 
     public void ClickAds()
     {
-        if (isClick || paid) return;
+        if (isSliding || paid) return;
         RewardedAds.LockRewardAds(() =>
         {
             if (paid) return;

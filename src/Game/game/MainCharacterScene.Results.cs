@@ -42,7 +42,7 @@ public sealed partial class MainCharacterScene
         yield return new WaitSeconds(0.2);
         yield return new WaitSeconds(0.2);
         yield return WaitWhileLost();
-        MainData.isClick = false;
+        MainData.inputLocked = false;
         Track(Routines.Active.Start(CheckGameEnd(nest), Node));
     }
 

@@ -13,7 +13,7 @@ namespace Quillmarsh.Game.Game;
 /// </summary>
 public sealed partial class MainCharacterScene : MainScene
 {
-    public const string SceneName = "MainCharacterScene";
+    public const string SceneName = ClickOpenUI.MainCharacterSceneName;
 
     public Node bgParent2 = null!;
     public Node bgMask1 = null!;

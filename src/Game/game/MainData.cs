@@ -10,13 +10,13 @@ public static class MainData
     public static bool isNextOperationIgnore { get; set; }
 
     /// <summary>The one input lock: while set, taps on nests are dropped.</summary>
-    public static bool isClick { get; set; }
+    public static bool inputLocked { get; set; }
 
     /// <summary>Forgets everything; a new scene starts from a clean slate.</summary>
     public static void Reset()
     {
         mudBoxList = null;
         isNextOperationIgnore = false;
-        isClick = false;
+        inputLocked = false;
     }
 }

@@ -24,7 +24,7 @@ public sealed partial class MainFailUI : BaseUI
     public void ClickPlayAgain()
     {
         // Ignored while sliding: a charge whose close was ignored would leave the board dead.
-        if (isClick || done) return;
+        if (isSliding || done) return;
         if (UserDataConfig.coinNum < coinNum)
         {
             ClickOpenUI.OpenTip(InsufficientCoinsTip);
@@ -38,7 +38,7 @@ public sealed partial class MainFailUI : BaseUI
 
     public void ClickAds()
     {
-        if (isClick || done) return;
+        if (isSliding || done) return;
         RewardedAds.LockRewardAds(() =>
         {
             if (done) return;
@@ -51,7 +51,7 @@ public sealed partial class MainFailUI : BaseUI
     /// <summary>Gives up this attempt: the same level is built afresh.</summary>
     public void ClickClose()
     {
-        if (isClick || done) return;
+        if (isSliding || done) return;
         done = true;
         QuitDisplayUI(() => EventDispatcher.Dispatch(EventDispatcher.Event_GameReset));
     }

@@ -41,7 +41,7 @@ public partial class MainScene
         mainRightUI.DisplayUI();
         startGameBool = true;
         if (HasGuide) InitGuide();
-        MainData.isClick = false;
+        MainData.inputLocked = false;
     }
 
     protected virtual string LevelText() => UserDataConfig.isHiddenLogin

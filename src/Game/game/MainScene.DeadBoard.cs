@@ -11,8 +11,8 @@ public partial class MainScene
 
     /// <summary>The clock runs and nothing moves: no move, flight, reshuffle, added nest or sliding column.</summary>
     public virtual bool BoardAtRest =>
-        startGameBool && !isLost && !MainData.isClick && Flights.Count == 0 && flyingNests.Count == 0 &&
-        !mainLeftUI.isClick && !mainRightUI.isClick && !AllMudBoxes().Any(b => b.IsShuffling);
+        startGameBool && !isLost && !MainData.inputLocked && Flights.Count == 0 && flyingNests.Count == 0 &&
+        !mainLeftUI.isSliding && !mainRightUI.isSliding && !AllMudBoxes().Any(b => b.IsShuffling);
 
     /// <summary>Not during the tutorial, nor while the next move may ignore the species rule.</summary>
     public bool MayShowDeadNotice => !MainData.isNextOperationIgnore && !(HasGuide && !UserDataConfig.isGuide);

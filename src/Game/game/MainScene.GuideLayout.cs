@@ -5,6 +5,7 @@ using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Render;
 using Quillmarsh.Engine.Tweens;
 using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Art;
 using Quillmarsh.Game.Templates;
 
@@ -121,7 +122,7 @@ public partial class MainScene
 
     private IEnumerator PlaceWhenSettled(Node holder)
     {
-        yield return new WaitUntil(() => !mainLeftUI.isClick);
+        yield return new WaitUntil(() => !mainLeftUI.isSliding);
         if (mainLeftUI.Node.Children.FirstOrDefault(n => !n.IsDestroyed) is not { } nest) yield break;
         holder.Rect.WorldPosition = nest.Rect.WorldPosition;
         holder.SetActive(true);

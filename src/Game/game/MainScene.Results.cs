@@ -59,7 +59,7 @@ public partial class MainScene
         yield return CheckHomingReward();
         yield return new WaitSeconds(0.2);
         yield return WaitWhileLost();
-        MainData.isClick = false;
+        MainData.inputLocked = false;
         Track(Routines.Active.Start(CheckGameEnd(nest), Node));
     }
 
@@ -118,7 +118,7 @@ public partial class MainScene
     {
         bool hidden = false;
         // A slide still running would ignore the request and never call back.
-        yield return new WaitUntil(() => !mainLeftUI.isClick && !mainRightUI.isClick);
+        yield return new WaitUntil(() => !mainLeftUI.isSliding && !mainRightUI.isSliding);
         mainLeftUI.QuitDisplayUI(null, isClose: true);
         mainRightUI.QuitDisplayUI(() => hidden = true, isClose: true);
         yield return new WaitUntil(() => hidden);
@@ -211,9 +211,9 @@ public partial class MainScene
         yield return null;
         yield return new WaitUntil(() => RunningCount == 0);
         if (isLost) yield break;
-        MainData.isClick = false;
+        MainData.inputLocked = false;
         foreach (var box in AllMudBoxes())
-            if (box.floatCoroutine is null || box.floatCoroutine.IsDone) box.isClick = false;
+            if (box.floatCoroutine is null || box.floatCoroutine.IsDone) box.isBusy = false;
     }
 
     public void ClearSelection()
@@ -224,7 +224,7 @@ public partial class MainScene
         foreach (var box in AllMudBoxes())
         {
             box.HideParticleAni();
-            if (box.floatCoroutine is { } h) { h.Stop(); box.floatCoroutine = null; box.isClick = false; }
+            if (box.floatCoroutine is { } h) { h.Stop(); box.floatCoroutine = null; box.isBusy = false; }
         }
     }
 
@@ -242,7 +242,7 @@ public partial class MainScene
         isLost = false;
         levelEnding = false;
         startGameBool = false;
-        MainData.isClick = true;
+        MainData.inputLocked = true;
         MainData.mudBoxList = null;
         mainRightUI.Node.DestroyChildren();
         mainLeftUI.Node.DestroyChildren();

@@ -136,7 +136,7 @@ public partial class MainScene : Component
         fields["startGameBool"] = startGameBool;
         fields["guideNum"] = guideNum;
         fields["isGuideClosed"] = isGuideClosed;
-        fields["isClick"] = MainData.isClick;
+        fields["isClick"] = MainData.inputLocked;
         fields["selection"] = MainData.mudBoxList?.Count ?? 0;
     }
 }

@@ -62,7 +62,7 @@ public sealed partial class MainSuccessUI : BaseUI
 
     public void ClickAds()
     {
-        if (isClick || closing) return;
+        if (isSliding || closing) return;
         RewardedAds.LockRewardAds(() =>
         {
             if (closing) return;
@@ -79,7 +79,7 @@ public sealed partial class MainSuccessUI : BaseUI
     private void Close()
     {
         // Once only, and not while sliding (a close asked then would be dropped and the level never follow).
-        if (isClick || closing || Node.IsDestroyed) return;
+        if (isSliding || closing || Node.IsDestroyed) return;
         closing = true;
         QuitDisplayUI(GoOn);
     }

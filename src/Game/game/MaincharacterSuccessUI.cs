@@ -49,7 +49,7 @@ public sealed partial class MaincharacterSuccessUI : BaseUI
     /// <summary>Keep for coins.</summary>
     public void ClickDownLoad()
     {
-        if (isClick || busy) return;
+        if (isSliding || busy) return;
         if (UserDataConfig.coinNum < goldNum)
         {
             ClickOpenUI.OpenTip("Insufficientcurrency");
@@ -62,7 +62,7 @@ public sealed partial class MaincharacterSuccessUI : BaseUI
     /// <summary>Keep at no cost.</summary>
     public void ClickVipDownLoad()
     {
-        if (isClick || busy) return;
+        if (isSliding || busy) return;
         Keep("vip");
     }
 
@@ -117,7 +117,7 @@ public sealed partial class MaincharacterSuccessUI : BaseUI
     /// <summary>Goes on to the next picture-mode level; with <paramref name="isClear"/> the pictures are let go.</summary>
     public void ClickNextLevel(bool isClear)
     {
-        if (isClick || busy) return;
+        if (isSliding || busy) return;
         busy = true;
         if (isClear)
         {

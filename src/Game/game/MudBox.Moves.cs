@@ -18,8 +18,8 @@ public sealed partial class MudBox
 
     public void ClickBtn()
     {
-        if (MainData.isClick || isClick) return;
-        isClick = true;
+        if (MainData.inputLocked || isBusy) return;
+        isBusy = true;
         var run = CheckMudBox();
         var selection = MainData.mudBoxList;
         if (selection is null || selection.Count == 0)
@@ -27,7 +27,7 @@ public sealed partial class MudBox
             EventDispatcher.Dispatch(EventDispatcher.Event_ClickMudBox);
             if (run.Count == 0)
             {
-                isClick = false;
+                isBusy = false;
                 return;
             }
             Select(run);
@@ -35,7 +35,7 @@ public sealed partial class MudBox
         }
         if (run.Count > 0 && selection[0] == run[0])
         {
-            isClick = false;
+            isBusy = false;
             return;
         }
 
@@ -44,7 +44,7 @@ public sealed partial class MudBox
         {
             source.floatCoroutine.Stop();
             source.floatCoroutine = null;
-            source.isClick = false;
+            source.isBusy = false;
         }
         foreach (var piece in selection) piece.StopFloat();
 
@@ -59,7 +59,7 @@ public sealed partial class MudBox
         EventDispatcher.Dispatch(EventDispatcher.Event_UpdateMudBox);
         if (run.Count == 0)
         {
-            isClick = false;
+            isBusy = false;
             return;
         }
         Select(run);
@@ -79,7 +79,7 @@ public sealed partial class MudBox
             if (!piece.IsFloating) piece.StartFloat();
             yield return new WaitSeconds(interval);
         }
-        isClick = false;
+        isBusy = false;
         floatCoroutine = null;
     }
 
@@ -87,7 +87,7 @@ public sealed partial class MudBox
     public IEnumerator MudBoxMove(List<BoxuI>? arr)
     {
         MainData.isNextOperationIgnore = false;
-        MainData.isClick = true;
+        MainData.inputLocked = true;
         var selection = MainData.mudBoxList ?? new List<BoxuI>();
         int free = Capacity - Fill;
         int slot = Fill;
@@ -154,8 +154,8 @@ public sealed partial class MudBox
             EventDispatcher.Dispatch(EventDispatcher.Event_RemoveMudBox, Node);
             return;
         }
-        isClick = false;
-        MainData.isClick = false;
+        isBusy = false;
+        MainData.inputLocked = false;
     }
 
     public void HideParticleAni()

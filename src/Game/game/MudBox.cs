@@ -19,7 +19,7 @@ public sealed partial class MudBox : Component
     public CanvasGroup LiangAni = null!;
     public Node aniBox = null!;
     public MudBoxType mudBoxType;
-    public bool isClick;
+    public bool isBusy;
     public RoutineHandle? floatCoroutine;
     public float[] boxXX = [-200, -70, 70, 200];
 
@@ -92,7 +92,7 @@ public sealed partial class MudBox : Component
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["mudBoxType"] = mudBoxType.ToString();
-        fields["isClick"] = isClick;
+        fields["isClick"] = isBusy;
         fields["fill"] = Fill;
         fields["pieces"] = string.Join(",", mainBox.Children.Select(c => (c.GetComponent<BoxuI>()?.spriteId ?? -1) + 1));
         fields["markers"] = ShownMarkers;

@@ -16,7 +16,7 @@ public sealed partial class PropsBottomUI
         var ui = button.Node.AddComponent<PropsBottomUI>();
         ui.propsType = type;
         var icon = Ui.Image(button.Node, "icon", ArtNames.IconPropUpset, Vector2.Zero, new Vector2(124, 124));
-        icon.Sprite = ClickOpenUI.propsImageArry[(int)type];
+        icon.Sprite = ClickOpenUI.propsImageArray[(int)type];
         icon.RaycastTarget = false;
         var badge = Ui.Image(button.Node, "badge", ArtNames.Badge, new Vector2(60, 58), new Vector2(76, 76));
         badge.RaycastTarget = false;

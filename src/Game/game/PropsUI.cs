@@ -49,7 +49,7 @@ public sealed partial class PropsUI : BaseUI
         }
         initialised = true;
         propsBottomType = (PropsBottomType)type;
-        var icon = ClickOpenUI.propsImageArry[type];
+        var icon = ClickOpenUI.propsImageArray[type];
         foreach (var image in new[] { propsIcon, propsIcon2 })
         {
             if (image is null) continue;
@@ -67,7 +67,7 @@ public sealed partial class PropsUI : BaseUI
     public void ClickCoinBtn()
     {
         // A tap while the screen slides could charge without closing; and one purchase per visit.
-        if (isClick || bought) return;
+        if (isSliding || bought) return;
         if (UserDataConfig.coinNum < coinNum)
         {
             ClickOpenUI.OpenTip(InsufficientCoinsTip);
@@ -81,7 +81,7 @@ public sealed partial class PropsUI : BaseUI
 
     public void ClickAds()
     {
-        if (isClick || bought) return;
+        if (isSliding || bought) return;
         RewardedAds.LockRewardAds(() =>
         {
             if (bought) return;

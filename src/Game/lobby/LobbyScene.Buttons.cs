@@ -34,9 +34,9 @@ public sealed partial class LobbyScene
     }
 
     /// <summary>The collection, whose empty tabs lead on to a level or the albums.</summary>
-    public void OpneBackGroundUI()
+    public void OpenBackGroundUI()
     {
-        if (ClickOpenUI.OpneBackGroundUI()?.GetComponent<BackGroundUI>() is not { } screen) return;
+        if (ClickOpenUI.OpenBackGroundUI()?.GetComponent<BackGroundUI>() is not { } screen) return;
         screen.playAction = OpenMainScene;
         screen.albumAction = OpenSkinUI;
     }

@@ -168,7 +168,7 @@ public sealed partial class LobbyScene
 
         float x = right - 80;
         lobby.skinBtn = Feature(group, "skinBtn", ArtNames.IconAlbum, "album", new Vector2(x, FeatureY[0]), lobby.OpenSkinUI);
-        lobby.backgroundBtn = Feature(group, "backgroundBtn", ArtNames.IconPicture, "backgrounds", new Vector2(x, FeatureY[1]), lobby.OpneBackGroundUI);
+        lobby.backgroundBtn = Feature(group, "backgroundBtn", ArtNames.IconPicture, "backgrounds", new Vector2(x, FeatureY[1]), lobby.OpenBackGroundUI);
         lobby.ExploreBtnUI = Feature(group, "ExploreBtnUI", ArtNames.IconExplore, "explore", new Vector2(x, FeatureY[2]), lobby.OpenExploreUI);
         lobby.MainCharacterBtnUI = Feature(group, "MainCharacterBtnUI", ArtNames.IconVideo, "picture_mode", new Vector2(x, FeatureY[3]), lobby.OpenImTrnsaitionUI);
     }

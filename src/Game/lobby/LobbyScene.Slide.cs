@@ -17,7 +17,7 @@ public sealed partial class LobbyScene
     /// <summary>The controls spring in from the edges; the strip shows at once.</summary>
     public void DisplayUI(Action? onAllComplete)
     {
-        isClickBottom = false;
+        tabsReady = false;
         levelUI?.SetActive(true);
         im?.SetActive(true);
         var moves = new List<(RectTransform rect, int axis, float from, float to)>();
@@ -27,7 +27,7 @@ public sealed partial class LobbyScene
         Slide(moves, InSeconds, Ease.OutElastic, 0.8f, 0.5f, () =>
         {
             MusicConfig.PlaySFX("jiangli", 1f);
-            isClickBottom = true;
+            tabsReady = true;
             onAllComplete?.Invoke();
         });
     }
@@ -35,7 +35,7 @@ public sealed partial class LobbyScene
     /// <summary>The controls leave by the edges they came from; the strip hides at once.</summary>
     public void QuitDisplayUI(Action? onAllComplete)
     {
-        isClickBottom = false;
+        tabsReady = false;
         levelUI?.SetActive(false);
         im?.SetActive(false);
         var moves = new List<(RectTransform rect, int axis, float from, float to)>();
@@ -45,7 +45,7 @@ public sealed partial class LobbyScene
         Slide(moves, OutSeconds, Ease.InBack, 0f, 0f, () =>
         {
             MusicConfig.PlaySFX("chuxian", 1f);
-            isClickBottom = true;
+            tabsReady = true;
             onAllComplete?.Invoke();
         });
     }
@@ -80,7 +80,7 @@ public sealed partial class LobbyScene
     /// <summary>A page that closed itself (its own close button) leaves the lobby on the home tab, not on an empty page.</summary>
     public override void Update()
     {
-        if (clickBottomIndex == 0 || !isClickBottom || pageParent is null) return;
+        if (clickBottomIndex == 0 || !tabsReady || pageParent is null) return;
         if (pageParent.Children.Any(c => !c.IsDestroyed)) return;
         ClickBottom(0);
     }
@@ -88,7 +88,7 @@ public sealed partial class LobbyScene
     /// <summary>A bottom-bar tab: the home page brings the lobby controls back, the sign-in page sends them away.</summary>
     public void ClickBottom(int index)
     {
-        if (!isClickBottom || index == clickBottomIndex || index < 0 || index >= bottomArray.Length) return;
+        if (!tabsReady || index == clickBottomIndex || index < 0 || index >= bottomArray.Length) return;
         int previous = clickBottomIndex;
         clickBottomIndex = index;
         for (int i = 0; i < bottomArray.Length; i++)

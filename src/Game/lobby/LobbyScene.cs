@@ -38,7 +38,7 @@ public sealed partial class LobbyScene : Component
     public Node[] bottomArray = Array.Empty<Node>();
     public int clickBottomIndex;
     /// <summary>False while the lobby's own slide runs; tab taps wait for it.</summary>
-    public bool isClickBottom = true;
+    public bool tabsReady = true;
     /// <summary>The caption under the start button naming the level it starts.</summary>
     public Text? startLevelText;
 
@@ -127,7 +127,7 @@ public sealed partial class LobbyScene : Component
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["clickBottomIndex"] = clickBottomIndex;
-        fields["isClickBottom"] = isClickBottom;
+        fields["isClickBottom"] = tabsReady;
         fields["scroll"] = levelScroll?.HorizontalNormalizedPosition;
     }
 }

@@ -4,7 +4,6 @@ using Quillmarsh.Engine;
 using Quillmarsh.Engine.Device;
 using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Store;
-using Quillmarsh.Game.Ads;
 using Quillmarsh.Game.App;
 using Quillmarsh.Game.Platform;
 using Quillmarsh.Protocol;
@@ -51,7 +50,7 @@ public sealed class AFConfig : IConversionListener
     public static int GetAttType()
     {
         if (Prefs.GetInt(AttTypeKey, 2) == 1) return 1;
-        if (AdCofing.getGoBool())
+        if (HostQueries.GoFlag())
         {
             StoreAttributed();
             return 1;
@@ -69,7 +68,7 @@ public sealed class AFConfig : IConversionListener
     /// <summary>One in-app event with text values through the attribution SDK.</summary>
     public static void SendMessage(string key, Dictionary<string, string> value) => AttributionSdk.sendEvent(key, value);
 
-    /// <summary>The same binding as <see cref="AdCofing.SendPush"/>, for the host; it does not log the token.</summary>
+    /// <summary>The same binding as <c>AdCofing.SendPush</c>, for the host; it does not log the token.</summary>
     public void SendPush(string token) =>
         PushBinding.Send(token, logToken: false, successLog: "发送成功ddddddd");
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quillmarsh.Engine.Device;
-using Quillmarsh.Game.Ads;
 using Quillmarsh.Game.App;
+using Quillmarsh.Game.Platform;
 
 namespace Quillmarsh.Game.Net;
 
@@ -21,7 +21,7 @@ public static class BIEvents
         Send("game_request",
             ("client_time", WallClock.Today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)),
             ("language", DeviceInfo.SystemLanguage.ToString()),
-            ("sim", AdCofing.getSimCard() ? "True" : "False"));
+            ("sim", HostQueries.SimCard() ? "True" : "False"));
 
     public static void GameResponse(bool isSuccess) =>
         Send("game_response", ("code", "1"), ("status", isSuccess ? "1" : "0"));

@@ -5,8 +5,8 @@ using Quillmarsh.Engine.Device;
 using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Web;
-using Quillmarsh.Game.Ads;
 using Quillmarsh.Game.App;
+using Quillmarsh.Game.Platform;
 using Quillmarsh.Protocol;
 
 namespace Quillmarsh.Game.Net;
@@ -61,7 +61,7 @@ public sealed partial class HttpConfig
     public static string StartupBody()
     {
         var body = StartupRequest.Create(Product, DeviceInfo.LanguageCode, WallClock.UtcNow.UtcDateTime,
-            AFConfig.GetAttType(), UserDataConfig.mainLevel, AdCofing.getSimCard());
+            AFConfig.GetAttType(), UserDataConfig.mainLevel, HostQueries.SimCard());
         return ProtocolJson.Serialize(body);
     }
 

@@ -6,7 +6,6 @@ using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
-using Quillmarsh.Game.Ads;
 using Quillmarsh.Game.App;
 using Quillmarsh.Game.Platform;
 
@@ -29,6 +28,9 @@ public sealed partial class LoadingScene : Component
     /// <summary>The picture store's "at least one BB picture"; ready until the store says otherwise.</summary>
     public static Func<bool> FirstLevelPictureReady { get; set; } = () => true;
 
+    /// <summary>The ad manager's start (AdCofing.InitializeAds).</summary>
+    public static Action StartAds { get; set; } = () => { };
+
     /// <summary>The picture store's install of the built-in pictures (ImConfig.InitResourcesIM).</summary>
     public static Action InstallBuiltInPictures { get; set; } = () => { };
 
@@ -44,7 +46,7 @@ public sealed partial class LoadingScene : Component
     public Text? scrollbarText;
 
     /// <summary>Set once the answer arrived and the lobby waits for the first level picture.</summary>
-    public bool isCkeck;
+    public bool waitsForPicture;
 
     private float barSize;
     private bool lobbyOpened;
@@ -79,12 +81,12 @@ public sealed partial class LoadingScene : Component
         BIEvents.PageShow("loading");
         BIEvents.GameRequest();
         CheckAnalyticsDependencies();
-        AdCofing.InitializeAds();
+        StartAds();
         UserDataConfig.initData();
         MusicConfig.PlayMusic("bgm");
         AFConfig.Init();
         InstallBuiltInPictures();
-        isCkeck = false;
+        waitsForPicture = false;
         ScrollbarSize = 0;
         Routines.Active.Start(GetHttpConfig(), Node);
     }
@@ -105,8 +107,8 @@ public sealed partial class LoadingScene : Component
     /// <summary>The exit gate: lobby once the first level picture is on the device.</summary>
     public void CheckIm()
     {
-        if (!isCkeck || !FirstLevelPictureReady()) return;
-        isCkeck = false;
+        if (!waitsForPicture || !FirstLevelPictureReady()) return;
+        waitsForPicture = false;
         OpenLobby();
     }
 
@@ -123,7 +125,7 @@ public sealed partial class LoadingScene : Component
         // The scene may have gone meanwhile (a driver load); the record is updated all the same.
         if (Node is not { IsDestroyed: false }) return;
         if (!UserDataConfig.isLogin) OpenLobby();
-        else isCkeck = true;
+        else waitsForPicture = true;
     }
 
     private void OpenLobby()
@@ -162,7 +164,7 @@ public sealed partial class LoadingScene : Component
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["scrollbar"] = barSize;
-        fields["isCkeck"] = isCkeck;
+        fields["isCkeck"] = waitsForPicture;
         fields["lobbyOpened"] = lobbyOpened;
     }
 }

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Drive;
-using Quillmarsh.Game.Ads;
 using Quillmarsh.Game.App;
 using Quillmarsh.Game.Platform;
 
@@ -37,13 +36,6 @@ public static class NetModule
 
     private static void RegisterCommands(DriverCommands d)
     {
-        // The host's call when it has a push token.
-        d.Register("push", r =>
-        {
-            var token = r["token"]?.GetValue<string>() ?? throw new DriverException("missing \"token\"");
-            AdCofing.SendPush(token);
-            return new JsonObject();
-        });
         // Delivers conversion data now, as the attribution SDK would.
         d.Register("conversion", r =>
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Render;
 using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Templates;
 
 namespace Quillmarsh.Game.Pictures;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Templates;
 
 namespace Quillmarsh.Game.Pictures;

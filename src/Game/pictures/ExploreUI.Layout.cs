@@ -3,6 +3,7 @@ using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Render;
 using Quillmarsh.Engine.Tweens;
 using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Templates;
 
 namespace Quillmarsh.Game.Pictures;

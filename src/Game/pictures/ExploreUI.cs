@@ -190,7 +190,7 @@ public sealed partial class ExploreUI : BaseUI
 
     public void ClickClose()
     {
-        if (isClick) return;
+        if (isSliding) return;
         QuitDisplayUI();
     }
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine;
 using Quillmarsh.Game.App;
-using Quillmarsh.Game.Game;
 using Quillmarsh.Protocol;
 
 namespace Quillmarsh.Game.Pictures;

@@ -7,7 +7,6 @@ using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.App;
-using Quillmarsh.Game.Game;
 
 namespace Quillmarsh.Game.Pictures;
 
@@ -112,7 +111,7 @@ public sealed partial class ImTransition : BaseUI
         isFinished = true;
         SetProgress(1);
         Node.Destroy();
-        if (EngineHost.Current?.Scenes.Active?.Name == MainCharacterScene.SceneName) EventDispatcher.Dispatch(EventDispatcher.Event_GameNextLevel);
+        if (EngineHost.Current?.Scenes.Active?.Name == ClickOpenUI.MainCharacterSceneName) EventDispatcher.Dispatch(EventDispatcher.Event_GameNextLevel);
         else ClickOpenUI.OpenMainCharacterScene();
     }
 

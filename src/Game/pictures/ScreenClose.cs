@@ -18,7 +18,7 @@ public static class ScreenClose
 
     private static IEnumerator Wait(BaseUI screen, Action? onClosed)
     {
-        while (screen.isClick) yield return null;
+        while (screen.isSliding) yield return null;
         screen.QuitDisplayUI(onClosed);
     }
 }

@@ -92,7 +92,7 @@ public sealed partial class DragonEggUnlockUI : BaseUI
     private IEnumerator CloseRoutine()
     {
         yield return null;
-        while (isClick) yield return null;
+        while (isSliding) yield return null;
         QuitDisplayUI(RunClose);
     }
 

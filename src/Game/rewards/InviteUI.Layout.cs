@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Art;
 using Quillmarsh.Game.Templates;
 using Palette = Quillmarsh.Game.Templates.Palette;

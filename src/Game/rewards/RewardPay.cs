@@ -21,5 +21,5 @@ public static class RewardPay
 
     /// <summary>The icon of a reward type: the coin for 0, else the prop's icon (type − 1).</summary>
     public static Engine.Render.Sprite Icon(int type) =>
-        type is >= 1 and <= 4 ? ClickOpenUI.propsImageArry[type - 1] : ClickOpenUI.coinImageArry[0];
+        type is >= 1 and <= 4 ? ClickOpenUI.propsImageArray[type - 1] : ClickOpenUI.coinImageArray[0];
 }

@@ -21,7 +21,7 @@ public sealed partial class TurntableUI : BaseUI
     public const float SpinSeconds = 2f;
 
     public Node itemParent = null!;
-    public bool isClick22;
+    public bool canSpin;
 
     /// <summary>The sector the last spin stopped at; -1 before any spin.</summary>
     public int lastTarget = -1;
@@ -32,7 +32,7 @@ public sealed partial class TurntableUI : BaseUI
     {
         closeAction = action;
         ShowPrizes();
-        isClick22 = true;
+        canSpin = true;
     }
 
     /// <summary>Each sector shows its prize: the prop's icon (coins keep the coin) and "×" and the amount.</summary>
@@ -45,15 +45,15 @@ public sealed partial class TurntableUI : BaseUI
             if (sector is null || prizes is null || i >= prizes.Count) continue;
             var (type, gold) = Prize(prizes[i]);
             if (type > 0 && sector.FindChild("img")?.GetComponent<Image>() is { } img)
-                img.Sprite = ClickOpenUI.propsImageArry[Math.Clamp(type - 1, 0, 3)];
+                img.Sprite = ClickOpenUI.propsImageArray[Math.Clamp(type - 1, 0, 3)];
             if (sector.FindChild("gold")?.GetComponent<Text>() is { } text) text.Value = Ui.Times(gold);
         }
     }
 
     public void ClickAds()
     {
-        if (!isClick22) return;
-        isClick22 = false;
+        if (!canSpin) return;
+        canSpin = false;
         RewardedAds.LockRewardAds(ClickSpin, ClickSpin);
         // A video closed before its reward calls neither back; the wheel still spins once the request is over.
         if (lastTarget < 0) Routines.Active.Start(SpinWhenAdEnds(), Node);
@@ -106,7 +106,7 @@ public sealed partial class TurntableUI : BaseUI
 
     public override void Describe(IDictionary<string, object?> fields)
     {
-        fields["isClick22"] = isClick22;
+        fields["isClick22"] = canSpin;
         fields["lastTarget"] = lastTarget;
     }
 }

@@ -85,7 +85,7 @@ public sealed partial class VipLevelUI : BaseUI
         if (entry.Find("im2/props")?.GetComponent<Image>() is { } props)
         {
             props.Node.SetActive(type is >= 1 and <= 4);
-            if (type is >= 1 and <= 4) props.Sprite = ClickOpenUI.propsImageArry[type - 1];
+            if (type is >= 1 and <= 4) props.Sprite = ClickOpenUI.propsImageArray[type - 1];
         }
         SetText(entry, "im2/props/la", Ui.Times(RewardJson.Int(second?["num"])));
         if (entry.FindChild("jindu")?.GetComponent<Image>() is { } bar) bar.FillAmount = reached ? 1 : 0;

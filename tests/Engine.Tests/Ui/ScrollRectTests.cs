@@ -186,7 +186,7 @@ public sealed class ScrollRectTests
         t.Step();
         Assert.Null(s.Content);
         s.VerticalNormalizedPosition = 0.3f;
-        ScrollRect.OnWheel(Vector2.Zero, new Vector2(0, -1));
+        t.Host.Pointer.Scroll(Vector2.Zero, new Vector2(0, -1));
         t.Host.Pointer.Press(Vector2.Zero);
         t.Host.Pointer.Move(new Vector2(0, 100));
         t.Step();
@@ -213,17 +213,17 @@ public sealed class ScrollRectTests
     {
         var s = Build(vertical: true);
         s.ScrollSensitivity = 100;
-        Assert.True(ScrollRect.OnWheel(new Vector2(0, 0), new Vector2(0, -2)));   // two notches down
+        Assert.True(t.Host.Pointer.Scroll(new Vector2(0, 0), new Vector2(0, -2)));   // two notches down
         Assert.Equal(200, ContentY(s), 0.01f);
-        Assert.True(ScrollRect.OnWheel(new Vector2(0, 0), new Vector2(0, 5)));    // back up, stops at the top
+        Assert.True(t.Host.Pointer.Scroll(new Vector2(0, 0), new Vector2(0, 5)));    // back up, stops at the top
         Assert.InRange(ContentY(s), -0.01f, 0.01f);
-        Assert.False(ScrollRect.OnWheel(new Vector2(400, 0), new Vector2(0, -1))); // outside the view
+        Assert.False(t.Host.Pointer.Scroll(new Vector2(400, 0), new Vector2(0, -1))); // outside the view
         Assert.InRange(ContentY(s), -0.01f, 0.01f);
 
         var h = Build(vertical: false);
         h.Node.Rect.AnchoredPosition = new Vector2(0, 600);
         h.ScrollSensitivity = 100;
-        ScrollRect.OnWheel(new Vector2(0, 600), new Vector2(0, -3)); // wheel down moves a strip on to the right
+        t.Host.Pointer.Scroll(new Vector2(0, 600), new Vector2(0, -3)); // wheel down moves a strip on to the right
         Assert.Equal(-300, ContentX(h), 0.01f);
     }
 

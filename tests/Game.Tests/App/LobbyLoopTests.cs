@@ -31,7 +31,7 @@ public sealed class LobbyLoopTests
     /// <summary>Taps a button of a screen once its slide-in has ended.</summary>
     private static void Press(LobbyGame lobby, Node screen, string button)
     {
-        if (screen.GetComponent<BaseUI>() is { } ui) lobby.StepUntil(() => !ui.isClick, 3);
+        if (screen.GetComponent<BaseUI>() is { } ui) lobby.StepUntil(() => !ui.isSliding, 3);
         lobby.Game.Tap(screen.FindDeep(button)!.Path);
     }
 
@@ -39,7 +39,7 @@ public sealed class LobbyLoopTests
     private static void WinLevel(LobbyGame lobby)
     {
         var scene = MainScene.Current!;
-        lobby.StepUntil(() => !scene.mainLeftUI.isClick && !scene.mainRightUI.isClick, 5);
+        lobby.StepUntil(() => !scene.mainLeftUI.isSliding && !scene.mainRightUI.isSliding, 5);
         scene.ClearBoard();
         scene.BuildBoard(new[] { new[] { 1, 1, 1 }, new[] { 1 } });
         lobby.Step(0.1);

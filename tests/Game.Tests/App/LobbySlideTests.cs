@@ -24,7 +24,7 @@ public sealed class LobbySlideTests
         Assert.InRange(Way(left, -scene.topLeftUI!.Rect.Width, LobbyScene.TopLeftX), 0.01f, 0.2f);
         Assert.InRange(Way(right, scene.topRightUI!.Rect.Width, LobbyScene.TopRightX), 0.01f, 0.2f);
         Assert.InRange(Way(bottom, -scene.startBtnUI!.Rect.Height, LobbyScene.StartButtonY), 0.01f, 0.2f);
-        Assert.False(scene.isClickBottom);
+        Assert.False(scene.tabsReady);
 
         // The elastic ease overshoots on its way.
         bool overshot = false;
@@ -35,7 +35,7 @@ public sealed class LobbySlideTests
         }
         Assert.True(overshot);
         Assert.Equal(0, Music.CountPlayed("jiangli"));
-        double done = lobby.StepUntil(() => scene.isClickBottom, 0.5);
+        double done = lobby.StepUntil(() => scene.tabsReady, 0.5);
         Assert.InRange(done - start, 0.95, 1.05);
         Assert.Equal((LobbyScene.TopLeftX, LobbyScene.TopRightX, LobbyScene.StartButtonY), Places(scene));
         Assert.Equal(1, Music.CountPlayed("jiangli"));
@@ -51,10 +51,10 @@ public sealed class LobbySlideTests
         lobby.Step(0.5);
         lobby.Game.Tap("Canvas/bottomBar/ClickBottom#1");
         Assert.Equal(0, scene.clickBottomIndex);
-        lobby.StepUntil(() => scene.isClickBottom, 1);
+        lobby.StepUntil(() => scene.tabsReady, 1);
         var settled = Places(scene);
         lobby.Game.Tap("Canvas/bottomBar/ClickBottom#0");
-        Assert.True(scene.isClickBottom);
+        Assert.True(scene.tabsReady);
         lobby.Step(0.3);
         Assert.Equal(settled, Places(scene));
         Assert.Equal(0, scene.clickBottomIndex);
@@ -65,18 +65,18 @@ public sealed class LobbySlideTests
     {
         using var lobby = new LobbyGame();
         var scene = lobby.Open();
-        lobby.StepUntil(() => scene.isClickBottom, 2);
+        lobby.StepUntil(() => scene.tabsReady, 2);
         double start = lobby.Time;
         lobby.Game.Tap("Canvas/bottomBar/ClickBottom#1");
 
         Assert.Equal(1, scene.clickBottomIndex);
         Assert.Equal(new[] { (true, false), (true, true) }, scene.bottomArray.Select(t => (t.Find("off")!.ActiveSelf, t.Find("on")!.ActiveSelf)));
-        Assert.False(scene.isClickBottom);
+        Assert.False(scene.tabsReady);
         Assert.False(scene.levelUI!.ActiveSelf);
         Assert.False(scene.im!.ActiveSelf);
         Assert.Empty(scene.pageParent!.Children);
 
-        double done = lobby.StepUntil(() => scene.isClickBottom, 1);
+        double done = lobby.StepUntil(() => scene.tabsReady, 1);
         Assert.InRange(done - start, 0.45, 0.55);
         Assert.Equal((-scene.topLeftUI!.Rect.Width, scene.topRightUI!.Rect.Width, -scene.startBtnUI!.Rect.Height), Places(scene));
         Assert.Equal(1, Music.CountPlayed("chuxian"));
@@ -91,7 +91,7 @@ public sealed class LobbySlideTests
         Assert.True(scene.levelUI.ActiveSelf);
         lobby.Frame();
         Assert.DoesNotContain(scene.pageParent.Children, c => !c.IsDestroyed);
-        lobby.StepUntil(() => scene.isClickBottom, 1.5);
+        lobby.StepUntil(() => scene.tabsReady, 1.5);
         Assert.Equal((LobbyScene.TopLeftX, LobbyScene.TopRightX, LobbyScene.StartButtonY), Places(scene));
         Assert.Equal(chimes + 1, Music.CountPlayed("jiangli"));
     }
@@ -101,12 +101,12 @@ public sealed class LobbySlideTests
     {
         using var lobby = new LobbyGame();
         var scene = lobby.Open();
-        lobby.StepUntil(() => scene.isClickBottom, 2);
+        lobby.StepUntil(() => scene.tabsReady, 2);
         scene.ClickBottom(1);
-        lobby.StepUntil(() => scene.isClickBottom, 1);
+        lobby.StepUntil(() => scene.tabsReady, 1);
         var page = Assert.Single(scene.pageParent!.Children, c => !c.IsDestroyed);
         var ui = page.GetComponent<BaseUI>()!;
-        lobby.StepUntil(() => !ui.isClick, 2);
+        lobby.StepUntil(() => !ui.isSliding, 2);
         lobby.Game.Tap(page.FindDeep("ClickClose")!.Path);
         lobby.StepUntil(() => page.IsDestroyed, 2);
         lobby.Frame();
@@ -114,7 +114,7 @@ public sealed class LobbySlideTests
         Assert.True(scene.bottomArray[0].Find("on")!.ActiveSelf);
         Assert.False(scene.bottomArray[1].Find("on")!.ActiveSelf);
         Assert.True(scene.levelUI!.ActiveSelf);
-        lobby.StepUntil(() => scene.isClickBottom, 1.5);
+        lobby.StepUntil(() => scene.tabsReady, 1.5);
         Assert.Equal((LobbyScene.TopLeftX, LobbyScene.TopRightX, LobbyScene.StartButtonY), Places(scene));
     }
 }

@@ -3,7 +3,7 @@ using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.App;
 using TemplateBook = Quillmarsh.Engine.Nodes.Templates;
-using UiFrame = Quillmarsh.Game.Templates.UiFrame;
+using UiFrame = Quillmarsh.Game.App.UiFrame;
 using Xunit;
 
 namespace Quillmarsh.Game.Tests.App;

@@ -122,9 +122,9 @@ public class DeadBoardTests
 
         p.Tap(0);
         p.Tap(5);
-        Assert.True(MainData.isClick);
+        Assert.True(MainData.inputLocked);
         int checks = p.Scene.DeadBoard.Checks;
-        while (MainData.isClick || Flights.Count > 0)
+        while (MainData.inputLocked || Flights.Count > 0)
         {
             MainThreadQueue.WaitIdle(TimeSpan.FromSeconds(30));
             p.Game.Frame();

@@ -41,17 +41,17 @@ public class GuideTests
         p.Game.Step(3);
         // The cleared nest brings step 3; the completion sequence waits for the guide with input locked.
         Assert.True(Shown(p, 3));
-        Assert.True(MainData.isClick);
+        Assert.True(MainData.inputLocked);
         p.Game.Tap("Canvas/guideUI/tips3/btn");
         Assert.True(Shown(p, 4));
         p.Game.Tap("Canvas/guideUI/tips4/btn");
         Assert.True(Shown(p, 5));
-        Assert.True(MainData.isClick);
+        Assert.True(MainData.inputLocked);
         p.Game.Tap("Canvas/guideUI/tips5/btn");
         Assert.True(p.Scene.isGuideClosed);
         Assert.Equal(1, Prefs.GetInt("isGuide"));
         p.Game.Step(0.5);
-        Assert.False(MainData.isClick);
+        Assert.False(MainData.inputLocked);
         Assert.All(Enumerable.Range(1, 5), k => Assert.False(Shown(p, k)));
     }
 

@@ -87,7 +87,7 @@ public class LevelBuildTests
         using var p = new PuzzleFixture(level: 4);
         int times = UserDataConfig.gameTimes;
         Assert.Equal("Level 4", p.Scene.gameLevelText.Value);
-        Assert.False(MainData.isClick);
+        Assert.False(MainData.inputLocked);
         Assert.True(p.Scene.startGameBool);
         EventDispatcher.Dispatch(EventDispatcher.Event_GameReset);
         p.Game.Step(0.5);

@@ -181,11 +181,11 @@ public sealed class LevelEndTests
         f.Game.Step(4);
         Assert.NotNull(f.Game.Popup("HomingRewardUI"));
         Assert.Equal("30", f.Game.Find(Offer + "goldText").GetComponent<Engine.Ui.Text>()!.Value);
-        Assert.True(MainData.isClick);
+        Assert.True(MainData.inputLocked);
         f.Game.Tap(Offer + "ClickClose");
         f.Game.Step(1.5);
         Assert.Null(f.Game.Popup("HomingRewardUI"));
-        Assert.False(MainData.isClick);
+        Assert.False(MainData.inputLocked);
         Assert.Equal(0, UserDataConfig.coinNum);
     }
 }

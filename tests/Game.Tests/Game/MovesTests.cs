@@ -14,13 +14,13 @@ public class MovesTests
         Assert.Equal(3, MainData.mudBoxList!.Count);
         p.Game.Step(1.6);
         p.Tap(1);
-        Assert.True(MainData.isClick);
+        Assert.True(MainData.inputLocked);
         p.Game.Step(1.0);
         Assert.Equal([1, 2], PuzzleFixture.Species(p.Nest(0)));
         Assert.Equal([3, 2, 2, 2], PuzzleFixture.Species(p.Nest(1)));
-        Assert.False(MainData.isClick);
+        Assert.False(MainData.inputLocked);
         Assert.Null(MainData.mudBoxList);
-        Assert.False(p.Nest(1).isClick);
+        Assert.False(p.Nest(1).isBusy);
         // Landed pieces stand in their slots, facing the right column's way.
         var slots = p.Nest(1).mainBox.Children.Select(c => c.Rect.LocalPosition.X).ToArray();
         Assert.Equal([200f, 70f, -70f, -200f], slots);
@@ -71,7 +71,7 @@ public class MovesTests
         int before = p.EventsNamed("click_dinosaur").Count;
         p.Tap(0);
         Assert.Null(MainData.mudBoxList);
-        Assert.False(p.Nest(0).isClick);
+        Assert.False(p.Nest(0).isBusy);
         Assert.Equal(before + 1, p.EventsNamed("click_dinosaur").Count);
     }
 
@@ -82,9 +82,9 @@ public class MovesTests
         p.Board([2, 2, 2], []);
         p.Tap(0);
         p.Game.Step(1.4);
-        Assert.True(p.Nest(0).isClick);
+        Assert.True(p.Nest(0).isBusy);
         p.Game.Step(0.2);
-        Assert.False(p.Nest(0).isClick);
+        Assert.False(p.Nest(0).isBusy);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public sealed class PictureModeFixture : IDisposable
     /// <summary>Steps until the first reveal has built the board and the columns have slid in.</summary>
     public void WaitForBoard()
     {
-        for (int i = 0; i < 600 && !(Scene.startGameBool && !Scene.mainLeftUI.isClick && !Scene.mainRightUI.isClick); i++)
+        for (int i = 0; i < 600 && !(Scene.startGameBool && !Scene.mainLeftUI.isSliding && !Scene.mainRightUI.isSliding); i++)
             Game.Step(ManualClock.FrameSeconds);
         if (!Scene.startGameBool) throw new Xunit.Sdk.XunitException("the board was never built");
     }

@@ -55,7 +55,7 @@ public sealed class PropsTests
         Assert.Equal((PropsBottomType)k, shop.propsBottomType);
         Assert.Equal(title, shop.propsTitleText!.Value);
         Assert.Equal(price, shop.coinText!.Value);
-        Assert.Same(ClickOpenUI.propsImageArry[k].Texture, shop.propsIcon!.Sprite!.Texture);
+        Assert.Same(ClickOpenUI.propsImageArray[k].Texture, shop.propsIcon!.Sprite!.Texture);
         Assert.Equal(0, uses);
     }
 

@@ -47,7 +47,7 @@ public sealed class PuzzleFixture : IDisposable
     public void Board(params int[][] nests)
     {
         // Let the columns finish sliding in: their layout is off while they move.
-        while (Scene.mainLeftUI.isClick || Scene.mainRightUI.isClick) Game.Step(0.1);
+        while (Scene.mainLeftUI.isSliding || Scene.mainRightUI.isSliding) Game.Step(0.1);
         Scene.ClearBoard();
         Scene.BuildBoard(nests);
         Game.Step(0.1);

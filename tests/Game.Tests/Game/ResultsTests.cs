@@ -33,11 +33,11 @@ public class ResultsTests
         p.Game.Step(0.2);
         Assert.NotSame(target.mainBox, pieces[2].Parent);
         Assert.Same(target.mainBox, pieces[0].Parent);
-        Assert.True(MainData.isClick);
+        Assert.True(MainData.inputLocked);
         // Four flights of 1 s, 0.2 s apart, then 0.6 s of waits in the completion sequence.
         p.Game.Step(2.2);
         Assert.All(pieces, n => Assert.True(n.IsDestroyed));
-        Assert.False(MainData.isClick);
+        Assert.False(MainData.inputLocked);
         Assert.True(target.Node.IsDestroyed);
         Assert.Equal(1, UserDataConfig.gameRemoveNumLevel);
         Assert.True(p.Scene.startGameBool);
@@ -136,7 +136,7 @@ public class ResultsTests
         p.Tap(1);
         p.Game.Step(3);
         Assert.NotNull(p.Popup("TurntableUI"));
-        Assert.True(MainData.isClick);
+        Assert.True(MainData.inputLocked);
         // Time runs out with the wheel still open: the layer is cleared, the fail flow starts.
         p.Scene.gameTime = 0.05f;
         p.Game.Step(0.2);
@@ -147,7 +147,7 @@ public class ResultsTests
         UserDataConfig.coinNum = 400;
         p.Game.Tap("Canvas/UIParent/MainFailUI/mainParent/failPanel/ClickPlayAgain");
         p.Game.Step(1.5);
-        Assert.False(MainData.isClick);
+        Assert.False(MainData.inputLocked);
         Assert.Equal(0, p.Scene.RunningCount);
         // And the board plays on.
         p.Tap(2);
@@ -172,7 +172,7 @@ public class ResultsTests
         p.Game.Step(1.0);
         Assert.Equal([3, 2, 2, 2], PuzzleFixture.Species(p.Nest(1)));
         Assert.Equal([1], PuzzleFixture.Species(p.Nest(0)));
-        Assert.False(MainData.isClick);
+        Assert.False(MainData.inputLocked);
     }
 
     [Fact]

@@ -123,10 +123,10 @@ public sealed class LoadingSceneTests
             Assert.True(UserDataConfig.isLogin);
             game.Step(30);
             Assert.False(InLobby(game));
-            Assert.True(scene.isCkeck);
+            Assert.True(scene.waitsForPicture);
             ready = true;
             game.Step(1 / 60.0);
-            Assert.False(scene.isCkeck);
+            Assert.False(scene.waitsForPicture);
             Assert.Equal("Loading...100%", game.Find("Canvas/scrollbarText").GetComponent<Text>()!.Value);
             game.Step(1 / 30.0);
             Assert.True(InLobby(game));

@@ -109,7 +109,7 @@ public sealed class AlbumServerTests(LocalServerFixture server) : IClassFixture<
         next.ClickClose();
         bed.Step(0.6);
         Assert.All(files, f => Assert.True(File.Exists(f)));
-        ClickOpenUI.OpneBackGroundUI();
+        ClickOpenUI.OpenBackGroundUI();
         var collection = bed.Game.Find("Canvas/UIParent/BackGroundUI").GetComponent<BackGroundUI>()!;
         bed.Step(0.6);
         collection.ClickTop(2);

@@ -24,7 +24,7 @@ public sealed class CollectionTests
 
     private static BackGroundUI Open(PictureGame game)
     {
-        ClickOpenUI.OpneBackGroundUI();
+        ClickOpenUI.OpenBackGroundUI();
         var ui = game.Game.Find(Screen).GetComponent<BackGroundUI>()!;
         game.App.Step(0.6);
         return ui;

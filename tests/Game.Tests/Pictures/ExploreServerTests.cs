@@ -24,7 +24,7 @@ public sealed class ExploreServerTests(LocalServerFixture server) : IClassFixtur
     /// <summary>Waits until the deck holds two cards that show their pictures (and the opening slide is over).</summary>
     private static void WaitForTwoCards(ScreenBed bed, ExploreUI ui)
     {
-        Assert.True(bed.StepUntil(() => ui.Cards.Count == 2 && ui.Cards.All(c => Shown(c).Length > 0) && !ui.isClick, 20),
+        Assert.True(bed.StepUntil(() => ui.Cards.Count == 2 && ui.Cards.All(c => Shown(c).Length > 0) && !ui.isSliding, 20),
             $"cards: {ui.Cards.Count}");
     }
 

@@ -32,7 +32,7 @@ public sealed class DragonEggRewardTests
     {
         ClickOpenUI.OpenDragonEggRewardUI();
         var ui = game.Game.Find(Screen).GetComponent<DragonEggRewardUI>()!;
-        Assert.True(game.StepUntil(() => ui.items.Count == expectedItems && !ui.isClick, 3));
+        Assert.True(game.StepUntil(() => ui.items.Count == expectedItems && !ui.isSliding, 3));
         return ui;
     }
 

@@ -51,7 +51,7 @@ public sealed class DragonEggUnlockTests(LocalServerFixture server) : IClassFixt
         Assert.True(game.StepUntil(() => !ImConfig.eggTask, 5));
         Assert.Empty(ImConfig.EggRewardTask);
 
-        Assert.True(game.StepUntil(() => !ui.isClick, 2));
+        Assert.True(game.StepUntil(() => !ui.isSliding, 2));
         ui.ClickClose();
         Assert.True(game.StepUntil(() => game.Game.TryFind(Screen) is null, 2));
         Assert.Equal(1, closed);

@@ -83,7 +83,7 @@ public class TurntableTests
         ui.ClickAds();
         p.Game.Step(15);
         Assert.Equal(coins + 100, UserDataConfig.coinNum);
-        Assert.False(ui.isClick22);
+        Assert.False(ui.canSpin);
     }
 
     [Fact]

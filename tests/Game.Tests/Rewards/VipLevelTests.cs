@@ -36,7 +36,7 @@ public sealed class VipLevelTests
         Assert.Equal("×" + doc["arr2"]![2]!["gold"], Text(third, "im2/gold/la"));
         Assert.Equal("×" + doc["arr2"]![2]!["num"], Text(third, "im2/props/la"));
         int type = doc["arr2"]![2]!["type"]!.GetValue<int>();
-        Assert.Equal(ClickOpenUI.propsImageArry[type - 1].Name, third.Find("im2/props")!.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal(ClickOpenUI.propsImageArray[type - 1].Name, third.Find("im2/props")!.GetComponent<Image>()!.Sprite!.Name);
         // Seven levels done: entries 0 to 6 have a full bar, entry 7 on are empty.
         Assert.Equal(1f, Entry(ui, 6).FindChild("jindu")!.GetComponent<Image>()!.FillAmount);
         Assert.Equal(0f, Entry(ui, 7).FindChild("jindu")!.GetComponent<Image>()!.FillAmount);

@@ -1,6 +1,6 @@
 using Quillmarsh.Engine.Store;
 
-namespace Quillmarsh.Game.Game;
+namespace Quillmarsh.Game.Pictures;
 
 /// <summary>The picture mode's own record: whose turn it is in the list of picture groups.</summary>
 public static class MainCharacterData

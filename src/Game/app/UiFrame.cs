@@ -2,10 +2,11 @@ using System.Numerics;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Render;
 using Quillmarsh.Engine.Ui;
-using Quillmarsh.Game.App;
 using Quillmarsh.Game.Art;
+using Quillmarsh.Game.Templates;
+using Palette = Quillmarsh.Game.Templates.Palette;
 
-namespace Quillmarsh.Game.Templates;
+namespace Quillmarsh.Game.App;
 
 /// <summary>Builders shared by the pop-up screen templates: the screen frame, localised labels, switches.</summary>
 public static class UiFrame

@@ -1,0 +1,45 @@
+namespace Quillmarsh.Engine.Render;
+
+/// <summary>
+/// The window's live textures and their bytes. Under a software GL driver texture memory is process memory,
+/// so this is how much of the resident set the pictures hold.
+/// </summary>
+public static class TextureLedger
+{
+    private static readonly HashSet<Texture> Live = new();
+
+    public static void Add(Texture t)
+    {
+        lock (Live) Live.Add(t);
+    }
+
+    public static void Remove(Texture t)
+    {
+        lock (Live) Live.Remove(t);
+    }
+
+    /// <summary>Bytes of a texture's texels, a third more with mipmaps.</summary>
+    public static long Bytes(Texture t)
+    {
+        if (t.Handle is not Raylib_cs.Texture2D g) return 0;
+        int perTexel = g.Format switch
+        {
+            Raylib_cs.PixelFormat.UncompressedGrayscale => 1,
+            Raylib_cs.PixelFormat.UncompressedGrayAlpha => 2,
+            Raylib_cs.PixelFormat.UncompressedR8G8B8 => 3,
+            _ => 4,
+        };
+        return (long)g.Width * g.Height * perTexel * (t.HasMipmaps ? 4 : 3) / 3;
+    }
+
+    public static long TotalBytes
+    {
+        get { lock (Live) return Live.Sum(Bytes); }
+    }
+
+    /// <summary>The largest live textures, biggest first.</summary>
+    public static IReadOnlyList<Texture> Largest(int count)
+    {
+        lock (Live) return Live.OrderByDescending(Bytes).Take(count).ToList();
+    }
+}
