@@ -11,6 +11,12 @@ public static class EmbeddedServer
 
     public static string? BaseUrl => running?.BaseUrl;
 
+    /// <summary>
+    /// Waits up to the timeout for a first start's picture catalogue to be painted; false while it is still
+    /// painting or when no server runs in the process.
+    /// </summary>
+    public static bool WaitForCatalogue(TimeSpan timeout) => running?.CataloguePainted.Wait(timeout) == true;
+
     /// <summary>Starts the server on a free loopback port with its data in the profile; null (logged) when it cannot start.</summary>
     public static string? Start()
     {

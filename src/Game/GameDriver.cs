@@ -6,7 +6,7 @@ using Quillmarsh.Game.Platform;
 
 namespace Quillmarsh.Game;
 
-/// <summary>The game's driver commands on top of the engine's: prefs, setpref, clock, events, idle, screenshot.</summary>
+/// <summary>The game's driver commands on top of the engine's: prefs, setpref, clock, events, idle, server, screenshot.</summary>
 public static class GameDriver
 {
     /// <summary>The real stdout, kept for driver answers; everything else printed goes to stderr.</summary>
@@ -72,6 +72,14 @@ public static class GameDriver
             double timeout = r["timeout"]?.GetValue<double>() ?? 10;
             bool idle = MainThreadQueue.WaitIdle(TimeSpan.FromSeconds(Math.Clamp(timeout, 0, 600)));
             return new JsonObject { ["idle"] = idle };
+        });
+        // {"cmd":"server","wait":S}: the embedded server's address and whether its picture catalogue is painted,
+        // waiting up to S seconds for it (the player's game serves what is ready meanwhile).
+        d.Register("server", r =>
+        {
+            double wait = r["wait"]?.GetValue<double>() ?? 0;
+            bool painted = EmbeddedServer.WaitForCatalogue(TimeSpan.FromSeconds(Math.Clamp(wait, 0, 600)));
+            return new JsonObject { ["url"] = EmbeddedServer.BaseUrl, ["catalogue"] = painted };
         });
         d.Register("screenshot", r =>
         {

@@ -62,7 +62,7 @@ public sealed class CrashTableTests(ITestOutputHelper output)
                 if (config is not null) prefs.Add(("gameData", config.ToJsonString()));
                 foreach (var (key, value) in prefs)
                     d.Send(new JsonObject { ["cmd"] = "setpref", ["key"] = key, ["value"] = value.DeepClone() }.ToJsonString());
-                Assert.True(d.WaitFor(() => d.Scene == "LobbyScene", 60, 0.5), game.StderrText);
+                Assert.True(d.WaitFor(() => d.Idle() && d.Scene == "LobbyScene", 60, 0.5), game.StderrText);
                 if (online) d.Send("""{"cmd":"idle","timeout":30}""");
                 d.Step(1);
                 start = d.Prefs;

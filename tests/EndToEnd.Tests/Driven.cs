@@ -24,10 +24,31 @@ public sealed class Driven(GameProcess game)
         Send("""{"cmd":"setpref","key":"isLoginMain","value":1}""");
         Send($$"""{"cmd":"setpref","key":"mainLevel","value":{{mainLevel}}}""");
         Send("""{"cmd":"setpref","key":"isGuide","value":1}""");
-        if (!WaitFor(() => Scene == "LobbyScene", 60, 0.5)) throw new Xunit.Sdk.XunitException("no lobby\n" + game.StderrText);
+        // The start-up request's limit is game time: steps wait for what is in flight, or a loaded machine's
+        // slow answer would be given up and the game would play offline.
+        if (!WaitFor(() => Idle() && Scene == "LobbyScene", 60, 0.5)) throw new Xunit.Sdk.XunitException("no lobby\n" + game.StderrText);
         Send("""{"cmd":"idle","timeout":30}""");
         Step(1.5);
     }
+
+    /// <summary>Waits in real time (at most 60 s) until no request, download or decode is in flight.</summary>
+    public bool Idle() => Send("""{"cmd":"idle","timeout":60}""")["idle"]!.GetValue<bool>();
+
+    /// <summary>
+    /// Waits until the embedded server has painted a first start's picture catalogue (the ceiling is real time:
+    /// painting runs beside the game, slower on a loaded machine), so picture requests from here on find pictures.
+    /// </summary>
+    public void WaitForCatalogue(double ceilingSeconds = 600)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var answer = Send("""{"cmd":"server","wait":20}"""); answer["catalogue"]?.GetValue<bool>() != true; answer = Send("""{"cmd":"server","wait":20}"""))
+            if (answer["url"] is null) throw new Xunit.Sdk.XunitException("no embedded server runs\n" + game.StderrText);
+            else if (clock.Elapsed.TotalSeconds > ceilingSeconds)
+                throw new Xunit.Sdk.XunitException($"the picture catalogue was not painted within {ceilingSeconds} s\n" + game.StderrText);
+    }
+
+    /// <summary>The last lines of the game's stderr, for failure messages.</summary>
+    public string StderrText => game.StderrText;
 
     public int Pref(string key) => Prefs[key]?.GetValue<int>() ?? 0;
 
@@ -49,6 +70,21 @@ public sealed class Driven(GameProcess game)
     public bool WaitFor(Func<bool> condition, double limit, double dt = 0.25)
     {
         for (double t = 0; t < limit; t += dt)
+        {
+            if (condition()) return true;
+            Step(dt);
+        }
+        return condition();
+    }
+
+    /// <summary>
+    /// As <see cref="WaitFor"/>, for what runs beside the game in real time (a video's decoder): game time moves
+    /// on in steps of dt until the condition holds or the real-time ceiling has passed.
+    /// </summary>
+    public bool WaitForReal(Func<bool> condition, double ceilingSeconds, double dt = 0.1)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < ceilingSeconds)
         {
             if (condition()) return true;
             Step(dt);

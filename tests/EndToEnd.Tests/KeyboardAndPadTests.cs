@@ -21,7 +21,7 @@ public sealed class KeyboardAndPadTests
         d.Send("""{"cmd":"setpref","key":"isLoginMain","value":1}""");
         d.Send("""{"cmd":"setpref","key":"mainLevel","value":2}""");
         d.Send("""{"cmd":"setpref","key":"isGuide","value":1}""");
-        Assert.True(d.WaitFor(() => d.Scene == "LobbyScene", 60, 0.5), game.StderrText);
+        Assert.True(d.WaitFor(() => d.Idle() && d.Scene == "LobbyScene", 60, 0.5), game.StderrText);
         d.Step(1.5);
         d.Activate("Canvas/startBtnUI/OpenMainScene", pad);
         Assert.True(d.WaitFor(() => d.Scene == "MainScene", 10), game.StderrText);

@@ -10,8 +10,10 @@ using Quillmarsh.Protocol;
 using Quillmarsh.Server;
 using Xunit;
 using Xunit.Abstractions;
+using Quillmarsh.Game.Tests;
+using Quillmarsh.Game.Tests.Net;
 
-namespace Quillmarsh.Game.Tests.Net;
+namespace Quillmarsh.FaultMatrix.Tests;
 
 /// <summary>The real game server behind a fault-injecting proxy that also names itself in picture addresses.</summary>
 public sealed class FaultyServerFixture : IAsyncLifetime

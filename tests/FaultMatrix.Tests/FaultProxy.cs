@@ -4,7 +4,7 @@ using System.Net.Sockets;
 using System.Text;
 using Quillmarsh.Protocol;
 
-namespace Quillmarsh.Game.Tests.Net;
+namespace Quillmarsh.FaultMatrix.Tests;
 
 /// <summary>What the proxy does to the answers of one request point.</summary>
 public enum Fault
