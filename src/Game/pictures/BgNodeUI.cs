@@ -92,7 +92,8 @@ public sealed partial class BgNodeUI : Component
     /// <summary>Starts the current video once: pooled texture at the target size, prepare, then play.</summary>
     public void setMp4UI()
     {
-        if (isMp4Play || dataName.Length == 0 || bgMP4 is null) return;
+        // Watchers start whatever comes into view; a still must not get a decoder looping it at 25 fps.
+        if (type != BgMp4NodeType.MP4 || isMp4Play || dataName.Length == 0 || bgMP4 is null) return;
         isMp4Play = true;
         var path = ImConfig.LoadMp4FromLocal(dataName);
         bgMP4.Stop();

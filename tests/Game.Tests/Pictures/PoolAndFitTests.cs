@@ -121,6 +121,19 @@ public sealed class PoolAndFitTests
     }
 
     [Fact]
+    public void A_still_asked_to_play_by_a_watcher_gets_no_decoder_and_no_texture()
+    {
+        using var game = new PictureGame();
+        PictureGame.PutFile("AA_1.jpg", PictureGame.Png(9, 16));
+        var node = BgNodeUI.Create(game.App.UIParent, "bg", Vector2.Zero, new Vector2(82, 92));
+        node.SetImg(PictureRecord.Create("AA_1.jpg", "jpg", 0, ""), true);
+        node.setMp4UI();
+        Assert.False(node.isMp4Play);
+        Assert.Null(node.renderTexture);
+        Assert.False(node.bgMP4!.Node.ActiveSelf);
+    }
+
+    [Fact]
     public void A_video_takes_a_pooled_texture_once_and_gives_it_back_on_release_and_on_disable()
     {
         using var game = new PictureGame();
