@@ -10,6 +10,7 @@ internal sealed record BenchOptions
     public int Rounds { get; init; } = 3;
     public double Minutes { get; init; }
     public int Starts { get; init; }
+    public int Taps { get; init; }
     public string? Shots { get; init; }
 
     public static BenchOptions Parse(string[] args)
@@ -30,6 +31,7 @@ internal sealed record BenchOptions
                 case "--frames": o = o with { Frames = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
                 case "--rounds": o = o with { Rounds = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
                 case "--starts": o = o with { Starts = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
+                case "--taps": o = o with { Taps = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
                 case "--minutes": o = o with { Minutes = double.Parse(Next(), CultureInfo.InvariantCulture) }; break;
                 case "--shots": o = o with { Shots = Next() }; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");

@@ -4,9 +4,10 @@ using Quillmarsh.FrameBench;
 // run. Goals: each screen's median at most 2.5 x the bare frame, p95 under 16.7 ms; RSS under 250 MB offline
 // (350 MB with the embedded server) after 5 minutes of play.
 //   dotnet run -c Release --project bench/FrameBench -- [--game LABEL=PATH/Quillmarsh.dll]... [--server offline|embedded]
-//       [--frames N] [--rounds R] [--minutes M] [--shots DIR] [--starts N]
+//       [--frames N] [--rounds R] [--minutes M] [--shots DIR] [--starts N] [--taps N]
 // Several --game builds are measured in turn, screen by screen, so a before/after pair sees the same machine.
 // --starts N first times N launches of each build to its first frame (then --rounds 0 skips the frames).
+// --taps N times N taps on album entries to the detail screen's first video frame (median, real time).
 if (args is [StartTimes.BareWindowOnce])
 {
     StartTimes.DrawBareWindowOnce();
@@ -15,7 +16,7 @@ if (args is [StartTimes.BareWindowOnce])
 var options = BenchOptions.Parse(args);
 using var display = new PrivateDisplay();
 if (options.Starts > 0) StartTimes.Run(options);
-if (options.Rounds == 0 && options.Minutes == 0) return;
+if (options.Rounds == 0 && options.Minutes == 0 && options.Taps == 0) return;
 var videos = TestVideos.Make(Screens.VideoCount);
 var games = new List<DrivenGame>();
 try
@@ -27,8 +28,12 @@ try
         games.Add(new DrivenGame(label, dll, profile, options.Server == "offline" ? new[] { "--server", "offline" } : []));
     }
     foreach (var g in games) Screens.Prepare(g);
-    using var bare = new BareFrame(540, 960);
-    new BenchRun(options, games, bare).Run();
+    if (options.Taps > 0) TapToVideo.Run(games, options.Taps);
+    if (options.Rounds > 0 || options.Minutes > 0)
+    {
+        using var bare = new BareFrame(540, 960);
+        new BenchRun(options, games, bare).Run();
+    }
 }
 finally
 {

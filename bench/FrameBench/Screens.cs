@@ -98,11 +98,23 @@ internal static class Screens
     }
 
     /// <summary>The path of the first node of that name inside an open pop-up.</summary>
-    private static string FindPath(DrivenGame g, string screen, string name)
+    public static string FindPath(DrivenGame g, string screen, string name) =>
+        TryFindPath(g, screen, name) ?? throw new InvalidOperationException($"no {name} in {screen}");
+
+    /// <summary>Like <see cref="FindPath"/>; null while the pop-up or the node is not there.</summary>
+    public static string? TryFindPath(DrivenGame g, string screen, string name)
     {
         var root = "Canvas/UIParent/" + screen;
-        var node = g.Send("tree", ("path", root))["node"]!;
-        return Find(node, name, root) ?? throw new InvalidOperationException($"no {name} in {screen}");
+        JsonNode node;
+        try
+        {
+            node = g.Send("tree", ("path", root))["node"]!;
+        }
+        catch (InvalidOperationException e) when (e.Message.Contains("no node at", StringComparison.Ordinal))
+        {
+            return null;
+        }
+        return Find(node, name, root);
     }
 
     private static string? Find(JsonNode node, string name, string path)

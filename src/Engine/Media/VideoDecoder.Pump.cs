@@ -64,6 +64,7 @@ public sealed partial class VideoDecoder
             process = proc;
         var stderr = proc.StandardError.ReadToEndAsync();
         var output = proc.StandardOutput.BaseStream;
+        PipeCapacity.Grow(output, FrameBytes);
         while (!disposed)
         {
             var buffer = TakeFreeBuffer();

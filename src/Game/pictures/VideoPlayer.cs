@@ -130,5 +130,6 @@ public sealed class VideoPlayer : Component
         fields["isPrepared"] = isPrepared;
         fields["isPlaying"] = isPlaying;
         fields["framesShown"] = FramesShown;
+        if (FirstFrameLatency is { } latency) fields["decoderFirstFrameMs"] = Math.Round(latency.TotalMilliseconds, 1);
     }
 }
