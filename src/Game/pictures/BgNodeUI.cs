@@ -99,7 +99,8 @@ public sealed partial class BgNodeUI : Component
         bgMP4.Stop();
         renderTexture ??= RenderTexturePool.Instance?.Get(Math.Max(2, (int)targetWidth), Math.Max(2, (int)targetHeight));
         bgMP4.targetTexture = renderTexture;
-        if (RawImage is { } raw) raw.Texture = renderTexture;
+        // A pooled texture still holds the last video it showed: it is shown once this video's first frame is on it.
+        if (RawImage is { } raw) raw.Texture = null;
         bgMP4.url = path;
         bgMP4.frame = 0;
         bgMP4.Node.SetActive(true);
@@ -123,7 +124,11 @@ public sealed partial class BgNodeUI : Component
         bgMP4?.Node.SetActive(false);
     }
 
-    private void OnPrepared(VideoPlayer player) => player.Play();
+    private void OnPrepared(VideoPlayer player)
+    {
+        if (RawImage is { } raw && player.targetTexture == renderTexture) raw.Texture = renderTexture;
+        player.Play();
+    }
 
     private void OnVideoError(VideoPlayer player, string message)
     {

@@ -147,7 +147,8 @@ public sealed class PoolAndFitTests
         var texture = node.renderTexture;
         Assert.NotNull(texture);
         Assert.Equal((300, 400), (texture!.Width, texture.Height));
-        Assert.Same(texture, node.bgMP4.Node.GetComponent<RawImage>()!.Texture);
+        // Not shown before a first frame of this video is on it: a pooled texture holds the last one it showed.
+        Assert.Null(node.bgMP4.Node.GetComponent<RawImage>()!.Texture);
         node.setMp4UI();
         Assert.Same(texture, node.renderTexture);
 
