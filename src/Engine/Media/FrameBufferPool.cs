@@ -7,8 +7,11 @@ namespace Quillmarsh.Engine.Media;
 /// </summary>
 public static class FrameBufferPool
 {
-    /// <summary>Spare bytes kept at most; beyond it a returned buffer is left to the collector.</summary>
-    public const long MaxSpareBytes = 8 * 1024 * 1024;
+    /// <summary>
+    /// Spare bytes kept at most; beyond it a returned buffer is left to the collector. Enough for a list's small
+    /// frames; a full-screen video's (1.4 MB each) kept as well measured 5-8 MB more resident on every screen.
+    /// </summary>
+    public const long MaxSpareBytes = 2 * 1024 * 1024;
 
     private static readonly Dictionary<int, Stack<byte[]>> Spare = new();
     private static long spareBytes;

@@ -49,13 +49,14 @@ public sealed partial class VideoDecoder
             UseShellExecute = false,
         };
         var fps = FramesPerSecond.ToString("0.######", CultureInfo.InvariantCulture);
-        // One decoding thread: starting a thread per core costs more than it gains on small pictures,
-        // and many videos decode side by side anyway.
-        var args = new List<string> { "-nostdin", "-v", "error", "-threads", "1" };
+        // One thread in all (decoder, filters, output): by default ffmpeg starts a filter and an output thread
+        // per core, 46 threads here, which cost more at a start than they gain on small pictures, and many
+        // videos decode side by side anyway.
+        var args = new List<string> { "-nostdin", "-v", "error", "-filter_threads", "1", "-threads", "1" };
         if (Loop)
             args.AddRange(["-stream_loop", "-1"]);
         args.AddRange(["-i", "file:" + File, "-an", "-sn", "-vf", $"scale={Width}:{Height}",
-            "-r", fps, "-f", "rawvideo", "-pix_fmt", "rgba", "-"]);
+            "-threads", "1", "-r", fps, "-f", "rawvideo", "-pix_fmt", "rgba", "-"]);
         foreach (var a in args)
             info.ArgumentList.Add(a);
 

@@ -146,7 +146,7 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
     [Fact]
     public void SpareFrameBuffersStayWithinTheirBudget()
     {
-        const int length = 3 * 1024 * 1024 + 4;
+        const int length = 600 * 1024 + 4;
         var buffers = Enumerable.Range(0, 4).Select(_ => FrameBufferPool.Rent(length)).ToList();
         foreach (var b in buffers) FrameBufferPool.Return(b);
         int kept = FrameBufferPool.SpareCount(length);
