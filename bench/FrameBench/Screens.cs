@@ -40,6 +40,9 @@ internal static class Screens
             g.Step(1);
             g.Send("idle", ("timeout", 10));
             g.Step(1);
+            // Entries laid out during that step start their videos too; a step runs faster than real time.
+            g.Send("idle", ("timeout", 10));
+            g.Step(0.1);
         }),
         new("explore", g =>
         {
@@ -48,6 +51,9 @@ internal static class Screens
             g.Step(1);
             g.Send("idle", ("timeout", 10));
             g.Step(1);
+            // Entries laid out during that step start their videos too; a step runs faster than real time.
+            g.Send("idle", ("timeout", 10));
+            g.Step(0.1);
         }),
     };
 
