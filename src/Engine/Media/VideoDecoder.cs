@@ -96,7 +96,7 @@ public sealed partial class VideoDecoder : IDisposable
 
         IsStarted = true;
         for (var i = 0; i < RingSize; i++)
-            free.Push(FrameBufferPool.Rent(FrameBytes));
+            free.Push(new byte[FrameBytes]);
         firstFrameWork = MainThreadQueue.BeginWork();
         sinceStart.Start();
         thread = new Thread(Pump) { IsBackground = true, Name = "video " + Path.GetFileName(File) };
@@ -139,17 +139,10 @@ public sealed partial class VideoDecoder : IDisposable
         lock (gate)
             Monitor.PulseAll(gate);
         KillProcess();
-        // A thread that is still reading may yet write into its buffer: only a stopped decoder's go back.
-        bool stopped = thread?.Join(TimeSpan.FromSeconds(3)) ?? true;
+        thread?.Join(TimeSpan.FromSeconds(3));
         EndFirstFrameWork();
         lock (gate)
         {
-            if (stopped)
-            {
-                foreach (var f in ready) FrameBufferPool.Return(f.Buffer);
-                foreach (var b in free) FrameBufferPool.Return(b);
-                if (current is not null) FrameBufferPool.Return(current.Buffer);
-            }
             ready.Clear();
             free.Clear();
             current = null;

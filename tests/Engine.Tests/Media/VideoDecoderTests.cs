@@ -127,36 +127,6 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
     }
 
     [Fact]
-    public void ADisposedDecodersFrameBuffersServeTheNextDecoderOfThatSize()
-    {
-        // A size of its own, so no other decoder's buffers are counted.
-        const int w = 38, h = 22;
-        using (var first = new VideoDecoder(video.VideoPath, w, h, loop: false))
-        {
-            Assert.True(first.Start());
-            Assert.NotEmpty(TakeAll(first, upToTime: 0.2));
-        }
-        Assert.Equal(VideoDecoder.RingSize, FrameBufferPool.SpareCount(w * h * 4));
-
-        using var second = new VideoDecoder(video.VideoPath, w, h, loop: false);
-        Assert.True(second.Start());
-        Assert.Equal(0, FrameBufferPool.SpareCount(w * h * 4));
-    }
-
-    [Fact]
-    public void SpareFrameBuffersStayWithinTheirBudget()
-    {
-        const int length = 600 * 1024 + 4;
-        var buffers = Enumerable.Range(0, 4).Select(_ => FrameBufferPool.Rent(length)).ToList();
-        foreach (var b in buffers) FrameBufferPool.Return(b);
-        int kept = FrameBufferPool.SpareCount(length);
-        Assert.InRange(kept, 1, (int)(FrameBufferPool.MaxSpareBytes / length));
-        var again = Enumerable.Range(0, kept).Select(_ => FrameBufferPool.Rent(length)).ToList();
-        Assert.All(again, b => Assert.Contains(buffers, x => ReferenceEquals(x, b)));
-        Assert.Equal(0, FrameBufferPool.SpareCount(length));
-    }
-
-    [Fact]
     public void DisposeEndsTheFfmpegProcess()
     {
         var decoder = new VideoDecoder(video.VideoPath, W, H, loop: true);
