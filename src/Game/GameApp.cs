@@ -4,6 +4,7 @@ using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Render;
 using Quillmarsh.Engine.Store;
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Templates;
 
 namespace Quillmarsh.Game;
@@ -14,9 +15,10 @@ public sealed partial class GameApp : IDisposable
     private WindowRunner? window;
     private bool quitRequested;
 
-    private GameApp(GameOptions options, EngineHost host, WindowRunner? window)
+    private GameApp(GameOptions options, GameSession session, EngineHost host, WindowRunner? window)
     {
         Options = options;
+        Session = session;
         Host = host;
         this.window = window;
         Instance = this;
@@ -24,6 +26,8 @@ public sealed partial class GameApp : IDisposable
 
     public static GameApp Instance { get; private set; } = null!;
     public GameOptions Options { get; }
+    /// <summary>This game's state and services; entered again at each step so two games in a process stay apart.</summary>
+    public GameSession Session { get; }
     public EngineHost Host { get; }
     public DriverCommands Driver { get; } = new();
     public bool IsWindowed => window is not null;
@@ -37,6 +41,7 @@ public sealed partial class GameApp : IDisposable
     /// <summary>Builds the game without starting a scene: headless when asked or when there is no display.</summary>
     public static GameApp Create(GameOptions options, bool startLocalServer = false)
     {
+        var session = new GameSession().Enter();
         Prefs.Close();
         DataFolder.Initialise(options.Profile ?? DataFolder.DefaultPath());
         // The server starts while the window opens: each takes a few hundred ms of the first frame.
@@ -73,7 +78,7 @@ public sealed partial class GameApp : IDisposable
         IRenderer renderer = window is not null ? window.Renderer : new NullRenderer();
         var host = new EngineHost(renderer);
         host.AddFrameStart(() => MainThreadQueue.Drain());
-        var app = new GameApp(options, host, window);
+        var app = new GameApp(options, session, host, window);
         app.InstallServices();
         TemplateDiscovery.RegisterAll(host.Scenes);
         GameDriver.Register(app);
@@ -84,6 +89,7 @@ public sealed partial class GameApp : IDisposable
     /// <summary>Loads the first scene of a launch.</summary>
     public void Start()
     {
+        Session.Enter();
         if (Options.Gallery)
         {
             GalleryScene.Screen = Options.GalleryScreen;
@@ -97,6 +103,7 @@ public sealed partial class GameApp : IDisposable
     /// <summary>Runs until the window closes or the driver says quit.</summary>
     public void Run()
     {
+        Session.Enter();
         if (Options.Drive) { RunDriven(); return; }
         if (window is null)
         {
@@ -116,6 +123,7 @@ public sealed partial class GameApp : IDisposable
     /// <summary>Steps frames of 1/60 s; a window draws the last (it draws between commands too).</summary>
     public void Step(double seconds)
     {
+        Session.Enter();
         int frames = Math.Max(1, (int)Math.Round(seconds / ManualClock.FrameSeconds));
         for (int i = 0; i < frames; i++)
         {
@@ -142,6 +150,7 @@ public sealed partial class GameApp : IDisposable
 
     public void Dispose()
     {
+        Session.Enter();
         Prefs.Save();
         Prefs.Close();
         window?.Placement.Save(PlacementFile);
