@@ -35,6 +35,26 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
     }
 
     [Theory]
+    [InlineData(64, 48)]
+    [InlineData(45, 33)]
+    [InlineData(90, 160)]
+    public void BothWaysShowTheSamePicture(int width, int height)
+    {
+        // Rows whose length is no multiple of the scaler's vector width must land where they belong.
+        var first = new[] { VideoBackend.Library, VideoBackend.Process }.Select(backend =>
+        {
+            using var decoder = new VideoDecoder(video.VideoPath, width, height, loop: false, backend);
+            Assert.True(decoder.Start());
+            var frames = TakeAll(decoder, upToTime: 0);
+            Assert.Equal(width * height * 4, frames[0].Length);
+            return frames[0];
+        }).ToArray();
+
+        var difference = first[0].Zip(first[1], (a, b) => Math.Abs(a - b)).Average();
+        Assert.InRange(difference, 0, 12);
+    }
+
+    [Theory]
     [MemberData(nameof(Backends))]
     public void LoopingRepeatsTheSameFrames(VideoBackend backend)
     {
