@@ -12,6 +12,9 @@ internal static class TapToVideo
 {
     private const string Album = "BackGroundUI", Detail = "BackLoadUI";
 
+    // The album's first three rows; the fourth is cut by the list's edge, and a tap there misses.
+    private const int InFullView = 12;
+
     public static void Run(List<DrivenGame> games, int taps)
     {
         var ms = games.ToDictionary(g => g.Label, _ => new List<double>());
@@ -33,7 +36,7 @@ internal static class TapToVideo
             foreach (var g in games)
             {
                 g.Resume();
-                ms[g.Label].Add(Tap(g, Screens.VideoName(i % Screens.VideoCount), out var decoder));
+                ms[g.Label].Add(Tap(g, Screens.VideoName(i % InFullView), out var decoder));
                 if (decoder is { } d) decoding[g.Label].Add(d);
                 g.Pause();
             }
