@@ -42,12 +42,15 @@ internal sealed unsafe class AvInput : IDisposable
         void* ctx = null;
         Check(LibAv.avformat_open_input(&ctx, "file:" + file, null, null), "could not be opened");
         format = ctx;
-        Check(LibAv.avformat_find_stream_info(format, null), "has no readable streams");
-        void* decoder = null;
-        stream = LibAv.av_find_best_stream(format, LibAv.MediaTypeVideo, -1, -1, &decoder, 0);
-        Check(stream, "has no video stream");
-        var st = AvLayout.Stream(format, stream);
-        var parameters = st == null ? null : AvLayout.VideoParameters(st, stream);
+        FindVideo(out var st, out var parameters, out var decoder);
+        if (parameters == null || !AvLayout.HasPictureSize(parameters))
+        {
+            // The header did not say it all (a stream without an index): read on until the streams are known.
+            // Skipped otherwise, as it decodes frames of its own and took half of a first frame's time.
+            Check(LibAv.avformat_find_stream_info(format, null), "has no readable streams");
+            FindVideo(out st, out parameters, out decoder);
+        }
+
         if (parameters == null || decoder == null)
             throw new IOException($"Video {file} has no video stream the libraries can read");
 
@@ -65,6 +68,15 @@ internal sealed unsafe class AvInput : IDisposable
 
         var rate = LibAv.av_guess_frame_rate(format, st, null).Value;
         FramesPerSecond = rate is >= 1 and <= 240 ? rate : VideoProbe.DefaultFramesPerSecond;
+    }
+
+    private void FindVideo(out void* st, out void* parameters, out void* decoder)
+    {
+        void* found = null;
+        stream = LibAv.av_find_best_stream(format, LibAv.MediaTypeVideo, -1, -1, &found, 0);
+        decoder = found;
+        st = stream < 0 ? null : AvLayout.Stream(format, stream);
+        parameters = st == null ? null : AvLayout.VideoParameters(st, stream);
     }
 
     /// <summary>

@@ -16,8 +16,11 @@ internal static unsafe class AvLayout
     private const int StreamIndex = 0;
     private const int StreamCodecParameters = 208;
 
-    // AVCodecParameters: codec_type first.
+    // AVCodecParameters: codec_type, codec_id, codec_tag, extradata, extradata_size, format, bit_rate,
+    // bits_per_coded_sample, bits_per_raw_sample, profile, level, width, height.
     private const int ParametersCodecType = 0;
+    private const int ParametersWidth = 56;
+    private const int ParametersHeight = 60;
 
     // AVPacket: buf, pts, dts, data, size, stream_index.
     private const int PacketStreamIndex = 36;
@@ -45,6 +48,9 @@ internal static unsafe class AvLayout
         var parameters = *(void**)((byte*)stream + StreamCodecParameters);
         return parameters != null && *(int*)((byte*)parameters + ParametersCodecType) == LibAv.MediaTypeVideo ? parameters : null;
     }
+
+    public static bool HasPictureSize(void* parameters) =>
+        *(int*)((byte*)parameters + ParametersWidth) > 0 && *(int*)((byte*)parameters + ParametersHeight) > 0;
 
     public static int PacketStream(void* packet) => *(int*)((byte*)packet + PacketStreamIndex);
 

@@ -25,7 +25,7 @@ public sealed class TestVideoFixture : IDisposable
 
     public void Dispose() => Folder.Dispose();
 
-    private static void Ffmpeg(string output, params string[] arguments)
+    public static void Ffmpeg(string output, params string[] arguments)
     {
         // Installed by the project's set-up scripts; a missing ffmpeg must fail these tests, not skip them.
         var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };

@@ -34,6 +34,19 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
         Assert.Null(decoder.Error);
     }
 
+    [Fact]
+    public void AStreamWithoutAnIndexIsReadOnUntilItsVideoIsKnown()
+    {
+        var path = video.Folder.File("clip.ts");
+        TestVideoFixture.Ffmpeg(path, "-i", video.VideoPath, "-c", "copy", "-f", "mpegts", path);
+        using var decoder = new VideoDecoder(path, W, H, loop: false, VideoBackend.Library);
+        Assert.True(decoder.Start());
+
+        Assert.Equal(TestVideoFixture.Fps, TakeAll(decoder, upToTime: 100).Count);
+        Assert.Equal(TestVideoFixture.Fps, decoder.FramesPerSecond);
+        Assert.Null(decoder.Error);
+    }
+
     [Theory]
     [InlineData(64, 48)]
     [InlineData(45, 33)]
