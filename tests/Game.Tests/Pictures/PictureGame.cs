@@ -20,9 +20,9 @@ internal sealed class PictureGame : IDisposable
     {
         Log.Written += OnLog;
         App = new AppGame();
-        ImConfig.PostGame = (url, body, done) => Posts.Add(new Post(url, JsonNode.Parse(body)!.AsObject(), done));
+        App.Game.App.Session.Pictures.PostGame = (url, body, done) => Posts.Add(new Post(url, JsonNode.Parse(body)!.AsObject(), done));
         GalleryFolder = Path.Combine(App.Game.Profile, "gallery");
-        ImConfig.Gallery = new DesktopGallery { Root = GalleryFolder };
+        App.Game.App.Session.Pictures.Gallery = new DesktopGallery { Root = GalleryFolder };
     }
 
     public sealed record Post(string Url, JsonObject Body, Action<bool, JsonObject?> Done)
@@ -127,7 +127,6 @@ internal sealed class PictureGame : IDisposable
     public void Dispose()
     {
         Log.Written -= OnLog;
-        ImConfig.Gallery = new DesktopGallery();
         App.Dispose();
     }
 }
