@@ -118,16 +118,18 @@ public sealed partial class ImConfig
             S.RefillGaveUp = true;
             return;
         }
+        // The answer belongs to the game that asked, whichever flow of work delivers it.
+        var state = S;
         PostList(items, (ok, data) =>
         {
             if (UrlsOf(ok, data) is { } urls)
             {
-                S.RefillFailed = false;
+                state.RefillFailed = false;
                 LoadSprite(urls);
                 return;
             }
             // The start-up gate stops waiting; the refill asks again after the back-off of a fruitless round.
-            S.RefillFailed = true;
+            state.RefillFailed = true;
             Run(RetryAfterFailure());
         });
     }
