@@ -170,9 +170,17 @@ public sealed class Driven(GameProcess game)
             if (plan.Verdict != Quillmarsh.Game.Solver.SolveVerdict.Winnable)
                 throw new Xunit.Sdk.XunitException($"{plan.Verdict}: " + string.Join(" | ", nests.Select(n => string.Join(',', n.Pieces))));
             var (a, b) = (plan.Solution[0].From, plan.Solution[0].To);
-            pick(nests[a]);
-            Step(0.1);
-            pick(nests[b]);
+            try
+            {
+                pick(nests[a]);
+                Step(0.1);
+                pick(nests[b]);
+            }
+            catch (Xunit.Sdk.XunitException e)
+            {
+                throw new Xunit.Sdk.XunitException($"moving {nests[a].Path} onto {nests[b].Path} of the board read as "
+                    + string.Join(" | ", nests.Select(n => $"{n.Path}: {string.Join(',', n.Pieces)}")) + "\n" + e.Message);
+            }
             Step(1.5);
         }
         throw new Xunit.Sdk.XunitException("the level did not end within 200 moves");
