@@ -67,6 +67,19 @@ public sealed unsafe class GameFont
     /// </summary>
     public static GameFont Load(byte[] ttf, IReadOnlyCollection<int> codepoints, int baseSize, bool withAtlas)
     {
+        var font = Rasterise(ttf, codepoints, baseSize, withAtlas);
+        font.UploadAtlas();
+        return font;
+    }
+
+    private Image pendingAtlas;
+
+    /// <summary>
+    /// The CPU half of <see cref="Load"/>: glyphs rasterised and packed, safe on any thread (a launch does it while
+    /// its window opens). The atlas reaches the GPU with <see cref="UploadAtlas"/> on the window's thread.
+    /// </summary>
+    public static GameFont Rasterise(byte[] ttf, IReadOnlyCollection<int> codepoints, int baseSize, bool withAtlas)
+    {
         var font = new GameFont(baseSize);
         var cps = codepoints.Distinct().ToArray();
         GlyphInfo* infos;
@@ -82,11 +95,10 @@ public sealed unsafe class GameFont
         if (withAtlas)
         {
             var atlas = Raylib.GenImageFontAtlas(infos, &recs, cps.Length, baseSize, 4, 0);
-            var tex = Raylib.LoadTextureFromImage(atlas);
-            Raylib.UnloadImage(atlas);
-            Raylib.GenTextureMipmaps(&tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            font.Atlas = RaylibRenderer.Wrap("font-atlas", tex);
+            // Text is drawn far below the base size: the mip levels are made here, off the window's thread, since
+            // a software GL driver takes a tenth of a second to make them on upload.
+            Raylib.ImageMipmaps(&atlas);
+            font.pendingAtlas = atlas;
         }
         for (int i = 0; i < cps.Length; i++)
         {
@@ -103,6 +115,17 @@ public sealed unsafe class GameFont
         if (recs != null) Raylib.MemFree(recs);
         Raylib.UnloadFontData(infos, cps.Length);
         return font;
+    }
+
+    /// <summary>Puts a rasterised atlas on the GPU (window thread only); nothing to do without one.</summary>
+    public void UploadAtlas()
+    {
+        if (pendingAtlas.Data == null) return;
+        var tex = Raylib.LoadTextureFromImage(pendingAtlas);
+        Raylib.UnloadImage(pendingAtlas);
+        pendingAtlas = default;
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Atlas = RaylibRenderer.Wrap("font-atlas", tex);
     }
 
     /// <summary>A font with estimated metrics only, for runs with no font file.</summary>
