@@ -78,15 +78,17 @@ internal sealed partial class DrivenGame : IDisposable
     }
 
     /// <summary>Resident memory of the game process now, in MB.</summary>
-    public double RssMb
+    public double RssMb => Status("VmRSS:");
+
+    /// <summary>Of the resident memory, the part not backed by a file (heaps, textures under software GL), in MB.</summary>
+    public double AnonMb => Status("RssAnon:");
+
+    private double Status(string key)
     {
-        get
-        {
-            foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
-            return 0;
-        }
+        foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
+            if (line.StartsWith(key, StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        return 0;
     }
 
     public void Pause() => Signal(SigStop);
