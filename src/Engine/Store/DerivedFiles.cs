@@ -66,10 +66,18 @@ public sealed class DerivedFiles
         try
         {
             if (!File.Exists(path)) return null;
-            var all = File.ReadAllBytes(path);
-            if (all.Length >= HeaderBytes && BinaryPrimitives.ReadUInt32LittleEndian(all) == Magic
-                && BinaryPrimitives.ReadInt64LittleEndian(all.AsSpan(4)) == all.Length - HeaderBytes)
-                return all[HeaderBytes..];
+            // Read straight into an array of the kept size: these run to megabytes (the music), and a second copy
+            // left the managed heap that much bigger for the rest of the run.
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (f.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) == HeaderBytes
+                && BinaryPrimitives.ReadUInt32LittleEndian(header) == Magic
+                && BinaryPrimitives.ReadInt64LittleEndian(header[4..]) is var length && length == f.Length - HeaderBytes)
+            {
+                var bytes = new byte[length];
+                f.ReadExactly(bytes);
+                return bytes;
+            }
             Log.Warning($"Cached file {path} is damaged; making it again");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
