@@ -16,11 +16,10 @@ public sealed partial class GameApp
     /// <param name="font">The window's font, rasterised meanwhile; without it a metrics-only font is made here.</param>
     private void InstallServices(Task<GameFont>? font)
     {
-        Sprites.Reset();
         // A window's art and music come from an earlier launch of this build when it kept them: painting the
         // loading screen and synthesising the music took most of a second of every start.
         var kept = IsWindowed ? KeptFiles() : null;
-        Sprites.Source = name => ArtSource(name, kept);
+        Sprites.Install(Host.Renderer, name => ArtSource(name, kept));
         if (kept is not null) MusicConfig.ClipSource = name => kept.GetOrAdd("sound-" + name, () => SoundBook.Wav(name));
         Startup.Mark("host");
         if (font is not null)
