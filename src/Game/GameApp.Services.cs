@@ -26,7 +26,7 @@ public sealed partial class GameApp
         {
             var rasterised = font.GetAwaiter().GetResult();
             Startup.Mark("font wait");
-            GameFonts.Install(rasterised);
+            GameFonts.Install(rasterised, Host.Renderer);
         }
         else GameFonts.Install(withAtlas: false);
         Startup.Mark("font");

@@ -22,13 +22,13 @@ public static class GameFonts
         }
         var font = Rasterise(withAtlas);
         if (!withAtlas) metricsOnly = font;
-        Install(font);
+        Fonts.Default = font;
     }
 
-    /// <summary>Makes a font from <see cref="Rasterise"/> the default, its atlas put on the GPU (window thread).</summary>
-    public static void Install(GameFont font)
+    /// <summary>Makes a font from <see cref="Rasterise"/> the default, its atlas put on the window's GPU (window thread).</summary>
+    public static void Install(GameFont font, IRenderer renderer)
     {
-        font.UploadAtlas();
+        font.UploadAtlas(renderer);
         Fonts.Default = font;
     }
 

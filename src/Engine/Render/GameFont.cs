@@ -65,10 +65,10 @@ public sealed unsafe class GameFont
     /// Loads a TrueType face for the given codepoints. The atlas is only built with a window; headless runs keep
     /// the metrics so layout is the same.
     /// </summary>
-    public static GameFont Load(byte[] ttf, IReadOnlyCollection<int> codepoints, int baseSize, bool withAtlas)
+    public static GameFont Load(byte[] ttf, IReadOnlyCollection<int> codepoints, int baseSize, bool withAtlas, IRenderer? renderer = null)
     {
         var font = Rasterise(ttf, codepoints, baseSize, withAtlas);
-        font.UploadAtlas();
+        if (renderer is not null) font.UploadAtlas(renderer);
         return font;
     }
 
@@ -94,11 +94,7 @@ public sealed unsafe class GameFont
         Rectangle* recs = null;
         if (withAtlas)
         {
-            var atlas = Raylib.GenImageFontAtlas(infos, &recs, cps.Length, baseSize, 4, 0);
-            // Text is drawn far below the base size: the mip levels are made here, off the window's thread, since
-            // a software GL driver takes a tenth of a second to make them on upload.
-            Raylib.ImageMipmaps(&atlas);
-            font.pendingAtlas = atlas;
+            font.pendingAtlas = Raylib.GenImageFontAtlas(infos, &recs, cps.Length, baseSize, 4, 0);
         }
         for (int i = 0; i < cps.Length; i++)
         {
@@ -117,15 +113,12 @@ public sealed unsafe class GameFont
         return font;
     }
 
-    /// <summary>Puts a rasterised atlas on the GPU (window thread only); nothing to do without one.</summary>
-    public void UploadAtlas()
+    /// <summary>Puts a rasterised atlas on the GPU (window thread only); nothing to do without one or without a window.</summary>
+    public void UploadAtlas(IRenderer renderer)
     {
-        if (pendingAtlas.Data == null) return;
-        var tex = Raylib.LoadTextureFromImage(pendingAtlas);
-        Raylib.UnloadImage(pendingAtlas);
+        if (pendingAtlas.Data == null || renderer is not RaylibRenderer window) return;
+        Atlas = window.LoadAtlas("font-atlas", pendingAtlas);
         pendingAtlas = default;
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Atlas = RaylibRenderer.Wrap("font-atlas", tex);
     }
 
     /// <summary>A font with estimated metrics only, for runs with no font file.</summary>
