@@ -134,7 +134,7 @@ public sealed partial class BgNodeUI : Component
     {
         Log.Warning("视频加载失败: " + message);
         // Without a decoder there is nothing to play at all: a still placeholder beats an empty box.
-        if (!Engine.Media.VideoDecoder.IsAvailable) ShowPlaceholder();
+        if (!player.canDecode) ShowPlaceholder();
     }
 
     private void ShowPlaceholder()
