@@ -107,14 +107,14 @@ internal sealed class BenchRun(BenchOptions options, List<DrivenGame> games, Bar
         {
             Console.WriteLine();
             Console.WriteLine($"## {g.Label}: memory at each screen's last sample");
-            Console.WriteLine("| screen | RSS MB | anonymous MB | textures | texture MB | GC heap MB | GC committed MB | largest textures |");
-            Console.WriteLine("|---|---|---|---|---|---|---|---|");
+            Console.WriteLine("| screen | RSS MB | anonymous MB | textures | texture MB | GC heap MB | of it large objects MB | GC committed MB | largest textures |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
             foreach (var screen in Screens.All)
             {
                 if (!figures.TryGetValue((g.Label, screen.Name), out var f) || f.Memory is not { } m) continue;
                 var largest = string.Join("; ", (m["largest"]?.AsArray() ?? new JsonArray()).Take(4).Select(t => t!.GetValue<string>()));
-                Console.WriteLine(string.Format(inv, "| {0} | {1:F0} | {2:F0} | {3} | {4} | {5} | {6} | {7} |",
-                    screen.Name, f.RssMb, f.AnonMb, m["textures"], m["textureMb"], m["gcHeapMb"], m["gcCommittedMb"], largest));
+                Console.WriteLine(string.Format(inv, "| {0} | {1:F0} | {2:F0} | {3} | {4} | {5} | {6} | {7} | {8} |",
+                    screen.Name, f.RssMb, f.AnonMb, m["textures"], m["textureMb"], m["gcHeapMb"], m["generationsMb"]?["loh"], m["gcCommittedMb"], largest));
             }
         }
     }

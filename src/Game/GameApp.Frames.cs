@@ -20,6 +20,7 @@ public sealed partial class GameApp
         var counted = counters ? new RenderCounters() : null;
         renderer.Counters = counted;
         var ms = new JsonArray();
+        long allocatedBefore = GC.GetTotalAllocatedBytes();
         try
         {
             for (int i = 0; i < count; i++)
@@ -36,7 +37,11 @@ public sealed partial class GameApp
         {
             renderer.Counters = null;
         }
-        var answer = new JsonObject { ["ms"] = ms };
+        var answer = new JsonObject
+        {
+            ["ms"] = ms,
+            ["allocatedKbPerFrame"] = Math.Round((GC.GetTotalAllocatedBytes() - allocatedBefore) / 1024.0 / count, 1),
+        };
         if (counted is not null)
         {
             answer["quads"] = Math.Round((double)counted.Quads / count, 1);

@@ -99,6 +99,12 @@ public static class GameDriver
         // managed heap. "collect" first runs a full, compacting collection, so a long run compares what is really kept.
         d.Register("memory", r =>
         {
+            // Generation sizes as the last collection left them, before any forced one: what is garbage-in-waiting.
+            var before = GC.GetGCMemoryInfo();
+            var generations = new JsonObject();
+            string[] names = { "gen0", "gen1", "gen2", "loh", "poh" };
+            for (int i = 0; i < before.GenerationInfo.Length && i < names.Length; i++)
+                generations[names[i]] = Math.Round(before.GenerationInfo[i].SizeAfterBytes / 1048576.0, 1);
             if (r["collect"]?.GetValue<bool>() == true)
             {
                 System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
@@ -115,6 +121,7 @@ public static class GameDriver
                 ["gcHeapMb"] = Math.Round(gc.HeapSizeBytes / 1048576.0, 1),
                 ["gcCommittedMb"] = Math.Round(gc.TotalCommittedBytes / 1048576.0, 1),
                 ["largest"] = largest,
+                ["generationsMb"] = generations,
             };
         });
         // {"cmd":"focus"}: the window takes the focus back (the frame bench opens windows of its own beside it).

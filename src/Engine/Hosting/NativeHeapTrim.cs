@@ -33,6 +33,16 @@ public sealed partial class NativeHeapTrim
     /// <summary>The glibc trim when this is Linux with glibc; elsewhere a trim that reports itself unavailable.</summary>
     public static NativeHeapTrim ForThisSystem() => new(TrimGlibc);
 
+    /// <summary>
+    /// Brings the next trim forward to <paramref name="afterSeconds"/> of frame time from now (never later than it was
+    /// due): after a screen that freed much at once, so its memory goes back while the next screen is shown.
+    /// </summary>
+    public void TrimSoon(double afterSeconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(afterSeconds);
+        sinceLast = Math.Max(sinceLast, interval - afterSeconds);
+    }
+
     /// <summary>Counts frame time; once the interval has passed and no trim runs, starts one on the thread pool.</summary>
     public void Tick(double dt, bool background = true)
     {

@@ -22,6 +22,24 @@ public sealed class NativeHeapTrimTests
         Assert.Equal(expected, trim.Started);
     }
 
+    [Theory]
+    // frame time before the request, how soon it asks, frame lengths after it, trims expected by the end
+    [InlineData(0.0, 1.0, new[] { 0.9 }, 0)]
+    [InlineData(0.0, 1.0, new[] { 0.5, 0.5 }, 1)]
+    [InlineData(29.5, 1.0, new[] { 0.5 }, 1)] // already nearer than asked: not put off
+    [InlineData(0.0, 0.0, new[] { 0.0 }, 1)]
+    [InlineData(0.0, 1.0, new[] { 1.0, 29.9 }, 1)] // the interval counts again from the early trim
+    [InlineData(0.0, 1.0, new[] { 1.0, 30.0 }, 2)]
+    public void A_trim_asked_for_soon_comes_that_much_frame_time_later(double before, double soon, double[] after, int expected)
+    {
+        int calls = 0;
+        var trim = new NativeHeapTrim(() => { calls++; return true; });
+        trim.Tick(before, background: false);
+        trim.TrimSoon(soon);
+        foreach (var dt in after) trim.Tick(dt, background: false);
+        Assert.Equal(expected, calls);
+    }
+
     [Fact]
     public void A_trim_the_system_lacks_is_not_asked_for_again()
     {
