@@ -5,11 +5,15 @@ namespace Quillmarsh.Engine.Media;
 /// <summary>
 /// One loop of a video kept at the size shown, in YUV 4:2:0 (1.5 bytes a pixel), so it plays on without its
 /// decoder: the decoder holds its reference and reordered pictures at the video's own size, several megabytes,
-/// where a small tile's whole loop takes less. Past its budget it lets go of every frame and keeps no more.
+/// where a small tile's whole loop takes less. Past its budget it keeps no more.
 /// </summary>
 internal sealed unsafe class AvLoopFrames : IDisposable
 {
     private const int Alignment = 64;
+
+    // Frames go into blocks big enough for the allocator to map them on their own: freed, they go straight
+    // back to the system, and a block's untouched tail is never resident.
+    private const int BlockBytes = 1 << 20;
     private readonly long budget;
     private readonly int width;
     private readonly int height;
@@ -17,8 +21,9 @@ internal sealed unsafe class AvLoopFrames : IDisposable
     private readonly int[] planeHeights;
     private readonly int[] strides;
     private readonly nint[] planes = new nint[3];
-    private readonly List<nint> frames = new();
+    private readonly List<nint> blocks = new();
     private readonly int frameBytes;
+    private readonly int perBlock;
     private void* context;
     private byte* scratch;
 
@@ -40,20 +45,21 @@ internal sealed unsafe class AvLoopFrames : IDisposable
             frameBytes += planeWidths[p] * planeHeights[p];
         }
 
+        perBlock = Math.Max(1, BlockBytes / frameBytes);
         scratch = (byte*)NativeMemory.AlignedAlloc((nuint)total, Alignment);
         for (var p = 0; p < 3; p++)
             planes[p] = (nint)(scratch + offsets[p]);
     }
 
-    public int Count => frames.Count;
+    public int Count { get; private set; }
 
     /// <summary>Bytes held by the kept frames.</summary>
-    public long Bytes => (long)frames.Count * frameBytes;
+    public long Bytes => (long)Count * frameBytes;
 
     /// <summary>True once the loop outgrew the budget: nothing is kept from then on.</summary>
     public bool IsOverBudget { get; private set; }
 
-    /// <summary>Keeps a decoded frame, shrunk; false (and every frame let go) once the budget would be passed.</summary>
+    /// <summary>Keeps a decoded frame, shrunk; false once the budget would be passed, and from then on.</summary>
     public bool Keep(void* frame)
     {
         if (IsOverBudget)
@@ -61,7 +67,6 @@ internal sealed unsafe class AvLoopFrames : IDisposable
         if (Bytes + frameBytes > budget)
         {
             IsOverBudget = true;
-            Release();
             return false;
         }
 
@@ -76,19 +81,20 @@ internal sealed unsafe class AvLoopFrames : IDisposable
         if (rows != height)
             throw new IOException($"The scaler gave {rows} rows of {height}");
 
-        var kept = (byte*)NativeMemory.Alloc((nuint)frameBytes);
-        var at = kept;
+        if (Count == blocks.Count * perBlock)
+            blocks.Add((nint)NativeMemory.Alloc((nuint)(perBlock * frameBytes)));
+        var at = Frame(Count);
         for (var p = 0; p < 3; p++)
             for (var y = 0; y < planeHeights[p]; y++, at += planeWidths[p])
                 new ReadOnlySpan<byte>((byte*)planes[p] + y * strides[p], planeWidths[p]).CopyTo(new Span<byte>(at, planeWidths[p]));
-        frames.Add((nint)kept);
+        Count++;
         return true;
     }
 
     /// <summary>Kept frame <paramref name="index"/> as RGBA at the size shown.</summary>
     public void ToRgba(int index, AvScaler scaler, byte[] rgba)
     {
-        var at = (byte*)frames[index];
+        var at = Frame(index);
         for (var p = 0; p < 3; p++)
             for (var y = 0; y < planeHeights[p]; y++, at += planeWidths[p])
                 new ReadOnlySpan<byte>(at, planeWidths[p]).CopyTo(new Span<byte>((byte*)planes[p] + y * strides[p], planeWidths[p]));
@@ -106,10 +112,14 @@ internal sealed unsafe class AvLoopFrames : IDisposable
         scratch = null;
     }
 
-    private void Release()
+    /// <summary>Lets go of every kept frame.</summary>
+    public void Release()
     {
-        foreach (var frame in frames)
-            NativeMemory.Free((void*)frame);
-        frames.Clear();
+        foreach (var block in blocks)
+            NativeMemory.Free((void*)block);
+        blocks.Clear();
+        Count = 0;
     }
+
+    private byte* Frame(int index) => (byte*)blocks[index / perBlock] + index % perBlock * frameBytes;
 }

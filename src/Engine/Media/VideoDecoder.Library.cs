@@ -20,16 +20,16 @@ public sealed partial class VideoDecoder
         AvLoopFrames? kept = null;
         try
         {
-            long index = 0;
+            var position = new Position();
             using (var input = new AvInput(File))
             {
                 kept = Loop ? new AvLoopFrames(Width, Height, input.PictureBytes * KeptLoopPictures) : null;
-                if (!DecodeFile(input, scaler, kept, ref index))
+                if (!DecodeFile(input, scaler, kept, position))
                     return;
             }
 
             playsKeptLoop = true;
-            PlayKept(kept!, scaler, index);
+            PlayKept(kept!, scaler, position);
         }
         finally
         {
@@ -38,30 +38,41 @@ public sealed partial class VideoDecoder
     }
 
     /// <summary>Decodes the file, looping if asked; true when a whole loop is kept and the file is no longer needed.</summary>
-    private unsafe bool DecodeFile(AvInput input, AvScaler scaler, AvLoopFrames? kept, ref long index)
+    private unsafe bool DecodeFile(AvInput input, AvScaler scaler, AvLoopFrames? kept, Position at)
     {
         Volatile.Write(ref framesPerSecond, input.FramesPerSecond);
         var warned = false;
         while (!disposed)
         {
-            var before = index;
+            var decoded = 0;
             while (!disposed && input.TryRead(out var frame))
             {
+                decoded++;
+                if (kept is { IsOverBudget: false } && kept.Keep(frame))
+                {
+                    // A loop being kept is read ahead of the clock, so its decoder is closed within moments.
+                    PublishKept(kept, scaler, at, wait: false);
+                    continue;
+                }
+
+                if (kept is { Count: > 0 })
+                {
+                    // Too long to keep: what was kept is shown first, then let go.
+                    if (!PublishKept(kept, scaler, at, wait: true))
+                        return false;
+                    kept.Release();
+                }
+
                 var buffer = TakeFreeBuffer();
                 if (buffer is null)
                     return false;
-                // Kept frames are shown from the kept copy, so later loops look exactly like the first.
-                if (kept is not null && kept.Keep(frame))
-                    kept.ToRgba(kept.Count - 1, scaler, buffer);
-                else
-                    scaler.Scale(frame, buffer);
-                Publish(buffer, index);
-                index++;
+                scaler.Scale(frame, buffer);
+                Publish(buffer, at.Index++);
             }
 
             if (disposed)
                 return false;
-            if (index == before)
+            if (decoded == 0)
             {
                 ReportFailure($"Video {File} could not be decoded: no frame in it could be read");
                 return false;
@@ -83,18 +94,34 @@ public sealed partial class VideoDecoder
         return false;
     }
 
-    private void PlayKept(AvLoopFrames kept, AvScaler scaler, long index)
+    /// <summary>
+    /// Hands kept frames not yet shown to the ring: as many as there are free buffers, or all of them
+    /// (waiting for buffers) when <paramref name="wait"/>; false once disposed.
+    /// </summary>
+    private bool PublishKept(AvLoopFrames kept, AvScaler scaler, Position at, bool wait)
     {
-        while (true)
+        while (at.Shown < kept.Count)
         {
-            for (var i = 0; i < kept.Count; i++)
-            {
-                var buffer = TakeFreeBuffer();
-                if (buffer is null)
-                    return;
-                kept.ToRgba(i, scaler, buffer);
-                Publish(buffer, index++);
-            }
+            var buffer = wait ? TakeFreeBuffer() : TryTakeFreeBuffer();
+            if (buffer is null)
+                return !disposed;
+            kept.ToRgba(at.Shown++, scaler, buffer);
+            Publish(buffer, at.Index++);
         }
+
+        return true;
+    }
+
+    private void PlayKept(AvLoopFrames kept, AvScaler scaler, Position at)
+    {
+        while (PublishKept(kept, scaler, at, wait: true) && !disposed)
+            at.Shown = 0;
+    }
+
+    /// <summary>The next frame's index (counting on across loops), and the kept frames already shown this loop.</summary>
+    private sealed class Position
+    {
+        public long Index;
+        public int Shown;
     }
 }
