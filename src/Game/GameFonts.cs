@@ -20,12 +20,20 @@ public static class GameFonts
             Fonts.Default = metricsOnly;
             return;
         }
-        var font = Load(withAtlas);
+        var font = Rasterise(withAtlas);
         if (!withAtlas) metricsOnly = font;
         Fonts.Default = font;
     }
 
-    private static GameFont Load(bool withAtlas)
+    /// <summary>Makes a font from <see cref="Rasterise"/> the default, its atlas put on the window's GPU (window thread).</summary>
+    public static void Install(GameFont font, IRenderer renderer)
+    {
+        font.UploadAtlas(renderer);
+        Fonts.Default = font;
+    }
+
+    /// <summary>Reads the face and rasterises its glyphs; any thread, so a window can open meanwhile.</summary>
+    public static GameFont Rasterise(bool withAtlas)
     {
         var path = FontFiles.FindSystemFont();
         if (path is null || !FontFiles.TryReadFirstFace(path, out var face))
@@ -34,7 +42,7 @@ public static class GameFonts
             return GameFont.Estimated(BaseSize);
         }
         var codepoints = Codepoints();
-        var font = GameFont.Load(face, codepoints.ToArray(), BaseSize, withAtlas);
+        var font = GameFont.Rasterise(face, codepoints.ToArray(), BaseSize, withAtlas);
         Log.Info($"Font {Path.GetFileName(path)}: {font.GlyphCount} glyphs of {codepoints.Count} asked");
         return font;
     }
