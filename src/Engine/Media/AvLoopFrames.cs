@@ -91,6 +91,13 @@ internal sealed unsafe class AvLoopFrames : IDisposable
         return true;
     }
 
+    /// <summary>The loop is whole: the scaler that shrank its frames is let go.</summary>
+    public void DoneKeeping()
+    {
+        LibAv.sws_freeContext(context);
+        context = null;
+    }
+
     /// <summary>Kept frame <paramref name="index"/> as RGBA at the size shown.</summary>
     public void ToRgba(int index, AvScaler scaler, byte[] rgba)
     {
@@ -106,8 +113,7 @@ internal sealed unsafe class AvLoopFrames : IDisposable
     public void Dispose()
     {
         Release();
-        LibAv.sws_freeContext(context);
-        context = null;
+        DoneKeeping();
         NativeMemory.AlignedFree(scratch);
         scratch = null;
     }

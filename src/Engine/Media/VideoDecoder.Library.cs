@@ -28,8 +28,9 @@ public sealed partial class VideoDecoder
                     return;
             }
 
+            kept!.DoneKeeping();
             playsKeptLoop = true;
-            PlayKept(kept!, scaler, position);
+            PlayKept(kept, scaler, position);
         }
         finally
         {
