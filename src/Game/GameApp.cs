@@ -38,10 +38,13 @@ public sealed partial class GameApp : IDisposable
     /// <summary>The scene every launch starts in, first of these that exists.</summary>
     public static readonly string[] FirstScenes = { "LoadingScene", "LobbyScene", "MainScene", GalleryScene.Name };
 
-    /// <summary>Builds the game without starting a scene: headless when asked or when there is no display.</summary>
-    public static GameApp Create(GameOptions options, bool startLocalServer = false)
+    /// <summary>
+    /// Builds the game without starting a scene: headless when asked or when there is no display. A caller that
+    /// sets seams or listens to the log before the game exists passes the session it prepared.
+    /// </summary>
+    public static GameApp Create(GameOptions options, bool startLocalServer = false, GameSession? session = null)
     {
-        var session = new GameSession().Enter();
+        session = (session ?? new GameSession()).Enter();
         Prefs.Close();
         DataFolder.Initialise(options.Profile ?? DataFolder.DefaultPath());
         // The server starts while the window opens: each takes a few hundred ms of the first frame.

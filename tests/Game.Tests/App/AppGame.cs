@@ -23,13 +23,14 @@ public sealed class AppGame : IDisposable
         ["luodi"] = 0.12f, ["cuowu"] = 0.26f, ["daoju"] = 0.45f, ["daojishi"] = 0.1f, ["shibai"] = 1f, ["zhuanpan"] = 2f,
     };
 
-    public AppGame(string? profile = null)
+    public AppGame(string? profile = null, GameSession? session = null)
     {
+        session = (session ?? new GameSession()).Enter();
         MusicConfig.ClipSource = name => ClipLengths.TryGetValue(name, out var s) ? SilentWav(s) : null;
         Browser.Launcher = _ => { };
         Browser.Opened.Clear();
         Log.Written += OnLog;
-        Game = new TestGame(profile);
+        Game = new TestGame(profile, session: session);
         Game.Host.Scenes.Register(SceneName, TestGame.BuildPlainScene);
         Game.Load(SceneName);
     }

@@ -18,8 +18,9 @@ internal sealed class PictureGame : IDisposable
 
     public PictureGame()
     {
+        var session = TestGame.NewSession();
         Log.Written += OnLog;
-        App = new AppGame();
+        App = new AppGame(session: session);
         ImConfig.PostGame = (url, body, done) => Posts.Add(new Post(url, JsonNode.Parse(body)!.AsObject(), done));
         GalleryFolder = Path.Combine(App.Game.Profile, "gallery");
         ImConfig.Gallery = new DesktopGallery { Root = GalleryFolder };
