@@ -21,10 +21,9 @@ public sealed partial class GameApp : IDisposable
         Session = session;
         Host = host;
         this.window = window;
-        Instance = this;
+        session.App = this;
     }
 
-    public static GameApp Instance { get; private set; } = null!;
     public GameOptions Options { get; }
     /// <summary>This game's state and services; entered again at each step so two games in a process stay apart.</summary>
     public GameSession Session { get; }

@@ -3,6 +3,7 @@ using Quillmarsh.Engine.Drive;
 using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Store;
 using Quillmarsh.Game.Platform;
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game;
 
@@ -30,10 +31,18 @@ public static class GameDriver
     }
 
     /// <summary>Called by setpref after writing, so owners of cached values can re-read them.</summary>
-    public static event Action<string>? PreferenceWritten;
+    public static event Action<string>? PreferenceWritten
+    {
+        add => GameSession.Current.PreferenceWritten += value;
+        remove => GameSession.Current.PreferenceWritten -= value;
+    }
 
     /// <summary>Sets the wall clock; the device layer installs the real handler.</summary>
-    public static Action<long> SetWallClock { get; set; } = _ => throw new DriverException("the wall clock cannot be set in this build");
+    public static Action<long> SetWallClock
+    {
+        get => GameSession.Current.SetWallClock;
+        set => GameSession.Current.SetWallClock = value;
+    }
 
     public static void Register(GameApp app)
     {
@@ -57,7 +66,7 @@ public static class GameDriver
             else if (value.TryGetValue<bool>(out var b)) Prefs.SetInt(key, b ? 1 : 0);
             else throw new DriverException("value must be a number or a string");
             Prefs.Save();
-            PreferenceWritten?.Invoke(key);
+            GameSession.Current.RaisePreferenceWritten(key);
             return new JsonObject();
         });
         d.Register("clock", r =>

@@ -17,6 +17,18 @@ namespace Quillmarsh.Game.Net;
 /// </summary>
 public sealed partial class LoadingScene : Component
 {
+    private static State S => GameSession.Current.LoadingScene;
+
+    /// <summary>One game's LoadingScene state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal Func<bool> FirstLevelPictureReady = () => true;
+        internal Action StartAds = () => { };
+        internal Action InstallBuiltInPictures = () => { };
+        internal Action TopUpLevelPictures = () => { };
+        internal Action StartEggDownloads = () => { };
+    }
+
     public const string SceneName = "LoadingScene";
 
     /// <summary>Seconds the start-up request waits while the install is not attributed.</summary>
@@ -26,19 +38,39 @@ public sealed partial class LoadingScene : Component
     public const float BarSpeed = 0.2f;
 
     /// <summary>The picture store's "at least one BB picture"; ready until the store says otherwise.</summary>
-    public static Func<bool> FirstLevelPictureReady { get; set; } = () => true;
+    public static Func<bool> FirstLevelPictureReady
+    {
+        get => S.FirstLevelPictureReady;
+        set => S.FirstLevelPictureReady = value;
+    }
 
     /// <summary>The ad manager's start (AdCofing.InitializeAds).</summary>
-    public static Action StartAds { get; set; } = () => { };
+    public static Action StartAds
+    {
+        get => S.StartAds;
+        set => S.StartAds = value;
+    }
 
     /// <summary>The picture store's install of the built-in pictures (ImConfig.InitResourcesIM).</summary>
-    public static Action InstallBuiltInPictures { get; set; } = () => { };
+    public static Action InstallBuiltInPictures
+    {
+        get => S.InstallBuiltInPictures;
+        set => S.InstallBuiltInPictures = value;
+    }
 
     /// <summary>The picture store's top-up of level pictures (ImConfig.CheckPickLevelSprite).</summary>
-    public static Action TopUpLevelPictures { get; set; } = () => { };
+    public static Action TopUpLevelPictures
+    {
+        get => S.TopUpLevelPictures;
+        set => S.TopUpLevelPictures = value;
+    }
 
     /// <summary>The picture store's egg download task (ImConfig.CheckDragonEggRewardUI).</summary>
-    public static Action StartEggDownloads { get; set; } = () => { };
+    public static Action StartEggDownloads
+    {
+        get => S.StartEggDownloads;
+        set => S.StartEggDownloads = value;
+    }
 
     /// <summary>The progress bar's fill; its size runs from 0 to 1.</summary>
     public Image? scrollbar;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Hosting;
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Platform;
 
@@ -10,8 +11,21 @@ namespace Quillmarsh.Game.Platform;
 /// </summary>
 public static class AnalyticsSdk
 {
+    private static State S => GameSession.Current.Analytics;
+
+    /// <summary>One game's AnalyticsSdk state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal DependencyStatus CheckResult = DependencyStatus.Available;
+        internal int MainThreadId = Environment.CurrentManagedThreadId;
+    }
+
     /// <summary>What the dependency check reports.</summary>
-    public static DependencyStatus CheckResult { get; set; } = DependencyStatus.Available;
+    public static DependencyStatus CheckResult
+    {
+        get => S.CheckResult;
+        set => S.CheckResult = value;
+    }
 
     /// <summary>Runs the check on a pool thread; the task completes there, not on the main thread.</summary>
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
@@ -49,5 +63,9 @@ public static class AnalyticsSdk
     }
 
     /// <summary>The thread the game runs on, taken when the game starts.</summary>
-    public static int MainThreadId { get; set; } = Environment.CurrentManagedThreadId;
+    public static int MainThreadId
+    {
+        get => S.MainThreadId;
+        set => S.MainThreadId = value;
+    }
 }

@@ -1,17 +1,31 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using Quillmarsh.Engine;
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Platform;
 
 /// <summary>Opens web pages in the desktop's browser, as a phone opens its browser.</summary>
 public static class Browser
 {
+    private static State S => GameSession.Current.Browser;
+
+    /// <summary>One game's Browser state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal Action<string> Launcher = LaunchWithDesktopOpener;
+        internal readonly List<string> Opened = new();
+    }
+
     /// <summary>Starts the opener; tests replace it so no browser appears.</summary>
-    public static Action<string> Launcher { get; set; } = LaunchWithDesktopOpener;
+    public static Action<string> Launcher
+    {
+        get => S.Launcher;
+        set => S.Launcher = value;
+    }
 
     /// <summary>Every address handed to the launcher, oldest first.</summary>
-    public static List<string> Opened { get; } = new();
+    public static List<string> Opened => S.Opened;
 
     /// <summary>Opens an http(s) address; anything else is refused with a warning.</summary>
     public static bool OpenURL(string url)

@@ -2,6 +2,7 @@ using System.Collections;
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Hosting;
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Platform;
 
@@ -12,16 +13,20 @@ namespace Quillmarsh.Game.Platform;
 /// </summary>
 public sealed class DesktopAdNetwork
 {
+    private static State S => GameSession.Current.AdNetwork;
+
+    /// <summary>One game's DesktopAdNetwork state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal DesktopAdNetwork? instance;
+    }
+
     public const string NetworkName = "QuillmarshDesktop";
-    private static DesktopAdNetwork? instance;
     private readonly HashSet<(AdFormat, string)> ready = new();
     private readonly HashSet<(AdFormat, string)> loading = new();
     private readonly Random random = new();
 
-    public static DesktopAdNetwork Instance => instance ??= new DesktopAdNetwork();
-
-    /// <summary>Forgets the network (a new game run in tests).</summary>
-    public static void Reset() => instance = null;
+    public static DesktopAdNetwork Instance => S.instance ??= new DesktopAdNetwork();
 
     public bool IsInitialised { get; private set; }
     public bool IsShowing => AdOverlay.Current is not null;

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Hosting;
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Platform;
 
@@ -11,13 +12,25 @@ namespace Quillmarsh.Game.Platform;
 /// </summary>
 public sealed class DesktopHostBridge : IHostBridge
 {
+    private static State S => GameSession.Current.DesktopHost;
+
+    /// <summary>One game's DesktopHostBridge state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal Action<string> ShowTip = key => Log.Info(key);
+    }
+
     public const string InviteBase = "https://quillmarsh.example/invite?from=";
 
     /// <summary>Language key of the tip shown once the invite link is on the clipboard.</summary>
     public const string InviteCopiedTip = "tip_invite_copied";
 
     /// <summary>Shows a tip by its language key; the game's tip opener sets this.</summary>
-    public static Action<string> ShowTip { get; set; } = key => Log.Info(key);
+    public static Action<string> ShowTip
+    {
+        get => S.ShowTip;
+        set => S.ShowTip = value;
+    }
 
     public bool HasSim { get; set; }
     public bool GoFlag { get; set; }

@@ -1,4 +1,5 @@
 using Quillmarsh.Engine;
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Platform;
 
@@ -13,7 +14,7 @@ public static class HostQueries
     {
         try
         {
-            return HostBridge.Current.getCardSim();
+            return GameSession.Current.HostBridge.getCardSim();
         }
         catch (Exception e)
         {
@@ -27,7 +28,7 @@ public static class HostQueries
     {
         try
         {
-            return HostBridge.Current.getGoBool();
+            return GameSession.Current.HostBridge.getGoBool();
         }
         catch (Exception e)
         {
