@@ -3,7 +3,8 @@
 
 Counted: static fields that are neither const nor readonly; static auto-properties with a setter (or init);
 field-like static events; and static readonly fields holding a mutable container (list, dictionary, set,
-queue, stack), whose contents change though the field does not. Arrays are taken as fixed tables. Not counted: const, readonly data,
+queue, stack), whose contents change though the field does not. Arrays and read-only interfaces
+(IReadOnlyDictionary, …) are taken as fixed tables. Not counted: const, readonly data,
 get-only properties, and properties or events whose accessors have bodies (a face over state kept elsewhere,
 which is counted where it lives).
 
@@ -68,18 +69,24 @@ def kind(lines, i):
 
 
 def scan(root):
+    if os.path.isfile(root):
+        yield from scan_file(root)
+        return
     for folder, dirs, files in os.walk(root):
         dirs[:] = sorted(d for d in dirs if d not in ('bin', 'obj'))
         for name in sorted(files):
             if not name.endswith('.cs'):
                 continue
-            path = os.path.join(folder, name)
-            with open(path, encoding='utf-8') as f:
-                lines = strip_comments(f.read())
-            for i in range(len(lines)):
-                k = kind(lines, i)
-                if k:
-                    yield path, i + 1, k, lines[i].strip()
+            yield from scan_file(os.path.join(folder, name))
+
+
+def scan_file(path):
+    with open(path, encoding='utf-8') as f:
+        lines = strip_comments(f.read())
+    for i in range(len(lines)):
+        k = kind(lines, i)
+        if k:
+            yield path, i + 1, k, lines[i].strip()
 
 
 def main(args):
