@@ -63,6 +63,8 @@ internal sealed class BenchRun(BenchOptions options, List<DrivenGame> games, Bar
         f.Counters = counted;
         f.RssMb = g.RssMb;
         f.MaxRssMb = Math.Max(f.MaxRssMb, f.RssMb);
+        f.Threads = g.Threads;
+        f.Children = g.Children;
         g.Pause();
     }
 
@@ -80,16 +82,16 @@ internal sealed class BenchRun(BenchOptions options, List<DrivenGame> games, Bar
         {
             Console.WriteLine();
             Console.WriteLine($"## {g.Label}");
-            Console.WriteLine("| screen | median ms | p95 ms | bare median ms | median / bare | quads | draw calls | texture switches | clips | hidden quads | overdraw | RSS MB (max) |");
-            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
+            Console.WriteLine("| screen | median ms | p95 ms | bare median ms | median / bare | quads | draw calls | texture switches | clips | hidden quads | overdraw | RSS MB (max) | threads | child processes: n, threads, RSS MB |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
             foreach (var screen in Screens.All)
             {
                 if (!figures.TryGetValue((g.Label, screen.Name), out var f)) continue;
                 double median = Percentile(f.Ms, 0.5), p95 = Percentile(f.Ms, 0.95), bareMedian = Percentile(bareMs[screen.Name], 0.5);
                 var c = f.Counters!;
-                Console.WriteLine(string.Format(inv, "| {0} | {1:F2} | {2:F2} | {3:F2} | {4:F2} | {5} | {6} | {7} | {8} | {12} | {9} | {10:F0} ({11:F0}) |",
+                Console.WriteLine(string.Format(inv, "| {0} | {1:F2} | {2:F2} | {3:F2} | {4:F2} | {5} | {6} | {7} | {8} | {12} | {9} | {10:F0} ({11:F0}) | {13} | {14}, {15}, {16:F0} |",
                     screen.Name, median, p95, bareMedian, median / bareMedian, c["quads"], c["drawCalls"], c["textureSwitches"], c["clips"], c["overdraw"],
-                    f.RssMb, f.MaxRssMb, c["hidden"] ?? 0));
+                    f.RssMb, f.MaxRssMb, c["hidden"] ?? 0, f.Threads, f.Children.Count, f.Children.Threads, f.Children.RssMb));
             }
         }
     }
@@ -106,5 +108,7 @@ internal sealed class BenchRun(BenchOptions options, List<DrivenGame> games, Bar
         public JsonObject? Counters { get; set; }
         public double RssMb { get; set; }
         public double MaxRssMb { get; set; }
+        public long Threads { get; set; }
+        public (int Count, long Threads, double RssMb) Children { get; set; }
     }
 }

@@ -78,15 +78,47 @@ internal sealed partial class DrivenGame : IDisposable
     }
 
     /// <summary>Resident memory of the game process now, in MB.</summary>
-    public double RssMb
+    public double RssMb => Status(process.Id, "VmRSS:") / 1024.0;
+
+    /// <summary>Threads of the game process now.</summary>
+    public long Threads => Status(process.Id, "Threads:");
+
+    /// <summary>The game's child processes now (ffmpeg decoders): how many, their threads and their RSS in MB.</summary>
+    public (int Count, long Threads, double RssMb) Children
     {
         get
         {
-            foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
-            return 0;
+            int count = 0;
+            long threads = 0, rssKb = 0;
+            foreach (var dir in Directory.GetDirectories("/proc"))
+            {
+                if (!int.TryParse(Path.GetFileName(dir), out var pid)) continue;
+                try
+                {
+                    // "pid (comm) state ppid ...": the name may hold spaces, so read from the last ')'.
+                    var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                    var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                    if (fields[1] != process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)) continue;
+                    count++;
+                    threads += Status(pid, "Threads:");
+                    rssKb += Status(pid, "VmRSS:");
+                }
+                catch (IOException) { }
+            }
+            return (count, threads, rssKb / 1024.0);
         }
+    }
+
+    private static long Status(int pid, string key)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith(key, StringComparison.Ordinal))
+                    return long.Parse(line.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
+        return 0;
     }
 
     public void Pause() => Signal(SigStop);

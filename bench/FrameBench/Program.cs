@@ -28,7 +28,7 @@ try
         games.Add(new DrivenGame(label, dll, profile, options.Server == "offline" ? new[] { "--server", "offline" } : []));
     }
     foreach (var g in games) Screens.Prepare(g);
-    if (options.Taps > 0) TapToVideo.Run(games, options.Taps);
+    if (options.Taps > 0) TapToVideo.Run(games, options.Taps, options.Shots);
     if (options.Rounds > 0 || options.Minutes > 0)
     {
         using var bare = new BareFrame(540, 960);

@@ -12,7 +12,10 @@ internal static class TapToVideo
 {
     private const string Album = "BackGroundUI", Detail = "BackLoadUI";
 
-    public static void Run(List<DrivenGame> games, int taps)
+    // The album's first three rows; the fourth is cut by the list's edge, and a tap there misses.
+    private const int InFullView = 12;
+
+    public static void Run(List<DrivenGame> games, int taps, string? shots = null)
     {
         var ms = games.ToDictionary(g => g.Label, _ => new List<double>());
         // The decoder's own share: its start to its first frame, as the player reports it.
@@ -33,7 +36,7 @@ internal static class TapToVideo
             foreach (var g in games)
             {
                 g.Resume();
-                ms[g.Label].Add(Tap(g, Screens.VideoName(i % Screens.VideoCount), out var decoder));
+                ms[g.Label].Add(Tap(g, Screens.VideoName(i % InFullView), i == 0 ? shots : null, out var decoder));
                 if (decoder is { } d) decoding[g.Label].Add(d);
                 g.Pause();
             }
@@ -49,7 +52,7 @@ internal static class TapToVideo
         }
     }
 
-    private static double Tap(DrivenGame g, string entry, out double? decoder)
+    private static double Tap(DrivenGame g, string entry, string? shots, out double? decoder)
     {
         var open = Screens.FindPath(g, Album, entry) + "/btn";
         var start = Stopwatch.StartNew();
@@ -63,6 +66,13 @@ internal static class TapToVideo
             if (start.Elapsed.TotalSeconds > 10) throw new TimeoutException($"{g.Label}: no video frame 10 s after tapping {entry}\n{g.Errors}");
         }
         double taken = start.Elapsed.TotalMilliseconds;
+        if (shots is not null)
+        {
+            // Once the pop-up has slid in and played a little, as the player sees it.
+            g.Step(1);
+            Directory.CreateDirectory(shots);
+            g.Send("screenshot", ("file", Path.Combine(Path.GetFullPath(shots), $"{g.Label}-detail.png")));
+        }
         decoder = Field(g.Send("tree", ("path", video))["node"]!, "decoderFirstFrameMs");
         // A sliding pop-up takes no close.
         g.Step(1.5);

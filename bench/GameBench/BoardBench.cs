@@ -24,7 +24,7 @@ public static class BoardBench
             UserDataConfig.mainLevel = 1;
             app.Host.Scenes.LoadNow("MainScene");
             app.Step(1.0);
-            var scene = MainScene.Current!;
+            var scene = app.Session.Level.Scene!;
             Console.WriteLine($"board: {scene.AllMudBoxes().Count()} nests, {scene.AllMudBoxes().Sum(b => b.Fill)} pieces");
 
             ReportBuild(app, scene);

@@ -12,8 +12,7 @@ public sealed partial class GameApp
     /// <summary>Points the engine's art, text, sound and wall clock at the game's own sources.</summary>
     private void InstallServices()
     {
-        Sprites.Reset();
-        Sprites.Source = ArtSource;
+        Sprites.Install(Host.Renderer, ArtSource);
         GameFonts.Install(withAtlas: IsWindowed);
         InstallAudio();
         InstallWallClock();

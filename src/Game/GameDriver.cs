@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Drive;
 using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Store;
+using Quillmarsh.Game.Game;
 using Quillmarsh.Game.Platform;
 using Quillmarsh.Game.App;
 
@@ -136,7 +137,7 @@ public static class GameDriver
         // {"cmd":"floatpieces"}: every piece on the board floats, as a selected run does (the busiest board to draw).
         d.Register("floatpieces", _ =>
         {
-            var scene = Quillmarsh.Game.Game.MainScene.Current ?? throw new DriverException("no board is open");
+            var scene = app.Session.Level.Scene ?? throw new DriverException("no board is open");
             int floating = 0;
             foreach (var box in scene.AllMudBoxes())
                 foreach (var piece in box.mainBox.Children)

@@ -4,9 +4,9 @@ using Quillmarsh.Engine.Loop;
 namespace Quillmarsh.Engine.Media;
 
 /// <summary>
-/// Decodes a video file to RGBA frames at a given size with an ffmpeg pipe on a background
-/// thread. Frames wait in a ring of <see cref="RingSize"/> buffers (the decoder stalls when it is
-/// full), and the main thread takes the one due at its video time with <see cref="TryTakeFrame"/>.
+/// Decodes a video file to RGBA frames at a given size on a background thread, in this process with the
+/// ffmpeg libraries or, where they do not load, through an ffmpeg pipe. Frames wait in a ring of
+/// <see cref="RingSize"/> buffers (the decoder stalls when it is full), and the main thread takes the one due at its video time with <see cref="TryTakeFrame"/>.
 /// Until the first frame is decoded the decoder counts as in-flight work.
 /// </summary>
 public sealed partial class VideoDecoder : IDisposable
@@ -28,7 +28,7 @@ public sealed partial class VideoDecoder : IDisposable
     private volatile string? error;
     private double framesPerSecond;
 
-    public VideoDecoder(string file, int width, int height, bool loop = true)
+    public VideoDecoder(string file, int width, int height, bool loop = true, VideoBackend backend = VideoBackend.Auto)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(file);
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 2);
@@ -37,6 +37,7 @@ public sealed partial class VideoDecoder : IDisposable
         Width = width;
         Height = height;
         Loop = loop;
+        Backend = Resolve(backend);
     }
 
     public string File { get; }
@@ -47,13 +48,26 @@ public sealed partial class VideoDecoder : IDisposable
 
     public bool Loop { get; }
 
+    /// <summary>How this decoder works: never <see cref="VideoBackend.Auto"/>.</summary>
+    public VideoBackend Backend { get; }
+
     /// <summary>Bytes in one RGBA frame.</summary>
     public int FrameBytes => Width * Height * 4;
 
-    /// <summary>True when ffmpeg is installed; without it videos are not shown.</summary>
-    public static bool IsAvailable => VideoTools.IsFfmpegAvailable;
+    /// <summary>True when some way of decoding works here; without one videos are not shown.</summary>
+    public static bool IsAvailable => CanDecode(VideoBackend.Auto);
 
-    /// <summary>Frame rate from ffprobe (or the default); 0 until decoding has begun.</summary>
+    public static bool CanDecode(VideoBackend backend) => Resolve(backend) switch
+    {
+        VideoBackend.Library => AvLibraries.IsLoaded,
+        _ => VideoTools.IsFfmpegAvailable,
+    };
+
+    /// <summary>Auto becomes the libraries when they load, else the process.</summary>
+    public static VideoBackend Resolve(VideoBackend backend) =>
+        backend == VideoBackend.Auto ? (AvLibraries.IsLoaded ? VideoBackend.Library : VideoBackend.Process) : backend;
+
+    /// <summary>Frame rate of the stream (or the default); 0 until decoding has begun.</summary>
     public double FramesPerSecond => Volatile.Read(ref framesPerSecond);
 
     /// <summary>True once a first frame is waiting (or was taken).</summary>
@@ -83,13 +97,15 @@ public sealed partial class VideoDecoder : IDisposable
         }
     }
 
-    /// <summary>Starts decoding; false (with a warning) when ffmpeg or the file is missing.</summary>
+    /// <summary>Starts decoding; false (with a warning) when the decoder or the file is missing.</summary>
     public bool Start()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (IsStarted)
             return true;
-        if (!IsAvailable)
+        if (Backend == VideoBackend.Library && !AvLibraries.IsLoaded)
+            return Fail("ffmpeg's libraries could not be loaded; videos are not shown (install them: apt-get install ffmpeg).");
+        if (Backend == VideoBackend.Process && !VideoTools.IsFfmpegAvailable)
             return Fail($"ffmpeg was not found at {VideoTools.FfmpegPath}; videos are not shown (install it: apt-get install ffmpeg).");
         if (!System.IO.File.Exists(File))
             return Fail($"Video {File} does not exist.");
@@ -130,7 +146,7 @@ public sealed partial class VideoDecoder : IDisposable
         return took;
     }
 
-    /// <summary>Stops ffmpeg and the decoding thread.</summary>
+    /// <summary>Stops the decoding thread (and its ffmpeg process, if any).</summary>
     public void Dispose()
     {
         if (disposed)

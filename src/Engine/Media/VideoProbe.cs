@@ -38,17 +38,35 @@ public readonly record struct VideoProbe(double FramesPerSecond, double Duration
     }
 
     /// <summary>
-    /// True when ffprobe finds a video stream and ffmpeg decodes the file to its end without an error: a file cut
-    /// short after its index still probes, so only the decode tells. False when the tools are missing.
+    /// True when the file has a video stream that decodes to its end without an error: a file cut short after its
+    /// index still opens, so only the decode tells. False when nothing here can decode.
     /// </summary>
-    public static bool IsWholeVideo(string file)
+    public static bool IsWholeVideo(string file, VideoBackend backend = VideoBackend.Auto)
     {
+        if (VideoDecoder.Resolve(backend) == VideoBackend.Library)
+            return AvLibraries.IsLoaded && DecodesWhole(file);
         var probe = VideoTools.RunTool(VideoTools.FfprobePath, ["-v", "error", "-select_streams", "v:0",
             "-show_entries", "stream=codec_type", "-of", "default=noprint_wrappers=1", "file:" + file]);
         if (probe is null || !probe.Contains("codec_type=video", StringComparison.Ordinal))
             return false;
         return VideoTools.RunTool(VideoTools.FfmpegPath, ["-v", "error", "-xerror", "-nostdin", "-i", "file:" + file,
             "-f", "null", "-"], timeoutMs: 30_000) is not null;
+    }
+
+    private static unsafe bool DecodesWhole(string file)
+    {
+        try
+        {
+            using var input = new AvInput(file, strict: true);
+            var frames = 0;
+            while (input.TryRead(out _))
+                frames++;
+            return frames > 0;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Reads ffprobe's "key=value" lines; the average rate wins over the base rate.</summary>

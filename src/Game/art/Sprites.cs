@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Render;
@@ -8,25 +9,38 @@ namespace Quillmarsh.Game.Art;
 /// <summary>Engine sprites for the game's art by name, made on first use and kept for the run.</summary>
 public static class Sprites
 {
-    private static readonly Dictionary<string, Sprite> Cache = new();
-    private static bool atlasBuilt;
+    // Textures belong to the renderer that made them: each game's renderer has its sprites of its own, and they
+    // go with it (a test's game never sees another's).
+    private static readonly ConditionalWeakTable<IRenderer, SpriteCache> caches = new();
 
-    /// <summary>Where art comes from; the game points it at the art book at start-up.</summary>
-    public static Func<string, SpriteSource?> Source { get; set; } = _ => null;
+    private sealed class SpriteCache(Func<string, SpriteSource?> source)
+    {
+        public readonly Dictionary<string, Sprite> Sprites = new();
+        public readonly Func<string, SpriteSource?> Source = source;
+        public bool AtlasBuilt;
+    }
 
     private static IRenderer Renderer => EngineHost.Current.Renderer;
+
+    private static SpriteCache Current => caches.GetValue(Renderer, _ => new SpriteCache(_ => null));
+
+    /// <summary>Points a renderer's sprites at where the art comes from (the game's art book), starting empty.</summary>
+    public static void Install(IRenderer renderer, Func<string, SpriteSource?> source) =>
+        caches.AddOrUpdate(renderer, new SpriteCache(source));
 
     /// <summary>The sprite for an art name; a plain white square (logged once) when the name is unknown.</summary>
     public static Sprite Get(string name)
     {
-        if (Cache.TryGetValue(name, out var s)) return s;
-        if (!atlasBuilt && name.StartsWith("dino", StringComparison.Ordinal) && DinoAtlas.Members().Contains(name))
+        var cache = Current;
+        var made = cache.Sprites;
+        if (made.TryGetValue(name, out var s)) return s;
+        if (!cache.AtlasBuilt && name.StartsWith("dino", StringComparison.Ordinal) && DinoAtlas.Members().Contains(name))
         {
-            atlasBuilt = true;
-            foreach (var (n, sprite) in DinoAtlas.Build(Renderer, Source)) Cache[n] = sprite;
-            if (Cache.TryGetValue(name, out s)) return s;
+            cache.AtlasBuilt = true;
+            foreach (var (n, sprite) in DinoAtlas.Build(Renderer, cache.Source)) made[n] = sprite;
+            if (made.TryGetValue(name, out s)) return s;
         }
-        var src = Source(name);
+        var src = cache.Source(name);
         Texture? tex = src is null ? null : Renderer.LoadTexture(name, src.Encoded);
         if (tex is null)
         {
@@ -36,7 +50,7 @@ public static class Sprites
             s = new Sprite(name, tex);
         }
         else s = new Sprite(name, tex, src!.Border, src.Pivot);
-        Cache[name] = s;
+        made[name] = s;
         return s;
     }
 
@@ -55,13 +69,6 @@ public static class Sprites
             Log.Warning($"Cannot read picture {path}: {e.Message}");
             return null;
         }
-    }
-
-    /// <summary>Forgets every cached sprite (tests start afresh).</summary>
-    public static void Reset()
-    {
-        Cache.Clear();
-        atlasBuilt = false;
     }
 
     public static Vector2 Size(string name)

@@ -14,7 +14,8 @@ public static class BoardShake
     public const float Seconds = 0.3f;
     public const float Strength = 14f;
 
-    private static readonly Dictionary<RectTransform, Vector2> resting = new();
+    // Where each shaking board rests, so a shake during a shake starts from there.
+    private static Dictionary<RectTransform, Vector2> resting => GameSession.Current.Level.ShakeHomes;
 
     public static void Play(Node board)
     {

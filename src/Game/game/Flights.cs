@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Tweens;
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Game;
 
@@ -10,7 +11,7 @@ namespace Quillmarsh.Game.Game;
 /// </summary>
 public static class Flights
 {
-    private static readonly List<Tween> Active = new();
+    private static List<Tween> Active => GameSession.Current.Level.Flights;
 
     public static void Add(Tween tween)
     {

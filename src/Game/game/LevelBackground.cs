@@ -1,4 +1,5 @@
 using Quillmarsh.Engine.Render;
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Art;
 using Quillmarsh.Game.Pictures;
 
@@ -10,7 +11,7 @@ namespace Quillmarsh.Game.Game;
 /// </summary>
 public static class LevelBackground
 {
-    private static readonly Dictionary<int, Sprite?> BuiltIn = new();
+    private static Dictionary<int, Sprite?> BuiltIn => GameSession.Current.Level.BuiltInBackgrounds;
 
     public static void Apply(BgNodeUI node, int level)
     {

@@ -7,9 +7,6 @@ namespace Quillmarsh.Game.Game;
 /// <summary>The level counters after a win, moved when the success screen opens.</summary>
 public static class LevelProgress
 {
-    /// <summary>Raised after an ordinary (not hidden) level was passed; the egg bonus counts these.</summary>
-    public static event Action? NormalLevelPassed;
-
     public static void LevelPassed()
     {
         bool hidden = UserDataConfig.isHiddenLogin;
@@ -22,7 +19,7 @@ public static class LevelProgress
         }
         int level = UserDataConfig.mainLevel + 1;
         UserDataConfig.mainLevel = level;
-        NormalLevelPassed?.Invoke();
+        GameSession.Current.Level.OnNormalLevelPassed();
         if (!UserDataConfig.isLogin) return;
         int init = MainScene.ConfigInt("hiddenLevelUI", "initNum");
         int gap = MainScene.ConfigInt("hiddenLevelUI", "gapNum");

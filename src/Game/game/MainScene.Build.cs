@@ -16,7 +16,8 @@ public partial class MainScene
     public const int MaxNestsPerColumn = 7;
 
     // Used when the configuration has no usable "MainUI" section, so a level can still be played.
-    private static readonly JsonObject FallbackEntry = new()
+    // Made anew each time: a JSON node is neither safe to share between games nor to hand out for changing.
+    private static JsonObject FallbackEntry() => new()
     {
         ["icon"] = new JsonArray(1, 2, 3), ["time"] = 3, ["mudNum"] = new JsonArray(4), ["Probability"] = new JsonArray(1),
     };
@@ -103,7 +104,7 @@ public partial class MainScene
         var entry = GetMsgData(UserDataConfig.gameData?[LevelSection] as JsonObject, PlayLevel);
         if (entry is not null) return entry;
         Log.Warning($"Configuration has no usable {LevelSection} section; playing a small default level");
-        return FallbackEntry;
+        return FallbackEntry();
     }
 
     /// <summary>Puts the level's picture behind the board.</summary>

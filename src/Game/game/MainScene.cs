@@ -35,8 +35,10 @@ public partial class MainScene : Component
     private bool entered;
     private readonly Subscriptions subs = new();
 
-    /// <summary>The running scene, for the screens that report back to it.</summary>
-    public static MainScene? Current { get; private set; }
+    private static LevelState Level => GameSession.Current.Level;
+
+    /// <summary>The running scene (the session's), for the screens that report back to it.</summary>
+    private static MainScene? Current => Level.Scene;
 
     /// <summary>Every nest of the left column, then every nest of the right one.</summary>
     public IEnumerable<MudBox> AllMudBoxes() =>
@@ -52,8 +54,8 @@ public partial class MainScene : Component
     {
         if (entered) return;
         entered = true;
-        Current = this;
-        MainData.Reset();
+        Level.Scene = this;
+        Level.Input = new BoardInput();
         Flights.Clear();
         BIEvents.PageShow("game");
         subs.Listen(EventDispatcher.Event_RemoveMudBox, RemoveMudBox);
@@ -89,7 +91,7 @@ public partial class MainScene : Component
     {
         if (!entered) return;
         subs.Dispose();
-        if (Current == this) Current = null;
+        if (Level.Scene == this) Level.Scene = null;
         Flights.Clear();
     }
 

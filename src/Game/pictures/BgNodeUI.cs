@@ -30,7 +30,7 @@ public sealed partial class BgNodeUI : Component
     private Sprite? ownSprite;
 
     /// <summary>Window pixels per canvas unit: videos are decoded at the size they are shown, not larger.</summary>
-    public static Func<float> PixelsPerUnit { get; set; } = DefaultPixelsPerUnit;
+    public static float PixelsPerUnit() => GameSession.Current.Pictures.PixelsPerUnit();
 
     private RawImage? RawImage => bgMP4?.Node.GetComponent<RawImage>();
 
@@ -134,7 +134,7 @@ public sealed partial class BgNodeUI : Component
     {
         Log.Warning("视频加载失败: " + message);
         // Without a decoder there is nothing to play at all: a still placeholder beats an empty box.
-        if (!Engine.Media.VideoDecoder.IsAvailable) ShowPlaceholder();
+        if (!player.canDecode) ShowPlaceholder();
     }
 
     private void ShowPlaceholder()
@@ -167,7 +167,7 @@ public sealed partial class BgNodeUI : Component
         if (bgImage is not null) bgImage.Sprite = sprite;
     }
 
-    private static float DefaultPixelsPerUnit() =>
+    internal static float DefaultPixelsPerUnit() =>
         EngineHost.Current?.Renderer is RaylibRenderer raylib ? MathF.Min(1f, MathF.Max(0.05f, raylib.Viewport.Scale)) : 1f;
 
     public override void Describe(IDictionary<string, object?> fields)

@@ -20,7 +20,7 @@ public static class ExploreData
     public const string KeyPickLoveSprite = "ExploreData_PickLoveSprite";
 
     /// <summary>Entry 3 of "ExploreUI"."SlideNum" as last read; 10 until then.</summary>
-    public static int nowDayMaxImNum { get; private set; } = 10;
+    public static int nowDayMaxImNum => GameSession.Current.Pictures.ExploreMaxToday;
 
     private static string Today => WallClock.LocalNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
@@ -85,7 +85,7 @@ public static class ExploreData
         {
             if (UserDataConfig.gameData?["ExploreUI"]?["SlideNum"] is JsonArray slides && slides.Count > 3 &&
                 slides[3] is JsonValue v && v.TryGetValue<int>(out var n))
-                nowDayMaxImNum = n;
+                GameSession.Current.Pictures.ExploreMaxToday = n;
             return nowDayMaxImNum + exploreNum;
         }
     }

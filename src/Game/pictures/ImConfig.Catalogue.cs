@@ -11,16 +11,6 @@ public sealed partial class ImConfig
     /// <summary>Stock size the refill works towards (BB only is watched).</summary>
     public const int StockTarget = 20;
 
-    /// <summary>
-    /// The encrypted post of the server client (address, body, callback); set by the server client at start-up.
-    /// Until then a request fails at once, as an offline one would.
-    /// </summary>
-    public static Action<string, string, Action<bool, JsonObject?>> PostGame { get; set; } = (_, _, done) =>
-    {
-        Log.Warning("No server client to ask for pictures");
-        done(false, null);
-    };
-
     private static JsonObject? PickConfig => UserDataConfig.gameData?["PickLevelUI"] as JsonObject;
 
     private static JsonArray Tags(JsonObject? section, string key) => section?[key] as JsonArray ?? new JsonArray();
@@ -71,7 +61,7 @@ public sealed partial class ImConfig
     }.ToJsonString();
 
     private static void PostList(JsonArray items, Action<bool, JsonObject?> done) =>
-        PostGame(ProtocolPaths.Combine(UserDataConfig.url, ProtocolPaths.PictureList), RequestBody(items), done);
+        S.PostGame(ProtocolPaths.Combine(UserDataConfig.url, ProtocolPaths.PictureList), RequestBody(items), done);
 
     /// <summary>The "urls" of a good answer (success and code 1), else null.</summary>
     public static JsonObject? UrlsOf(bool isSuccess, JsonObject? data)
@@ -85,7 +75,7 @@ public sealed partial class ImConfig
     /// True once the refill has given up for this run (a failed or refused request, no tags, a server that brings
     /// nothing new): the start-up gate then stops waiting for a level picture that will not come.
     /// </summary>
-    public static bool refillGaveUp { get; private set; }
+    public static bool refillGaveUp => S.RefillGaveUp;
 
     /// <summary>The start-up gate: a level picture is on the device, or none is coming this run.</summary>
     public static bool FirstLevelPictureReady() =>
@@ -95,15 +85,15 @@ public sealed partial class ImConfig
     /// True once a refill download has failed this run: the rest of the round may take a request limit each, so
     /// the start-up gate stops waiting (the refill itself goes on).
     /// </summary>
-    public static bool refillStalled { get; private set; }
+    public static bool refillStalled => S.RefillStalled;
 
     /// <summary>True while the last level picture request failed (no answer, a refusal, garbage).</summary>
-    public static bool refillFailed { get; private set; }
+    public static bool refillFailed => S.RefillFailed;
 
     /// <summary>Starts a stock refill when logged in, BB holds fewer than 20 and none runs.</summary>
     public static void CheckPickLevelSprite()
     {
-        if (!UserDataConfig.isLogin || isLoad || fruitlessRefills >= MaxFruitlessRefills) return;
+        if (!UserDataConfig.isLogin || isLoad || S.FruitlessRefills >= MaxFruitlessRefills) return;
         if (StockList((int)SpriteType.BB).Count >= StockTarget) return;
         isLoad = true;
         GetPicklevelSpriteData();
@@ -125,19 +115,21 @@ public sealed partial class ImConfig
         {
             // Nothing to ask for: isLoad stays set, as after a refused refill.
             Log.Warning("No level picture tags configured; the stock is not refilled");
-            refillGaveUp = true;
+            S.RefillGaveUp = true;
             return;
         }
+        // The answer belongs to the game that asked, whichever flow of work delivers it.
+        var state = S;
         PostList(items, (ok, data) =>
         {
             if (UrlsOf(ok, data) is { } urls)
             {
-                refillFailed = false;
+                state.RefillFailed = false;
                 LoadSprite(urls);
                 return;
             }
             // The start-up gate stops waiting; the refill asks again after the back-off of a fruitless round.
-            refillFailed = true;
+            state.RefillFailed = true;
             Run(RetryAfterFailure());
         });
     }

@@ -14,11 +14,6 @@ public sealed partial class ImConfig
     /// <summary>Seconds before the first retry after a fruitless round; each further one doubles it.</summary>
     public const float FruitlessBackoffSeconds = 2f;
 
-    private static int fruitlessRefills;
-
-    /// <summary>Makes the GET for an address; tests and the bench swap it to serve files without a network.</summary>
-    public static Func<string, WebRequest> CreateDownload { get; set; } = WebRequest.Get;
-
     /// <summary>The extension for an answer's Content-Type, compared exactly; anything else takes the fallback.</summary>
     public static string ExtensionFor(string? contentType, string fallback) => contentType switch
     {
@@ -46,7 +41,7 @@ public sealed partial class ImConfig
 
     private static IEnumerator LoadSpriteRoutine(JsonObject? jrr)
     {
-        long savedBefore = savedPictures;
+        long savedBefore = S.SavedPictures;
         foreach (var (tag, array) in jrr ?? new JsonObject())
         {
             if (array is not JsonArray items) continue;
@@ -60,16 +55,16 @@ public sealed partial class ImConfig
                 if (PathOf(baseName + "." + fallback) is null) continue;
                 // A picture the device already had (stocked, won or let go) is never fetched again.
                 if (AnyLocal(baseName)) continue;
-                long before = savedPictures;
+                long before = S.SavedPictures;
                 yield return DownloadAndSaveImage(url, baseName, category, fallback);
-                if (savedPictures == before) refillStalled = true;
+                if (S.SavedPictures == before) S.RefillStalled = true;
             }
         }
         yield return null;
-        if (savedPictures > savedBefore)
+        if (S.SavedPictures > savedBefore)
         {
             isLoad = false;
-            fruitlessRefills = 0;
+            S.FruitlessRefills = 0;
             CheckPickLevelSprite();
             yield break;
         }
@@ -82,15 +77,15 @@ public sealed partial class ImConfig
     // The guard stays set through the back-off, so nothing else starts a round early.
     private static IEnumerator FruitlessRound(string why)
     {
-        fruitlessRefills++;
-        if (fruitlessRefills >= MaxFruitlessRefills)
+        int fruitless = ++S.FruitlessRefills;
+        if (fruitless >= MaxFruitlessRefills)
         {
-            Log.Warning($"Picture refill stopped: {fruitlessRefills} rounds in a row brought no new picture ({why})");
+            Log.Warning($"Picture refill stopped: {fruitless} rounds in a row brought no new picture ({why})");
             isLoad = false;
-            refillGaveUp = true;
+            S.RefillGaveUp = true;
             yield break;
         }
-        var wait = FruitlessBackoffSeconds * (1 << (fruitlessRefills - 1));
+        var wait = FruitlessBackoffSeconds * (1 << (fruitless - 1));
         Log.Warning($"Picture refill {why}; asking again in {wait} s");
         yield return new Engine.Loop.WaitSeconds(wait);
         isLoad = false;

@@ -10,9 +10,6 @@ public sealed partial class ImConfig
 {
     public const string FolderName = "Images";
 
-    // Files written so far this run; the refill compares it to tell a fruitful round.
-    private static long savedPictures;
-
     /// <summary>The folder "Images" in the profile's data folder (not created here).</summary>
     public static string ImagesFolder => Path.Combine(DataFolder.Path, FolderName);
 
@@ -75,7 +72,8 @@ public sealed partial class ImConfig
     {
         if (PathOf(fileName) is not { } path || File.Exists(path)) return;
         if (!WriteFile(path, bytes)) return;
-        savedPictures++;
+        // Files written so far this game: the refill compares the count to tell a fruitful round.
+        S.SavedPictures++;
         setAddImLocalSpritesB(fileName, spriteType, fileType, "");
     }
 

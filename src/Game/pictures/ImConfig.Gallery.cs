@@ -13,9 +13,6 @@ public sealed partial class ImConfig
     public const int BuiltInCount = 9;
     public const string AlbumName = "MyAppAlbum";
 
-    /// <summary>The gallery the desktop build saves into; tests point it elsewhere.</summary>
-    public static IPictureGallery Gallery { get; set; } = new DesktopGallery();
-
     /// <summary>Installs res/img/1..9 as AA_1.jpg … AA_9.jpg (PNG bytes; decoders read by content).</summary>
     public static void InitResourcesIM()
     {
@@ -78,8 +75,8 @@ public sealed partial class ImConfig
             yield break;
         }
         bool? outcome = null;
-        if (PictureRecord.IsVideo(data)) Gallery.SaveVideo(path, AlbumName, key, ok => outcome = ok);
-        else Gallery.SaveImage(path, AlbumName, key, ok => outcome = ok);
+        if (PictureRecord.IsVideo(data)) S.Gallery.SaveVideo(path, AlbumName, key, ok => outcome = ok);
+        else S.Gallery.SaveImage(path, AlbumName, key, ok => outcome = ok);
         while (outcome is null) yield return null;
         ClickOpenUI.OpenTip(outcome.Value ? "tip_download_done" : "tip_download_failed");
         callback(outcome.Value);

@@ -12,37 +12,23 @@ namespace Quillmarsh.Game.Pictures;
 /// </summary>
 public sealed partial class ImConfig : Component
 {
-    private static ImConfig? instance;
+    private static PicturesState S => GameSession.Current.Pictures;
 
-    public static ImConfig? Instance => ProcessService.Ensure(instance);
+    public static ImConfig? Instance => ProcessService.Ensure(S.Store);
 
     /// <summary>The picture of the level being played or about to be played.</summary>
-    public static JsonObject? nowLevelData { get; set; }
+    public static JsonObject? nowLevelData { get => S.NowLevelData; set => S.NowLevelData = value; }
 
     /// <summary>The four records the level picker offers; kept until a level starts.</summary>
-    public static JsonArray? picklevelData { get; set; }
+    public static JsonArray? picklevelData { get => S.PickLevelData; set => S.PickLevelData = value; }
 
     /// <summary>True while a stock refill runs.</summary>
-    public static bool isLoad { get; set; }
+    public static bool isLoad { get => S.IsLoad; set => S.IsLoad = value; }
 
     /// <summary>True while the egg task runs.</summary>
-    public static bool eggTask { get; set; }
+    public static bool eggTask { get => S.EggTask; set => S.EggTask = value; }
 
-    protected override void Awake() => ProcessService.Claim(ref instance, this);
-
-    /// <summary>Forgets the in-memory state; every launch (and every test game) starts with it cleared.</summary>
-    public static void ResetRunState()
-    {
-        nowLevelData = null;
-        picklevelData = null;
-        isLoad = false;
-        eggTask = false;
-        fruitlessRefills = 0;
-        refillGaveUp = false;
-        refillFailed = false;
-        refillStalled = false;
-        PictureDownload.Reset();
-    }
+    protected override void Awake() => ProcessService.Claim(ref S.Store, this);
 
     /// <summary>Starts a routine on the store's own node so it survives scene changes.</summary>
     private static void Run(System.Collections.IEnumerator routine)

@@ -54,7 +54,7 @@ public sealed partial class ImTransition
         bool answered = false;
         JsonArray? items = null;
         var body = ProtocolJson.Serialize(new PictureHandlesRequest(UserDataConfig.version, UserDataConfig.userId, hids));
-        ImConfig.PostGame(ProtocolPaths.Combine(UserDataConfig.url, ProtocolPaths.PictureHandles), body, (ok, data) =>
+        GameSession.Current.Pictures.PostGame(ProtocolPaths.Combine(UserDataConfig.url, ProtocolPaths.PictureHandles), body, (ok, data) =>
         {
             items = GoodItems(ok, data);
             answered = true;
@@ -83,7 +83,7 @@ public sealed partial class ImTransition
 
         bool answered = false;
         List<string>? group = null;
-        ImConfig.PostGame(ProtocolPaths.Combine(UserDataConfig.url, ProtocolPaths.PictureList), body, (ok, data) =>
+        GameSession.Current.Pictures.PostGame(ProtocolPaths.Combine(UserDataConfig.url, ProtocolPaths.PictureList), body, (ok, data) =>
         {
             group = GroupOf(ImConfig.UrlsOf(ok, data));
             answered = true;

@@ -2,6 +2,7 @@ using System.Collections;
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Web;
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Net;
 
 namespace Quillmarsh.Game.Pictures;
@@ -16,10 +17,7 @@ public static class PictureDownload
     public const long MaxFileBytes = 48L * 1024 * 1024;
 
     /// <summary>Downloads that failed or brought something that is not a picture, this run.</summary>
-    public static int FailedCount { get; private set; }
-
-    /// <summary>Forgets the count (a new game).</summary>
-    public static void Reset() => FailedCount = 0;
+    public static int FailedCount => GameSession.Current.Pictures.FailedDownloads;
 
     /// <summary>
     /// Downloads one address and calls back with its checked bytes and their type (the Content-Type's, else the
@@ -34,7 +32,7 @@ public static class PictureDownload
             done(null, "");
             yield break;
         }
-        var request = ImConfig.CreateDownload(url);
+        var request = GameSession.Current.Pictures.CreateDownload(url);
         request.TimeoutSeconds = 0;
         request.MaxBodyBytes = MaxFileBytes;
         request.Send();
@@ -84,7 +82,7 @@ public static class PictureDownload
 
     private static void Fail(string message)
     {
-        FailedCount++;
+        GameSession.Current.Pictures.FailedDownloads++;
         Log.Warning(message);
     }
 }

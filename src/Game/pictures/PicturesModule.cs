@@ -9,9 +9,7 @@ public static class PicturesModule
 
     public static void Install(GameApp app)
     {
-        ImConfig.ResetRunState();
-        ImConfig.PostGame = HttpConfig.GetPostGame;
-        ImConfig.CreateDownload = Engine.Web.WebRequest.Get;
+        app.Session.Pictures.PostGame = HttpConfig.GetPostGame;
         LoadingScene.InstallBuiltInPictures = ImConfig.InitResourcesIM;
         LoadingScene.TopUpLevelPictures = ImConfig.CheckPickLevelSprite;
         LoadingScene.StartEggDownloads = () => ImConfig.CheckDragonEggRewardUI(false);

@@ -12,18 +12,17 @@ namespace Quillmarsh.Game.Pictures;
 /// </summary>
 public sealed class RenderTexturePool : Component
 {
-    private static RenderTexturePool? instance;
     private readonly Dictionary<RenderTextureKey, Stack<Texture>> pool = new();
     private int created;
 
-    public static RenderTexturePool? Instance => ProcessService.Ensure(instance);
+    public static RenderTexturePool? Instance => ProcessService.Ensure(GameSession.Current.Pictures.Pool);
 
     /// <summary>Textures made since the pool was created (for the driver and the bench).</summary>
     public int CreatedCount => created;
 
     public int FreeCount => pool.Values.Sum(s => s.Count);
 
-    protected override void Awake() => ProcessService.Claim(ref instance, this);
+    protected override void Awake() => ProcessService.Claim(ref GameSession.Current.Pictures.Pool, this);
 
     public Texture Get(int width, int height)
     {

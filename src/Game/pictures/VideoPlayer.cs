@@ -6,7 +6,7 @@ using Quillmarsh.Engine.Render;
 namespace Quillmarsh.Game.Pictures;
 
 /// <summary>
-/// Plays a video file into a target texture: Prepare decodes (ffmpeg, at the texture's size) until the first
+/// Plays a video file into a target texture: Prepare decodes (ffmpeg's libraries or an ffmpeg process, at the texture's size) until the first
 /// frame is ready, Play shows frames on game time, looping. Errors are reported once, never thrown.
 /// </summary>
 public sealed class VideoPlayer : Component
@@ -24,6 +24,12 @@ public sealed class VideoPlayer : Component
     public long frame { get; set; }
 
     public bool isLooping { get; set; } = true;
+
+    /// <summary>How videos are decoded; the libraries when they load.</summary>
+    public VideoBackend backend { get; set; } = VideoBackend.Auto;
+
+    /// <summary>False when nothing here can decode a video for this player.</summary>
+    public bool canDecode => VideoDecoder.CanDecode(backend);
     public bool isPrepared { get; private set; }
     public bool isPlaying { get; private set; }
 
@@ -50,12 +56,12 @@ public sealed class VideoPlayer : Component
             errorReceived?.Invoke(this, $"video file not found: {url}");
             return;
         }
-        if (!VideoDecoder.IsAvailable)
+        if (!canDecode)
         {
             errorReceived?.Invoke(this, "ffmpeg is not installed (apt-get install ffmpeg); showing a still instead");
             return;
         }
-        decoder = new VideoDecoder(url, Math.Max(2, target.Width), Math.Max(2, target.Height), isLooping);
+        decoder = new VideoDecoder(url, Math.Max(2, target.Width), Math.Max(2, target.Height), isLooping, backend);
         decoder.FirstFrameReady += OnFirstFrame;
         if (!decoder.Start())
         {

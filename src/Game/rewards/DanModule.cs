@@ -1,3 +1,4 @@
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Game;
 
 namespace Quillmarsh.Game.Rewards;
@@ -5,7 +6,7 @@ namespace Quillmarsh.Game.Rewards;
 /// <summary>Counts every ordinary level passed towards the egg bonus.</summary>
 public static class DanModule
 {
-    internal static void Register() => LevelProgress.NormalLevelPassed += OnLevelPassed;
+    internal static void Register() => GameApp.Starting += app => app.Session.Level.NormalLevelPassed += OnLevelPassed;
 
     public static void OnLevelPassed() => DanData.levelNum += 1;
 }

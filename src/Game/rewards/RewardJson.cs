@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine;
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Rewards;
 
@@ -40,13 +41,11 @@ public static class RewardJson
         return null;
     }
 
-    private static readonly HashSet<string> missingSections = new();
-
     /// <summary>A section of the configuration document, or null (logged once per section) when it is missing.</summary>
     public static JsonObject? Section(string name)
     {
         if (App.UserDataConfig.gameData?[name] is JsonObject section) return section;
-        if (missingSections.Add(name)) Log.Warning($"The configuration has no \"{name}\" section");
+        if (GameSession.Current.Rewards.MissingSections.Add(name)) Log.Warning($"The configuration has no \"{name}\" section");
         return null;
     }
 }

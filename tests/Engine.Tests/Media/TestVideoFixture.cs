@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Quillmarsh.Engine.Tests.Media;
 
-/// <summary>A one-second, 10 fps test-pattern mp4 made with ffmpeg for the decoder tests.</summary>
+/// <summary>A one-second, 10 fps test-pattern mp4 made with ffmpeg for the decoder tests, and a copy with its index first.</summary>
 public sealed class TestVideoFixture : IDisposable
 {
     public const int Fps = 10;
@@ -11,21 +11,30 @@ public sealed class TestVideoFixture : IDisposable
     {
         Folder = new TempFolder();
         VideoPath = Folder.File("clip.mp4");
-        // Installed by the project's set-up scripts; a missing ffmpeg must fail these tests, not skip them.
-        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-nostdin", "-v", "error", "-f", "lavfi", "-i", $"testsrc=duration=1:size=320x240:rate={Fps}",
-                     "-pix_fmt", "yuv420p", VideoPath })
-            info.ArgumentList.Add(a);
-        using var ffmpeg = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start");
-        var errors = ffmpeg.StandardError.ReadToEnd();
-        ffmpeg.WaitForExit();
-        if (ffmpeg.ExitCode != 0 || !File.Exists(VideoPath))
-            throw new InvalidOperationException($"ffmpeg could not make the test video: {errors}");
+        FastStartPath = Folder.File("faststart.mp4");
+        Ffmpeg(VideoPath, "-f", "lavfi", "-i", $"testsrc=duration=1:size=320x240:rate={Fps}", "-pix_fmt", "yuv420p", VideoPath);
+        Ffmpeg(FastStartPath, "-i", VideoPath, "-c", "copy", "-movflags", "+faststart", FastStartPath);
     }
 
     public TempFolder Folder { get; }
 
     public string VideoPath { get; }
 
+    /// <summary>The same clip with its index before the frames, so a copy cut short still opens.</summary>
+    public string FastStartPath { get; }
+
     public void Dispose() => Folder.Dispose();
+
+    public static void Ffmpeg(string output, params string[] arguments)
+    {
+        // Installed by the project's set-up scripts; a missing ffmpeg must fail these tests, not skip them.
+        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-nostdin", "-v", "error" }.Concat(arguments))
+            info.ArgumentList.Add(a);
+        using var ffmpeg = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start");
+        var errors = ffmpeg.StandardError.ReadToEnd();
+        ffmpeg.WaitForExit();
+        if (ffmpeg.ExitCode != 0 || !File.Exists(output))
+            throw new InvalidOperationException($"ffmpeg could not make the test video: {errors}");
+    }
 }

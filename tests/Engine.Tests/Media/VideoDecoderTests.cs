@@ -14,10 +14,13 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
 
     public VideoDecoderTests(TestVideoFixture video) => this.video = video;
 
-    [Fact]
-    public void DecodesEveryFrameAtTheRequestedSizeThenFinishes()
+    public static TheoryData<VideoBackend> Backends => [VideoBackend.Library, VideoBackend.Process];
+
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public void DecodesEveryFrameAtTheRequestedSizeThenFinishes(VideoBackend backend)
     {
-        using var decoder = new VideoDecoder(video.VideoPath, W, H, loop: false);
+        using var decoder = new VideoDecoder(video.VideoPath, W, H, loop: false, backend);
         Assert.True(decoder.Start());
         var frames = TakeAll(decoder, upToTime: 100);
 
@@ -32,9 +35,43 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
     }
 
     [Fact]
-    public void LoopingRepeatsTheSameFrames()
+    public void AStreamWithoutAnIndexIsReadOnUntilItsVideoIsKnown()
     {
-        using var decoder = new VideoDecoder(video.VideoPath, W, H, loop: true);
+        var path = video.Folder.File("clip.ts");
+        TestVideoFixture.Ffmpeg(path, "-i", video.VideoPath, "-c", "copy", "-f", "mpegts", path);
+        using var decoder = new VideoDecoder(path, W, H, loop: false, VideoBackend.Library);
+        Assert.True(decoder.Start());
+
+        Assert.Equal(TestVideoFixture.Fps, TakeAll(decoder, upToTime: 100).Count);
+        Assert.Equal(TestVideoFixture.Fps, decoder.FramesPerSecond);
+        Assert.Null(decoder.Error);
+    }
+
+    [Theory]
+    [InlineData(64, 48)]
+    [InlineData(45, 33)]
+    [InlineData(90, 160)]
+    public void BothWaysShowTheSamePicture(int width, int height)
+    {
+        // Rows whose length is no multiple of the scaler's vector width must land where they belong.
+        var first = new[] { VideoBackend.Library, VideoBackend.Process }.Select(backend =>
+        {
+            using var decoder = new VideoDecoder(video.VideoPath, width, height, loop: false, backend);
+            Assert.True(decoder.Start());
+            var frames = TakeAll(decoder, upToTime: 0);
+            Assert.Equal(width * height * 4, frames[0].Length);
+            return frames[0];
+        }).ToArray();
+
+        var difference = first[0].Zip(first[1], (a, b) => Math.Abs(a - b)).Average();
+        Assert.InRange(difference, 0, 12);
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public void LoopingRepeatsTheSameFrames(VideoBackend backend)
+    {
+        using var decoder = new VideoDecoder(video.VideoPath, W, H, loop: true, backend);
         Assert.True(decoder.Start());
         var frames = TakeAll(decoder, upToTime: 2.55);
 
@@ -46,10 +83,11 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
         Assert.NotEqual(frames[0], frames[1]);
     }
 
-    [Fact]
-    public void FramesAreHandedOutByVideoTime()
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public void FramesAreHandedOutByVideoTime(VideoBackend backend)
     {
-        using var decoder = new VideoDecoder(video.VideoPath, W, H, loop: false);
+        using var decoder = new VideoDecoder(video.VideoPath, W, H, loop: false, backend);
         Assert.True(decoder.Start());
         Assert.True(MainThreadQueue.WaitIdle(TimeSpan.FromSeconds(10)));
 
@@ -65,11 +103,12 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
         Assert.Equal(4, decoder.CurrentFrameIndex);
     }
 
-    [Fact]
-    public void FirstFrameIsInFlightWorkAndAnnouncedOnTheMainThread()
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public void FirstFrameIsInFlightWorkAndAnnouncedOnTheMainThread(VideoBackend backend)
     {
         MainThreadQueue.Drain();
-        using var decoder = new VideoDecoder(video.VideoPath, W, H);
+        using var decoder = new VideoDecoder(video.VideoPath, W, H, backend: backend);
         var announced = new List<int>();
         decoder.FirstFrameReady += _ => announced.Add(Environment.CurrentManagedThreadId);
         Assert.True(decoder.Start());
@@ -92,8 +131,8 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
         try
         {
             using var log = new LogCapture();
-            using var decoder = new VideoDecoder(video.VideoPath, W, H);
-            Assert.False(VideoDecoder.IsAvailable);
+            using var decoder = new VideoDecoder(video.VideoPath, W, H, backend: VideoBackend.Process);
+            Assert.False(VideoDecoder.CanDecode(VideoBackend.Process));
             Assert.False(decoder.Start());
             Assert.True(log.Has(LogLevel.Warning, "ffmpeg"));
             Assert.True(decoder.IsFinished);
@@ -107,15 +146,17 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
     }
 
     [Theory]
-    [InlineData("missing")]
-    [InlineData("garbage")]
-    public void UnplayableFileEndsWithAnErrorAndReleasesTheDriver(string kind)
+    [InlineData("missing", VideoBackend.Library)]
+    [InlineData("garbage", VideoBackend.Library)]
+    [InlineData("missing", VideoBackend.Process)]
+    [InlineData("garbage", VideoBackend.Process)]
+    public void UnplayableFileEndsWithAnErrorAndReleasesTheDriver(string kind, VideoBackend backend)
     {
-        var path = video.Folder.File(kind + ".mp4");
+        var path = video.Folder.File($"{kind}-{backend}.mp4");
         if (kind == "garbage")
             File.WriteAllBytes(path, Enumerable.Range(0, 5000).Select(i => (byte)(i * 31)).ToArray());
         using var log = new LogCapture();
-        using var decoder = new VideoDecoder(path, W, H);
+        using var decoder = new VideoDecoder(path, W, H, backend: backend);
         decoder.Start();
 
         Assert.True(MainThreadQueue.WaitIdle(TimeSpan.FromSeconds(10)));
@@ -126,17 +167,29 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
         Assert.False(decoder.TryTakeFrame(10, out _));
     }
 
-    [Fact]
-    public void DisposeEndsTheFfmpegProcess()
+    [Theory]
+    [InlineData(VideoBackend.Library, 0)]
+    [InlineData(VideoBackend.Process, 1)]
+    public void DisposeEndsTheDecodingThreadAndAnyProcess(VideoBackend backend, int processes)
     {
-        var decoder = new VideoDecoder(video.VideoPath, W, H, loop: true);
+        var decoder = new VideoDecoder(video.VideoPath, W, H, loop: true, backend);
         Assert.True(decoder.Start());
         Assert.True(MainThreadQueue.WaitIdle(TimeSpan.FromSeconds(10)));
-        Assert.NotEmpty(FfmpegProcessesFor(video.VideoPath));
+        Assert.Equal(processes, FfmpegProcessesFor(video.VideoPath).Count);
+        Assert.Single(DecodingThreadsFor(video.VideoPath));
 
         decoder.Dispose();
-        WaitFor(() => FfmpegProcessesFor(video.VideoPath).Count == 0);
+        WaitFor(() => FfmpegProcessesFor(video.VideoPath).Count == 0 && DecodingThreadsFor(video.VideoPath).Count == 0);
         Assert.False(decoder.TryTakeFrame(100, out _));
+    }
+
+    [Fact]
+    public void TheLibrariesAreChosenWhenTheyLoad()
+    {
+        // Installed with ffmpeg by the set-up scripts: falling back to processes here would be a fault.
+        Assert.True(VideoDecoder.CanDecode(VideoBackend.Library));
+        using var decoder = new VideoDecoder(video.VideoPath, W, H);
+        Assert.Equal(VideoBackend.Library, decoder.Backend);
     }
 
     private static List<byte[]> TakeAll(VideoDecoder decoder, double upToTime)
@@ -165,6 +218,27 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
             Assert.True(DateTime.UtcNow < deadline, "condition never held");
             Thread.Sleep(2);
         }
+    }
+
+    // Threads of this process with the decoder's name (the kernel keeps 15 characters of it).
+    private static List<string> DecodingThreadsFor(string file)
+    {
+        var name = ("video " + Path.GetFileName(file))[..Math.Min(15, 6 + Path.GetFileName(file).Length)];
+        var found = new List<string>();
+        foreach (var task in Directory.GetDirectories("/proc/self/task"))
+        {
+            try
+            {
+                if (File.ReadAllText(Path.Combine(task, "comm")).TrimEnd('\n') == name)
+                    found.Add(task);
+            }
+            catch (IOException)
+            {
+                // The thread ended while we looked.
+            }
+        }
+
+        return found;
     }
 
     private static List<int> FfmpegProcessesFor(string file)

@@ -19,3 +19,38 @@ public sealed class VideoProbeTests
         Assert.Equal(duration, probe.Duration, 4);
     }
 }
+
+public sealed class WholeVideoTests : IClassFixture<TestVideoFixture>
+{
+    private readonly TestVideoFixture video;
+
+    public WholeVideoTests(TestVideoFixture video) => this.video = video;
+
+    [Theory]
+    [InlineData("whole", VideoBackend.Library, true)]
+    [InlineData("whole", VideoBackend.Process, true)]
+    [InlineData("cut after its index", VideoBackend.Library, false)]
+    [InlineData("cut after its index", VideoBackend.Process, false)]
+    [InlineData("garbage", VideoBackend.Library, false)]
+    [InlineData("garbage", VideoBackend.Process, false)]
+    [InlineData("missing", VideoBackend.Library, false)]
+    public void OnlyAVideoThatDecodesToItsEndIsWhole(string kind, VideoBackend backend, bool whole)
+    {
+        var path = video.Folder.File($"{kind}-{backend}.mp4".Replace(' ', '-'));
+        var bytes = File.ReadAllBytes(video.FastStartPath);
+        switch (kind)
+        {
+            case "whole":
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "cut after its index":
+                File.WriteAllBytes(path, bytes[..(bytes.Length * 2 / 3)]);
+                break;
+            case "garbage":
+                File.WriteAllBytes(path, Enumerable.Range(0, 5000).Select(i => (byte)(i * 31)).ToArray());
+                break;
+        }
+
+        Assert.Equal(whole, VideoProbe.IsWholeVideo(path, backend));
+    }
+}

@@ -37,7 +37,7 @@ public sealed class LobbyLoopTests
     /// <summary>Lays a one-move board and makes the move: the level is won.</summary>
     private static void WinLevel(LobbyGame lobby)
     {
-        var scene = MainScene.Current!;
+        var scene = lobby.Game.App.Session.Level.Scene!;
         lobby.StepUntil(() => !scene.mainLeftUI.isSliding && !scene.mainRightUI.isSliding, 5);
         scene.ClearBoard();
         scene.BuildBoard(new[] { new[] { 1, 1, 1 }, new[] { 1 } });
@@ -80,7 +80,7 @@ public sealed class LobbyLoopTests
         lobby.StepUntil(() => lobby.Game.Popup("PickLevelUI") is null, 3);
         lobby.Step(0.5);
         Assert.Equal("MainScene", lobby.ActiveScene);
-        Assert.Equal(second, MainScene.Current!.bgParent.GetComponent<BgNodeUI>()?.dataName);
+        Assert.Equal(second, lobby.Game.App.Session.Level.Scene!.bgParent.GetComponent<BgNodeUI>()?.dataName);
         Assert.Equal(3, UserDataConfig.addHpNum);
     }
 

@@ -85,10 +85,10 @@ public sealed class AddHpTests
     {
         using var bed = new ScreenBed();
         Prefs.SetString(AddHpData.HpTimeKey, "yesterday");
-        var warnings = new List<string>();
+        var warnings = new System.Collections.Concurrent.ConcurrentQueue<string>();
         void OnLog(Engine.LogLevel level, string message)
         {
-            if (level == Engine.LogLevel.Warning) warnings.Add(message);
+            if (level == Engine.LogLevel.Warning) warnings.Enqueue(message);
         }
         Engine.Log.Written += OnLog;
         try

@@ -62,7 +62,6 @@ public class LevelBuildTests
     [InlineData(11, "builtin_2")]
     public void Without_a_chosen_picture_the_built_in_pictures_take_turns(int level, string sprite)
     {
-        Quillmarsh.Game.Pictures.ImConfig.nowLevelData = null;
         using var p = new PuzzleFixture(level: level);
         var node = p.Scene.bgParent.GetComponent<Quillmarsh.Game.Pictures.BgNodeUI>()!;
         Assert.Equal(sprite, node.bgImage!.Sprite!.Name);

@@ -47,7 +47,7 @@ public sealed class PictureModeFixture : IDisposable
     }
 
     public TestGame Game { get; }
-    public MainCharacterScene Scene => (MainCharacterScene)MainScene.Current!;
+    public MainCharacterScene Scene => (MainCharacterScene)Game.App.Session.Level.Scene!;
 
     public static string Shown(Node pictureNode) => pictureNode.GetComponent<BgNodeUI>()!.dataName;
 

@@ -37,18 +37,14 @@ public sealed class PictureSetTests
         public AppGame App => app;
         public ScriptedGallery Gallery => gallery;
 
-        public void Dispose()
-        {
-            ImConfig.Gallery = new DesktopGallery();
-            app.Dispose();
-        }
+        public void Dispose() => app.Dispose();
     }
 
     private static SetBed Set()
     {
         var app = new AppGame();
         var gallery = new ScriptedGallery();
-        ImConfig.Gallery = gallery;
+        app.Game.App.Session.Pictures.Gallery = gallery;
         var records = new JsonObject();
         for (int i = 0; i < Handles.Length; i++)
         {

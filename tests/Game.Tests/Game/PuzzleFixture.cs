@@ -25,7 +25,7 @@ public sealed class PuzzleFixture : IDisposable
     }
 
     public TestGame Game { get; }
-    public MainScene Scene => MainScene.Current!;
+    public MainScene Scene => Game.App.Session.Level.Scene!;
 
     /// <summary>The BI events of this name the host was handed, in order, as the driver's event log has them.</summary>
     public List<JsonObject> EventsNamed(string id)

@@ -93,10 +93,9 @@ public sealed class DownloadTests
         Assert.Empty(game.Posts);
     }
 
-    [Fact]
-    public void A_server_that_only_lists_known_pictures_stops_the_refill_after_bounded_rounds()
+    /// <summary>Starts a refill and answers every round with a picture the device has; the rounds asked.</summary>
+    private static int RefillFromAServerThatListsOnlyKnownPictures(PictureGame game)
     {
-        using var game = new PictureGame();
         PictureGame.Configure([3], ["m0"]);
         PictureGame.PutFile("BB_1.jpg", [1]);
         UserDataConfig.isLogin = true;
@@ -112,8 +111,33 @@ public sealed class DownloadTests
             }
             return false;
         }, 120);
-        Assert.Equal(ImConfig.MaxFruitlessRefills, rounds);
+        return rounds;
+    }
+
+    [Fact]
+    public void A_server_that_only_lists_known_pictures_stops_the_refill_after_bounded_rounds()
+    {
+        using var game = new PictureGame();
+        Assert.Equal(ImConfig.MaxFruitlessRefills, RefillFromAServerThatListsOnlyKnownPictures(game));
         Assert.Contains(game.Lines(LogLevel.Warning), l => l.StartsWith("Picture refill stopped", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_refill_given_up_in_one_game_is_asked_again_by_the_next()
+    {
+        using (var first = new PictureGame())
+        {
+            RefillFromAServerThatListsOnlyKnownPictures(first);
+            Assert.True(ImConfig.refillGaveUp);
+            ImConfig.CheckPickLevelSprite();
+            Assert.Empty(first.Posts);
+        }
+        using var next = new PictureGame();
+        PictureGame.Configure([3], ["m0"]);
+        UserDataConfig.isLogin = true;
+        Assert.False(ImConfig.refillGaveUp);
+        ImConfig.CheckPickLevelSprite();
+        Assert.Equal(["m0"], Assert.Single(next.Posts).Items.Select(i => i!["tg"]!.GetValue<string>()));
     }
 
     [Fact]

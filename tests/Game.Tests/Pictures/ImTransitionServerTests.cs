@@ -42,7 +42,7 @@ public sealed class ImTransitionServerTests(LocalServerFixture server) : IClassF
 
         // The scene reveals the first of them.
         game.Step(1.2);
-        var scene = (MainCharacterScene)MainScene.Current!;
+        var scene = (MainCharacterScene)game.App.Session.Level.Scene!;
         Assert.Equal(records[group[0]]!["key"]!.GetValue<string>(), scene.bgParent2.GetComponent<BgNodeUI>()!.dataName);
         Assert.True(scene.AllMudBoxes().Any());
     }

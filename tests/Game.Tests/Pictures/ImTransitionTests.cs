@@ -76,7 +76,7 @@ public sealed class ImTransitionTests
         UserDataConfig.url = "http://game.example";
         Stored(["h1", "h2", "h3", "h4"], "h1", "h3");
         int started = 0;
-        ImConfig.CreateDownload = url => { started++; return WebRequest.Get(url); };
+        p.App.Game.App.Session.Pictures.CreateDownload = url => { started++; return WebRequest.Get(url); };
 
         var screen = Open(p);
         var post = Assert.Single(p.Posts);

@@ -14,16 +14,17 @@ namespace Quillmarsh.Game.Tests.Pictures;
 /// </summary>
 internal sealed class PictureGame : IDisposable
 {
-    private readonly List<(LogLevel Level, string Message)> lines = new();
+    private readonly GameLogLines lines;
 
     public PictureGame()
     {
+        // The session first: the log lines and seams are this game's.
         var session = TestGame.NewSession();
-        Log.Written += OnLog;
+        lines = new GameLogLines(() => App?.Game.App.Session);
         App = new AppGame(session: session);
-        ImConfig.PostGame = (url, body, done) => Posts.Add(new Post(url, JsonNode.Parse(body)!.AsObject(), done));
+        App.Game.App.Session.Pictures.PostGame = (url, body, done) => Posts.Add(new Post(url, JsonNode.Parse(body)!.AsObject(), done));
         GalleryFolder = Path.Combine(App.Game.Profile, "gallery");
-        ImConfig.Gallery = new DesktopGallery { Root = GalleryFolder };
+        App.Game.App.Session.Pictures.Gallery = new DesktopGallery { Root = GalleryFolder };
     }
 
     public sealed record Post(string Url, JsonObject Body, Action<bool, JsonObject?> Done)
@@ -39,7 +40,7 @@ internal sealed class PictureGame : IDisposable
     public TestGame Game => App.Game;
     public List<Post> Posts { get; } = new();
     public string GalleryFolder { get; }
-    public IEnumerable<string> Lines(LogLevel level) => lines.Where(l => l.Level == level).Select(l => l.Message);
+    public IEnumerable<string> Lines(LogLevel level) => lines.Lines(level);
 
     public void Frame() => Game.Step(ManualClock.FrameSeconds);
 
@@ -120,15 +121,9 @@ internal sealed class PictureGame : IDisposable
         }
     }
 
-    private void OnLog(LogLevel level, string message)
-    {
-        lock (lines) lines.Add((level, message));
-    }
-
     public void Dispose()
     {
-        Log.Written -= OnLog;
-        ImConfig.Gallery = new DesktopGallery();
+        lines.Dispose();
         App.Dispose();
     }
 }

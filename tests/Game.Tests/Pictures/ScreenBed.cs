@@ -15,14 +15,14 @@ namespace Quillmarsh.Game.Tests.Pictures;
 internal sealed class ScreenBed : IDisposable
 {
     public const string SceneName = "PictureScreenScene";
-    private readonly List<(LogLevel Level, string Message)> lines = new();
+    private readonly GameLogLines lines;
     private readonly List<string> dispatched = new();
 
     public ScreenBed(string server = "offline")
     {
         var session = TestGame.NewSession();
         MusicConfig.ClipSource = name => AppGame.ClipLengths.TryGetValue(name, out var s) ? AppGame.SilentWav(s) : null;
-        Log.Written += OnLog;
+        lines = new GameLogLines(() => Game?.App.Session);
         EventDispatcher.Dispatched += OnDispatched;
         Game = new TestGame(server: server, session: session);
         Game.Host.Scenes.Register(SceneName, scene =>
@@ -67,7 +67,7 @@ internal sealed class ScreenBed : IDisposable
 
     public bool LoadingShown => ClickOpenUI.loadingUI is { ActiveInHierarchy: true };
 
-    public IEnumerable<string> Lines(LogLevel level) => lines.Where(l => l.Level == level).Select(l => l.Message);
+    public IEnumerable<string> Lines(LogLevel level) => lines.Lines(level);
 
     /// <summary>Replaces one section's keys in the configuration document.</summary>
     public static void Configure(string section, JsonObject values)
@@ -82,16 +82,11 @@ internal sealed class ScreenBed : IDisposable
     /// <summary>The live children of a node (destroyed ones linger until the end of the frame).</summary>
     public static List<Node> Live(Node? parent) => parent?.Children.Where(c => !c.IsDestroyed).ToList() ?? new List<Node>();
 
-    private void OnLog(LogLevel level, string message)
-    {
-        lock (lines) lines.Add((level, message));
-    }
-
     private void OnDispatched(string name, object? _) => dispatched.Add(name);
 
     public void Dispose()
     {
-        Log.Written -= OnLog;
+        lines.Dispose();
         EventDispatcher.Dispatched -= OnDispatched;
         Game.Dispose();
     }

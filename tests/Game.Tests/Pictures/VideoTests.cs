@@ -8,7 +8,7 @@ using Xunit;
 
 namespace Quillmarsh.Game.Tests.Pictures;
 
-/// <summary>Real playback through ffmpeg into the pooled texture, and the still placeholder without it.</summary>
+/// <summary>Real playback into the pooled texture (in this process), and the still placeholder without a decoder.</summary>
 public sealed class VideoTests
 {
     private static void MakeVideo(string path)
@@ -78,6 +78,8 @@ public sealed class VideoTests
         try
         {
             var node = BgNodeUI.Create(game.App.UIParent, "bg", Vector2.Zero, new Vector2(300, 400));
+            // Where ffmpeg's libraries do not load, the process is the only decoder left.
+            node.bgMP4!.backend = VideoBackend.Process;
             node.SetImg(PictureRecord.Create("BB_6.mp4", "mp4", 0, ""), true);
             Assert.Contains(game.Lines(LogLevel.Warning), l => l.StartsWith("视频加载失败: ffmpeg", StringComparison.Ordinal));
             Assert.True(node.bgImage!.Node.ActiveSelf);

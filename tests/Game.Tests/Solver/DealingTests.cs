@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine;
 using Quillmarsh.Game.Game;
@@ -9,6 +10,27 @@ namespace Quillmarsh.Game.Tests.Solver;
 
 public class DealingTests(ITestOutputHelper output)
 {
+    // The lines written on this test's thread while it runs: the deals run there, and other games log beside it.
+    private static List<string> LinesWhile(Action run)
+    {
+        int thread = Environment.CurrentManagedThreadId;
+        var lines = new ConcurrentQueue<string>();
+        void Listen(LogLevel level, string message)
+        {
+            if (Environment.CurrentManagedThreadId == thread) lines.Enqueue(message);
+        }
+        Log.Written += Listen;
+        try
+        {
+            run();
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
+        return lines.ToList();
+    }
+
     private static JsonObject ShippedLevels() =>
         (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "res", "UIJson.json")))!["MainUI"]!;
 
@@ -17,11 +39,8 @@ public class DealingTests(ITestOutputHelper output)
     {
         var levels = ShippedLevels();
         var rand = new Random(136);
-        var logged = new List<string>();
-        void Listen(LogLevel level, string message) => logged.Add(message);
-        Log.Written += Listen;
         int redeals = 0, kept = 0;
-        try
+        var logged = LinesWhile(() =>
         {
             for (int i = 0; i < 2000; i++)
             {
@@ -34,11 +53,7 @@ public class DealingTests(ITestOutputHelper output)
                 BoardSolverTests.AssertClears(deal.Groups, proof.Solution);
                 if (deal.Check.Verdict == SolveVerdict.Winnable) kept++;
             }
-        }
-        finally
-        {
-            Log.Written -= Listen;
-        }
+        });
         output.WriteLine($"2000 deals of levels 136-300: all proven winnable, {redeals} dead deals thrown back, {kept} proven by the deal check itself");
         Assert.Equal(redeals, logged.Count(m => m.Contains("cannot be won", StringComparison.Ordinal)));
     }
@@ -50,11 +65,8 @@ public class DealingTests(ITestOutputHelper output)
         var entry = (JsonObject)JsonNode.Parse(
             """{"icon": [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12], "time": 4, "mudNum": [14], "Probability": [1]}""")!;
         var rand = new Random(14);
-        var logged = new List<string>();
-        void Listen(LogLevel level, string message) => logged.Add(message);
-        Log.Written += Listen;
         int redeals = 0;
-        try
+        var logged = LinesWhile(() =>
         {
             for (int i = 0; i < 2000; i++)
             {
@@ -63,11 +75,7 @@ public class DealingTests(ITestOutputHelper output)
                 Assert.NotEqual(SolveVerdict.Dead, deal.Check.Verdict);
                 redeals += deal.Redeals;
             }
-        }
-        finally
-        {
-            Log.Written -= Listen;
-        }
+        });
         output.WriteLine($"2000 deals of 14 nests: {redeals} dead deals thrown back");
         Assert.InRange(redeals, 1, 40);
         Assert.Equal(redeals, logged.Count(m => m.Contains("cannot be won", StringComparison.Ordinal)));
