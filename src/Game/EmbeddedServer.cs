@@ -8,21 +8,13 @@ namespace Quillmarsh.Game;
 /// <summary>The game server running inside the game's process on loopback, for the default "play" command.</summary>
 public static class EmbeddedServer
 {
-    private static State S => GameSession.Current.EmbeddedServer;
-
-    /// <summary>One game's EmbeddedServer state, owned by its session.</summary>
-    public sealed class State
-    {
-        internal RunningServer? running;
-    }
-
-    public static string? BaseUrl => S.running?.BaseUrl;
+    public static string? BaseUrl => GameSession.Current.EmbeddedServer?.BaseUrl;
 
     /// <summary>
     /// Waits up to the timeout for a first start's picture catalogue to be painted; false while it is still
     /// painting or when no server runs in the process.
     /// </summary>
-    public static bool WaitForCatalogue(TimeSpan timeout) => S.running?.CataloguePainted.Wait(timeout) == true;
+    public static bool WaitForCatalogue(TimeSpan timeout) => GameSession.Current.EmbeddedServer?.CataloguePainted.Wait(timeout) == true;
 
     /// <summary>Starts the server on a free loopback port with its data in the profile; null (logged) when it cannot start.</summary>
     public static string? Start()
@@ -40,9 +32,9 @@ public static class EmbeddedServer
         try
         {
             // Start-up is awaited here on purpose: the game must know the address before its first request.
-            S.running = GameServer.StartAsync(settings, CancellationToken.None).GetAwaiter().GetResult();
-            Log.Info($"Local game server at {S.running.BaseUrl}");
-            return S.running.BaseUrl;
+            GameSession.Current.EmbeddedServer = GameServer.StartAsync(settings, CancellationToken.None).GetAwaiter().GetResult();
+            Log.Info($"Local game server at {GameSession.Current.EmbeddedServer.BaseUrl}");
+            return GameSession.Current.EmbeddedServer.BaseUrl;
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException or InvalidDataException)
         {
@@ -53,7 +45,7 @@ public static class EmbeddedServer
 
     public static void Stop()
     {
-        S.running?.StopAsync().GetAwaiter().GetResult();
-        S.running = null;
+        GameSession.Current.EmbeddedServer?.StopAsync().GetAwaiter().GetResult();
+        GameSession.Current.EmbeddedServer = null;
     }
 }

@@ -12,28 +12,19 @@ namespace Quillmarsh.Game;
 /// <summary>A plain scene that shows every screen template in turn (or one), for looking at screens.</summary>
 public static class GalleryScene
 {
-    private static State S => GameSession.Current.Gallery;
-
-    /// <summary>One game's GalleryScene state, owned by its session.</summary>
-    public sealed class State
-    {
-        internal string? Screen;
-        internal float SecondsPerScreen = 3f;
-    }
-
     public const string Name = "GalleryScene";
 
     /// <summary>The one screen to show; null walks through all of them.</summary>
     public static string? Screen
     {
-        get => S.Screen;
-        set => S.Screen = value;
+        get => GameSession.Current.GalleryScreen;
+        set => GameSession.Current.GalleryScreen = value;
     }
 
     public static float SecondsPerScreen
     {
-        get => S.SecondsPerScreen;
-        set => S.SecondsPerScreen = value;
+        get => GameSession.Current.GallerySecondsPerScreen;
+        set => GameSession.Current.GallerySecondsPerScreen = value;
     }
 
     [SceneBuilder(Name)]

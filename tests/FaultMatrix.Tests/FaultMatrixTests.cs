@@ -71,6 +71,7 @@ public sealed class FaultMatrixTests(FaultyServerFixture fixture, ITestOutputHel
     [MemberData(nameof(Cases))]
     public void A_fault_at_a_request_point_leaves_the_player_playing_with_nothing_lost_or_invalid_booked(string point, Fault fault)
     {
+        Proxy.ReleaseHeld();
         using var game = new TestGame(server: Proxy.BaseUrl);
         using var log = new LogLines();
         Prefs.SetInt("attType", 1);

@@ -3,8 +3,6 @@ using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Game.App;
 
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Quillmarsh.Game.Tests;
 
 /// <summary>A headless game on a fresh temporary profile, offline unless told otherwise.</summary>

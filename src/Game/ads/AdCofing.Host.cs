@@ -23,7 +23,7 @@ public static partial class AdCofing
     {
         try
         {
-            GameSession.Current.HostBridge.OcShowShare();
+            GameSession.Current.Platform.HostBridge.OcShowShare();
         }
         catch (Exception e)
         {
@@ -36,7 +36,7 @@ public static partial class AdCofing
     {
         try
         {
-            GameSession.Current.HostBridge.OcAdReport(BIConfig.ToJson(param));
+            GameSession.Current.Platform.HostBridge.OcAdReport(BIConfig.ToJson(param));
         }
         catch (Exception e)
         {

@@ -11,7 +11,7 @@ public static class AdsModule
 
     public static void Install(GameApp app)
     {
-        app.Session.AdText = App.UserDataConfig.GetLanguage;
+        app.Session.Platform.AdText = App.UserDataConfig.GetLanguage;
         Net.LoadingScene.StartAds = AdCofing.InitializeAds;
         // {"cmd":"ad","format":"rewarded"|"interstitial"}: the answer's "request" counts requests made so far.
         int requests = 0;

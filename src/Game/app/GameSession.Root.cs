@@ -13,6 +13,10 @@ public sealed partial class GameSession
 
     internal void RaisePreferenceWritten(string key) => PreferenceWritten?.Invoke(key);
 
-    public GalleryScene.State Gallery { get; } = new();
-    public EmbeddedServer.State EmbeddedServer { get; } = new();
+    /// <summary>The one screen the gallery shows; null walks through all of them.</summary>
+    internal string? GalleryScreen { get; set; }
+    internal float GallerySecondsPerScreen { get; set; } = 3f;
+
+    /// <summary>The game server this game started in its process, if any.</summary>
+    internal Server.RunningServer? EmbeddedServer { get; set; }
 }

@@ -22,12 +22,12 @@ public sealed class AFConfig : IConversionListener
     /// <summary>The last conversion data the SDK delivered; null until the first delivery. Not persisted.</summary>
     public Dictionary<string, object?>? conversionDataDictionary;
 
-    public static AFConfig Instance => GameSession.Current.AFConfig ??= new AFConfig();
+    public static AFConfig Instance => GameSession.Current.Net.Attribution ??= new AFConfig();
 
     /// <summary>Initialises and starts the SDK with the developer key, debug logging and the player's id.</summary>
     public static void Init()
     {
-        AttributionSdk.initSDK(GameSession.Current.NetSettings.AfDevKey, "", Instance);
+        AttributionSdk.initSDK(GameSession.Current.Net.Settings.AfDevKey, "", Instance);
         AttributionSdk.startSDK();
         AttributionSdk.setIsDebug(true);
         AttributionSdk.setCustomerUserId(UserDataConfig.userId);

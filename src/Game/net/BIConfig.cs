@@ -40,7 +40,7 @@ public static class BIConfig
     {
         try
         {
-            GameSession.Current.HostBridge.SendBIUtm(data);
+            GameSession.Current.Platform.HostBridge.SendBIUtm(data);
         }
         catch (Exception e)
         {
@@ -52,7 +52,7 @@ public static class BIConfig
     {
         try
         {
-            GameSession.Current.HostBridge.SendBIMessage(eventId, ToJson(param));
+            GameSession.Current.Platform.HostBridge.SendBIMessage(eventId, ToJson(param));
         }
         catch (Exception e)
         {

@@ -25,10 +25,10 @@ public sealed partial class HttpConfig
     private HttpConfig() { }
 
     /// <summary>This game's client, made on first use.</summary>
-    public static HttpConfig Instance => GameSession.Current.HttpConfig ??= new HttpConfig();
+    public static HttpConfig Instance => GameSession.Current.Net.Client ??= new HttpConfig();
 
     /// <summary>The body-cipher key (32 characters used as text bytes). Never shown, logged or sent.</summary>
-    internal static string key => GameSession.Current.NetSettings.CipherKey;
+    internal static string key => GameSession.Current.Net.Settings.CipherKey;
 
     /// <summary>The first 16 key characters; the same vector for every message.</summary>
     internal static string iv => key.Length >= 16 ? key[..16] : key;

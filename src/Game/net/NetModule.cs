@@ -16,7 +16,7 @@ public static class NetModule
     public static void Install(GameApp app)
     {
         var settings = NetSettings.Load(app.Options.Server, SettingsPath, Environment.GetEnvironmentVariable);
-        app.Session.NetSettings = settings;
+        app.Session.Net.Settings = settings;
         UserDataConfig.url = settings.Offline ? NetSettings.DefaultServerUrl : settings.ServerUrl;
         Engine.Log.Info("Game " + settings);
 

@@ -5,7 +5,6 @@ using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Render;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.Templates;
-using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Platform;
 
@@ -17,10 +16,10 @@ public sealed class AdOverlay : Component
     private Text status = null!;
 
     /// <summary>The ad on screen in this game, if any.</summary>
-    public static AdOverlay? Current => GameSession.Current.AdOverlay;
+    public static AdOverlay? Current => PlatformState.Current.AdOverlay;
 
     /// <summary>The text of a language key in the player's language.</summary>
-    public static string GetLanguage(string key) => GameSession.Current.AdText(key);
+    public static string GetLanguage(string key) => PlatformState.Current.AdText(key);
 
     public AdFormat Format { get; private set; }
     public bool CloseRequested { get; private set; }
@@ -34,7 +33,7 @@ public sealed class AdOverlay : Component
         var overlay = root.AddComponent<AdOverlay>();
         overlay.Format = format;
         overlay.Build(seconds);
-        GameSession.Current.AdOverlay = overlay;
+        PlatformState.Current.AdOverlay = overlay;
         return overlay;
     }
 
@@ -65,7 +64,7 @@ public sealed class AdOverlay : Component
 
     public void Close()
     {
-        if (Current == this) GameSession.Current.AdOverlay = null;
+        if (Current == this) PlatformState.Current.AdOverlay = null;
         Node.Destroy();
     }
 

@@ -1,7 +1,7 @@
+using Quillmarsh.Engine;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Hosting;
-using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Platform;
 
@@ -11,7 +11,10 @@ namespace Quillmarsh.Game.Platform;
 /// </summary>
 public static class AnalyticsSdk
 {
-    private static State S => GameSession.Current.Analytics;
+    // Below the session's layer: kept in the game's engine context, which its session owns.
+    private static readonly ContextKey<State> Key = new(() => new State());
+
+    private static State S => EngineContext.Current.Get(Key);
 
     /// <summary>One game's AnalyticsSdk state, owned by its session.</summary>
     public sealed class State

@@ -4,7 +4,6 @@ using System.Text.Json.Nodes;
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Loop;
-using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Platform;
 
@@ -14,7 +13,10 @@ namespace Quillmarsh.Game.Platform;
 /// </summary>
 public static class AttributionSdk
 {
-    private static State S => GameSession.Current.Attribution;
+    // Below the session's layer: kept in the game's engine context, which its session owns.
+    private static readonly ContextKey<State> Key = new(() => new State());
+
+    private static State S => EngineContext.Current.Get(Key);
 
     /// <summary>One game's AttributionSdk state, owned by its session.</summary>
     public sealed class State

@@ -1,14 +1,16 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using Quillmarsh.Engine;
-using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Platform;
 
 /// <summary>Opens web pages in the desktop's browser, as a phone opens its browser.</summary>
 public static class Browser
 {
-    private static State S => GameSession.Current.Browser;
+    // Below the session's layer: kept in the game's engine context, which its session owns.
+    private static readonly ContextKey<State> Key = new(() => new State());
+
+    private static State S => EngineContext.Current.Get(Key);
 
     /// <summary>One game's Browser state, owned by its session.</summary>
     public sealed class State

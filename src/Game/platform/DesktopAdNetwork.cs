@@ -2,7 +2,6 @@ using System.Collections;
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Hosting;
-using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Platform;
 
@@ -13,7 +12,10 @@ namespace Quillmarsh.Game.Platform;
 /// </summary>
 public sealed class DesktopAdNetwork
 {
-    private static State S => GameSession.Current.AdNetwork;
+    // Below the session's layer: kept in the game's engine context, which its session owns.
+    private static readonly ContextKey<State> Key = new(() => new State());
+
+    private static State S => EngineContext.Current.Get(Key);
 
     /// <summary>One game's DesktopAdNetwork state, owned by its session.</summary>
     public sealed class State

@@ -2,7 +2,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Hosting;
-using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Platform;
 
@@ -12,7 +11,10 @@ namespace Quillmarsh.Game.Platform;
 /// </summary>
 public sealed class DesktopHostBridge : IHostBridge
 {
-    private static State S => GameSession.Current.DesktopHost;
+    // Below the session's layer: kept in the game's engine context, which its session owns.
+    private static readonly ContextKey<State> Key = new(() => new State());
+
+    private static State S => EngineContext.Current.Get(Key);
 
     /// <summary>One game's DesktopHostBridge state, owned by its session.</summary>
     public sealed class State

@@ -1,5 +1,4 @@
 using Quillmarsh.Engine;
-using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Platform;
 
@@ -14,7 +13,7 @@ public static class HostQueries
     {
         try
         {
-            return GameSession.Current.HostBridge.getCardSim();
+            return PlatformState.Current.HostBridge.getCardSim();
         }
         catch (Exception e)
         {
@@ -28,7 +27,7 @@ public static class HostQueries
     {
         try
         {
-            return GameSession.Current.HostBridge.getGoBool();
+            return PlatformState.Current.HostBridge.getGoBool();
         }
         catch (Exception e)
         {
