@@ -1,5 +1,6 @@
 namespace Quillmarsh.Game.App;
 
+// The base layer's records and services: each static class keeps its name as a face over its state here.
 public sealed partial class GameSession
 {
     public UserDataConfig.State UserData { get; } = new();

@@ -71,7 +71,7 @@ public static partial class UserDataConfig
         set => S.supportUrl = value;
     }
 
-    // Per-run counters: they live as long as the process.
+    // Per-run counters: they live as long as the game.
     public static int gameRemoveNum
     {
         get => S.gameRemoveNum;
