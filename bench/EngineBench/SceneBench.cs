@@ -25,7 +25,7 @@ public static class SceneBench
         }
         using var window = new WindowRunner(new HostOptions { TargetFps = 0 });
         var face = FontFiles.FindSystemFont() is { } path && FontFiles.TryReadFirstFace(path, out var f) ? f : null;
-        if (face is not null) Fonts.Default = GameFont.Load(face, CodepointSet.From(new[] { "0123456789" }).ToArray(), 64, withAtlas: true);
+        if (face is not null) Fonts.Default = GameFont.Load(face, CodepointSet.From(new[] { "0123456789" }).ToArray(), 64, withAtlas: true, window.Renderer);
         RunOn(window);
     }
 

@@ -5,6 +5,8 @@ namespace Quillmarsh.FrameBench;
 internal sealed record BenchOptions
 {
     public List<(string label, string dll)> Games { get; } = new();
+    /// <summary>Environment a build's launches get (as its launcher script would set), by build label.</summary>
+    public Dictionary<string, Dictionary<string, string>> Environment { get; } = new();
     public string Server { get; init; } = "offline";
     public int Frames { get; init; } = 180;
     public int Rounds { get; init; } = 3;
@@ -17,6 +19,7 @@ internal sealed record BenchOptions
     {
         var o = new BenchOptions();
         var games = new List<(string, string)>();
+        var env = new Dictionary<string, Dictionary<string, string>>();
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -26,6 +29,14 @@ internal sealed record BenchOptions
                     var v = Next();
                     int eq = v.IndexOf('=');
                     games.Add(eq > 0 ? (v[..eq], Path.GetFullPath(v[(eq + 1)..])) : (Path.GetFileName(Path.GetDirectoryName(Path.GetFullPath(v)))!, Path.GetFullPath(v)));
+                    break;
+                case "--env":
+                    // LABEL:KEY=VALUE
+                    var e = Next();
+                    int colon = e.IndexOf(':'), equals = e.IndexOf('=');
+                    if (colon <= 0 || equals < colon + 2) throw new ArgumentException("--env is LABEL:KEY=VALUE");
+                    if (!env.TryGetValue(e[..colon], out var vars)) env[e[..colon]] = vars = new();
+                    vars[e[(colon + 1)..equals]] = e[(equals + 1)..];
                     break;
                 case "--server": o = o with { Server = Next() }; break;
                 case "--frames": o = o with { Frames = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
@@ -40,6 +51,11 @@ internal sealed record BenchOptions
         if (o.Server is not ("offline" or "embedded")) throw new ArgumentException("--server is offline or embedded");
         if (games.Count == 0) games.Add(("game", Path.Combine(AppContext.BaseDirectory, "Quillmarsh.dll")));
         o.Games.AddRange(games);
+        foreach (var (label, vars) in env)
+        {
+            if (!games.Any(g => g.Item1 == label)) throw new ArgumentException($"--env names no --game {label}");
+            o.Environment[label] = vars;
+        }
         return o;
     }
 }

@@ -62,7 +62,9 @@ internal sealed class BenchRun(BenchOptions options, List<DrivenGame> games, Bar
         f.Ms.AddRange(answer["ms"]!.AsArray().Select(v => v!.GetValue<double>()));
         f.Counters = counted;
         f.RssMb = g.RssMb;
+        f.AnonMb = g.AnonMb;
         f.MaxRssMb = Math.Max(f.MaxRssMb, f.RssMb);
+        f.Memory = g.Send("memory");
         f.Threads = g.Threads;
         f.Children = g.Children;
         g.Pause();
@@ -94,6 +96,27 @@ internal sealed class BenchRun(BenchOptions options, List<DrivenGame> games, Bar
                     f.RssMb, f.MaxRssMb, c["hidden"] ?? 0, f.Threads, f.Children.Count, f.Children.Threads, f.Children.RssMb));
             }
         }
+        PrintMemory();
+    }
+
+    /// <summary>What the resident memory of each screen's last sample held: anonymous pages, textures, managed heap.</summary>
+    private void PrintMemory()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        foreach (var g in games)
+        {
+            Console.WriteLine();
+            Console.WriteLine($"## {g.Label}: memory at each screen's last sample");
+            Console.WriteLine("| screen | RSS MB | anonymous MB | textures | texture MB | GC heap MB | GC committed MB | largest textures |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|");
+            foreach (var screen in Screens.All)
+            {
+                if (!figures.TryGetValue((g.Label, screen.Name), out var f) || f.Memory is not { } m) continue;
+                var largest = string.Join("; ", (m["largest"]?.AsArray() ?? new JsonArray()).Take(4).Select(t => t!.GetValue<string>()));
+                Console.WriteLine(string.Format(inv, "| {0} | {1:F0} | {2:F0} | {3} | {4} | {5} | {6} | {7} |",
+                    screen.Name, f.RssMb, f.AnonMb, m["textures"], m["textureMb"], m["gcHeapMb"], m["gcCommittedMb"], largest));
+            }
+        }
     }
 
     private static double Percentile(List<double> values, double q)
@@ -108,6 +131,8 @@ internal sealed class BenchRun(BenchOptions options, List<DrivenGame> games, Bar
         public JsonObject? Counters { get; set; }
         public double RssMb { get; set; }
         public double MaxRssMb { get; set; }
+        public double AnonMb { get; set; }
+        public JsonObject? Memory { get; set; }
         public long Threads { get; set; }
         public (int Count, long Threads, double RssMb) Children { get; set; }
     }

@@ -13,7 +13,8 @@ internal sealed partial class DrivenGame : IDisposable
     private readonly bool keepProfile;
     private volatile bool cataloguePainted;
 
-    public DrivenGame(string label, string dll, string profile, IEnumerable<string> extraArgs, bool keepProfile = false)
+    public DrivenGame(string label, string dll, string profile, IEnumerable<string> extraArgs, bool keepProfile = false,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         Label = label;
         Profile = profile;
@@ -26,6 +27,7 @@ internal sealed partial class DrivenGame : IDisposable
             UseShellExecute = false,
         };
         foreach (var a in new[] { dll, "--drive", "--fps", "0", "--profile", profile }.Concat(extraArgs)) psi.ArgumentList.Add(a);
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
         Started = Stopwatch.StartNew();
         process = Process.Start(psi) ?? throw new InvalidOperationException($"{dll} did not start");
         process.ErrorDataReceived += (_, e) =>
@@ -79,6 +81,9 @@ internal sealed partial class DrivenGame : IDisposable
 
     /// <summary>Resident memory of the game process now, in MB.</summary>
     public double RssMb => Status(process.Id, "VmRSS:") / 1024.0;
+
+    /// <summary>Of the resident memory, the part not backed by a file (heaps, textures under software GL), in MB.</summary>
+    public double AnonMb => Status(process.Id, "RssAnon:") / 1024.0;
 
     /// <summary>Threads of the game process now.</summary>
     public long Threads => Status(process.Id, "Threads:");

@@ -4,9 +4,10 @@ using Quillmarsh.FrameBench;
 // run. Goals: each screen's median at most 2.5 x the bare frame, p95 under 16.7 ms; RSS under 250 MB offline
 // (350 MB with the embedded server) after 5 minutes of play.
 //   dotnet run -c Release --project bench/FrameBench -- [--game LABEL=PATH/Quillmarsh.dll]... [--server offline|embedded]
-//       [--frames N] [--rounds R] [--minutes M] [--shots DIR] [--starts N] [--taps N]
+//       [--frames N] [--rounds R] [--minutes M] [--shots DIR] [--starts N] [--taps N] [--env LABEL:KEY=VALUE]...
 // Several --game builds are measured in turn, screen by screen, so a before/after pair sees the same machine.
 // --starts N first times N launches of each build to its first frame (then --rounds 0 skips the frames).
+// --env gives one build's launches an environment variable, as its launcher script sets it.
 // --taps N times N taps on album entries to the detail screen's first video frame (median, real time).
 if (args is [StartTimes.BareWindowOnce])
 {
@@ -25,7 +26,8 @@ try
     {
         var profile = Path.Combine(Path.GetTempPath(), "quillmarsh-framebench-" + Guid.NewGuid().ToString("N"));
         TestVideos.CopyInto(videos, Path.Combine(profile, "Images"));
-        games.Add(new DrivenGame(label, dll, profile, options.Server == "offline" ? new[] { "--server", "offline" } : []));
+        games.Add(new DrivenGame(label, dll, profile, options.Server == "offline" ? new[] { "--server", "offline" } : [],
+            environment: options.Environment.GetValueOrDefault(label)));
     }
     foreach (var g in games) Screens.Prepare(g);
     if (options.Taps > 0) TapToVideo.Run(games, options.Taps, options.Shots);

@@ -33,7 +33,7 @@ internal static class StartTimes
                         var key = (label, server);
                         bool first = !profiles.ContainsKey(key);
                         if (first) profiles[key] = NewProfile();
-                        using var g = Launch(label, dll, profiles[key], server);
+                        using var g = Launch(label, dll, profiles[key], server, options.Environment.GetValueOrDefault(label));
                         Add(label, $"{server}, {(first ? "first start" : "later launch")}: first frame s", FirstFrameSeconds(g));
                         if (first && server == "embedded")
                         {
@@ -73,8 +73,8 @@ internal static class StartTimes
 
     private static string NewProfile() => Path.Combine(Path.GetTempPath(), "quillmarsh-startbench-" + Guid.NewGuid().ToString("N"));
 
-    private static DrivenGame Launch(string label, string dll, string profile, string server) =>
-        new(label, dll, profile, server == "offline" ? new[] { "--server", "offline" } : [], keepProfile: true);
+    private static DrivenGame Launch(string label, string dll, string profile, string server, IReadOnlyDictionary<string, string>? environment) =>
+        new(label, dll, profile, server == "offline" ? new[] { "--server", "offline" } : [], keepProfile: true, environment: environment);
 
     private static double FirstFrameSeconds(DrivenGame g)
     {

@@ -38,7 +38,7 @@ public sealed partial class GameApp
                 if (line.Trim().Length > 0) output.WriteLine(Driver.Handle(line));
                 continue;
             }
-            window.DrawFrame(Host);
+            DrawFrame();
         }
         Host.RaiseQuitting();
     }

@@ -27,7 +27,7 @@ public sealed partial class GameApp
                 long start = Stopwatch.GetTimestamp();
                 window.PollInput(Host);
                 Host.Tick(ManualClock.FrameSeconds);
-                window.DrawFrame(Host);
+                DrawFrame();
                 EngineHost.EndFrame();
                 ms.Add(Math.Round(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 3));
             }

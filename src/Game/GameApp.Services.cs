@@ -3,6 +3,9 @@ using Quillmarsh.Engine;
 using Quillmarsh.Engine.Device;
 using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Media;
+using Quillmarsh.Engine.Render;
+using Quillmarsh.Engine.Store;
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Art;
 
 namespace Quillmarsh.Game;
@@ -10,10 +13,23 @@ namespace Quillmarsh.Game;
 public sealed partial class GameApp
 {
     /// <summary>Points the engine's art, text, sound and wall clock at the game's own sources.</summary>
-    private void InstallServices()
+    /// <param name="font">The window's font, rasterised meanwhile; without it a metrics-only font is made here.</param>
+    private void InstallServices(Task<GameFont>? font)
     {
-        Sprites.Install(Host.Renderer, ArtSource);
-        GameFonts.Install(withAtlas: IsWindowed);
+        // A window's art and music come from an earlier launch of this build when it kept them: painting the
+        // loading screen and synthesising the music took most of a second of every start.
+        var kept = IsWindowed ? KeptFiles() : null;
+        Sprites.Install(Host.Renderer, name => ArtSource(name, kept));
+        if (kept is not null) MusicConfig.ClipSource = name => kept.GetOrAdd("sound-" + name, () => SoundBook.Wav(name));
+        Startup.Mark("host");
+        if (font is not null)
+        {
+            var rasterised = font.GetAwaiter().GetResult();
+            Startup.Mark("font wait");
+            GameFonts.Install(rasterised, Host.Renderer);
+        }
+        else GameFonts.Install(withAtlas: false);
+        Startup.Mark("font");
         InstallAudio();
         InstallWallClock();
         if (IsWindowed)
@@ -22,13 +38,22 @@ public sealed partial class GameApp
             var trim = NativeHeapTrim.ForThisSystem();
             Host.AddSystem(dt => trim.Tick(dt));
         }
+        Startup.Mark("audio and clock");
     }
 
-    private static SpriteSource? ArtSource(string name)
+    private static SpriteSource? ArtSource(string name, DerivedFiles? kept)
     {
         if (!ArtBook.Contains(name)) return null;
-        var a = ArtBook.Get(name);
+        var a = ArtBook.Get(name, kept);
         return new SpriteSource(a.Png, new Vector4(a.BorderLeft, a.BorderBottom, a.BorderRight, a.BorderTop), new Vector2(a.PivotX, a.PivotY));
+    }
+
+    /// <summary>Files this build made from its own code, kept with the player's data; a new build starts afresh.</summary>
+    private static DerivedFiles KeptFiles()
+    {
+        var build = typeof(GameApp).Assembly.ManifestModule.ModuleVersionId.ToString("N")
+            + "-" + typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version;
+        return new DerivedFiles(DataFolder.GetSubfolder("cache"), build);
     }
 
     private void InstallAudio()

@@ -15,8 +15,9 @@ public sealed partial class GameApp : IDisposable
     private WindowRunner? window;
     private bool quitRequested;
 
-    private GameApp(GameOptions options, GameSession session, EngineHost host, WindowRunner? window)
+    private GameApp(GameOptions options, GameSession session, EngineHost host, WindowRunner? window, StartupTimeline startup)
     {
+        Startup = startup;
         Options = options;
         Session = session;
         Host = host;
@@ -30,6 +31,8 @@ public sealed partial class GameApp : IDisposable
     public EngineHost Host { get; }
     public DriverCommands Driver { get; } = new();
     public bool IsWindowed => window is not null;
+    /// <summary>Where this launch's time to its first frame went.</summary>
+    public StartupTimeline Startup { get; }
 
     /// <summary>Runs once the host and documents are ready, before the first scene loads (services hook in here).</summary>
     public static event Action<GameApp>? Starting;
@@ -43,9 +46,11 @@ public sealed partial class GameApp : IDisposable
     /// </summary>
     public static GameApp Create(GameOptions options, bool startLocalServer = false, GameSession? session = null)
     {
+        var startup = new StartupTimeline();
         session = (session ?? new GameSession()).Enter();
         Prefs.Close();
         DataFolder.Initialise(options.Profile ?? DataFolder.DefaultPath());
+        startup.Mark("data folder");
         // The server starts while the window opens: each takes a few hundred ms of the first frame.
         var server = startLocalServer ? Task.Run(EmbeddedServer.Start) : null;
         WindowRunner? window = null;
@@ -55,6 +60,8 @@ public sealed partial class GameApp : IDisposable
             Log.Warning("No display is named (DISPLAY unset): running headless");
             headless = true;
         }
+        // So are the font's glyphs rasterised: a quarter of a second of CPU that needs no window.
+        var font = headless ? null : Task.Run(() => GameFonts.Rasterise(withAtlas: true));
         try
         {
             // A driven window's steps are game time, not wall time: no frame cap (between commands it idles itself).
@@ -70,21 +77,25 @@ public sealed partial class GameApp : IDisposable
                     PauseWhenAway = !options.Drive,
                     Placement = WindowPlacement.Load(PlacementFile),
                 });
+            startup.Mark("window");
         }
         finally
         {
             // The game must know the address before its first request; a window that failed still leaves a server
             // whose stop must come after its start.
             if (server is not null) options = options with { Server = server.GetAwaiter().GetResult() ?? "offline" };
+            if (server is not null) startup.Mark("server wait");
         }
         IRenderer renderer = window is not null ? window.Renderer : new NullRenderer();
         var host = new EngineHost(renderer);
         host.AddFrameStart(() => MainThreadQueue.Drain());
-        var app = new GameApp(options, session, host, window);
-        app.InstallServices();
+        var app = new GameApp(options, session, host, window, startup);
+        app.InstallServices(window is null ? null : font);
         TemplateDiscovery.RegisterAll(host.Scenes);
         GameDriver.Register(app);
+        startup.Mark("scenes and driver");
         Starting?.Invoke(app);
+        startup.Mark("modules");
         return app;
     }
 
@@ -100,6 +111,7 @@ public sealed partial class GameApp : IDisposable
         }
         var first = FirstScenes.First(Host.Scenes.IsRegistered);
         Host.Scenes.LoadNow(first);
+        Startup.Mark("first scene");
     }
 
     /// <summary>Runs until the window closes or the driver says quit.</summary>
@@ -116,7 +128,7 @@ public sealed partial class GameApp : IDisposable
         {
             window.PollInput(Host);
             Host.Tick(WindowRunner.FrameTime);
-            window.DrawFrame(Host);
+            DrawFrame();
             EngineHost.EndFrame();
         }
         Host.RaiseQuitting();
@@ -132,19 +144,27 @@ public sealed partial class GameApp : IDisposable
             if (window is not null) window.PollInput(Host);
             Host.Tick(ManualClock.FrameSeconds);
             // A software-rendered frame costs more than a game frame: drawing every one made steps slow.
-            if (i == frames - 1) window?.DrawFrame(Host);
+            if (i == frames - 1 && window is not null) DrawFrame();
             EngineHost.EndFrame();
         }
     }
 
     public void Quit() => quitRequested = true;
 
+    private void DrawFrame()
+    {
+        // A frame's update (the first runs the scene's starts) comes before its draw, when it has one.
+        Startup.Mark("first update");
+        window!.DrawFrame(Host);
+        if (!Startup.Finished) Log.Info(Startup.Finish("first draw"));
+    }
+
     /// <summary>Saves the next frame as PNG (window only).</summary>
     public void Screenshot(string path)
     {
         if (window is null) throw new DriverException("screenshot needs a window (run without --headless under a display)");
         window.RequestScreenshot(path);
-        window.DrawFrame(Host);
+        DrawFrame();
     }
 
     /// <summary>The window's size, place and fullscreen state, kept with the player's data.</summary>

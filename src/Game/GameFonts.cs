@@ -11,11 +11,19 @@ public static class GameFonts
 {
     public const int BaseSize = 64;
     // Headless games (tests) share one metrics-only font: rasterising it again per game is wasted time.
-    private static readonly Lazy<GameFont> MetricsOnly = new(() => Load(false));
+    private static readonly Lazy<GameFont> MetricsOnly = new(() => Rasterise(false));
 
-    public static void Install(bool withAtlas) => Fonts.Default = withAtlas ? Load(true) : MetricsOnly.Value;
+    public static void Install(bool withAtlas) => Fonts.Default = withAtlas ? Rasterise(true) : MetricsOnly.Value;
 
-    private static GameFont Load(bool withAtlas)
+    /// <summary>Makes a font from <see cref="Rasterise"/> the default, its atlas put on the window's GPU (window thread).</summary>
+    public static void Install(GameFont font, IRenderer renderer)
+    {
+        font.UploadAtlas(renderer);
+        Fonts.Default = font;
+    }
+
+    /// <summary>Reads the face and rasterises its glyphs; any thread, so a window can open meanwhile.</summary>
+    public static GameFont Rasterise(bool withAtlas)
     {
         var path = FontFiles.FindSystemFont();
         if (path is null || !FontFiles.TryReadFirstFace(path, out var face))
@@ -24,7 +32,7 @@ public static class GameFonts
             return GameFont.Estimated(BaseSize);
         }
         var codepoints = Codepoints();
-        var font = GameFont.Load(face, codepoints.ToArray(), BaseSize, withAtlas);
+        var font = GameFont.Rasterise(face, codepoints.ToArray(), BaseSize, withAtlas);
         Log.Info($"Font {Path.GetFileName(path)}: {font.GlyphCount} glyphs of {codepoints.Count} asked");
         return font;
     }

@@ -135,6 +135,18 @@ public sealed class Driven(GameProcess game)
         return nests;
     }
 
+    /// <summary>
+    /// Whether the running level's board stands still (no move, cleared nest, reveal or slide under way) or
+    /// the level is not being played (won, lost, not yet built). The level's controller is named after its scene.
+    /// </summary>
+    public bool BoardStill()
+    {
+        var scene = Scene;
+        var controller = Send(new JsonObject { ["cmd"] = "tree", ["path"] = "Canvas/" + scene }.ToJsonString())["node"]!["components"]!
+            .AsArray().First(c => c!["type"]!.GetValue<string>() == scene)!;
+        return controller["boardAtRest"]!.GetValue<bool>() || !controller["startGameBool"]!.GetValue<bool>();
+    }
+
     /// <summary>Solves the live board and plays it one move at a time, re-reading it after each move.</summary>
     public void PlayBoard() => PlayBoard(n => Tap(n.Path));
 
@@ -144,18 +156,31 @@ public sealed class Driven(GameProcess game)
     /// <summary>The same, picking each nest with the given input (a tap, its hint key, the gamepad…).</summary>
     public void PlayBoard(Action<Nest> pick, Func<bool>? until = null)
     {
+        bool Over() => Popup("MainSuccessUI") is not null || until?.Invoke() == true;
         for (int moves = 0; moves < 200; moves++)
         {
+            // A cleared nest leaves the board only at the end of its sequence, seconds after the move: a board
+            // read before then is not the one the next taps land on.
+            if (!WaitFor(() => Over() || BoardStill(), 30))
+                throw new Xunit.Sdk.XunitException("the board did not come to rest within 30 s of game time\n" + game.StderrText);
             var nests = Board();
-            if (nests.All(n => n.Pieces.Count == 0) || Popup("MainSuccessUI") is not null || until?.Invoke() == true) return;
+            if (nests.All(n => n.Pieces.Count == 0) || Over()) return;
             // The game's own solver, on the board as the driver reads it.
             var plan = Quillmarsh.Game.Solver.BoardSolver.Solve(nests.Select(n => (IReadOnlyList<int>)n.Pieces));
             if (plan.Verdict != Quillmarsh.Game.Solver.SolveVerdict.Winnable)
                 throw new Xunit.Sdk.XunitException($"{plan.Verdict}: " + string.Join(" | ", nests.Select(n => string.Join(',', n.Pieces))));
             var (a, b) = (plan.Solution[0].From, plan.Solution[0].To);
-            pick(nests[a]);
-            Step(0.1);
-            pick(nests[b]);
+            try
+            {
+                pick(nests[a]);
+                Step(0.1);
+                pick(nests[b]);
+            }
+            catch (Xunit.Sdk.XunitException e)
+            {
+                throw new Xunit.Sdk.XunitException($"moving {nests[a].Path} onto {nests[b].Path} of the board read as "
+                    + string.Join(" | ", nests.Select(n => $"{n.Path}: {string.Join(',', n.Pieces)}")) + "\n" + e.Message);
+            }
             Step(1.5);
         }
         throw new Xunit.Sdk.XunitException("the level did not end within 200 moves");

@@ -65,7 +65,20 @@ public sealed unsafe class GameFont
     /// Loads a TrueType face for the given codepoints. The atlas is only built with a window; headless runs keep
     /// the metrics so layout is the same.
     /// </summary>
-    public static GameFont Load(byte[] ttf, IReadOnlyCollection<int> codepoints, int baseSize, bool withAtlas)
+    public static GameFont Load(byte[] ttf, IReadOnlyCollection<int> codepoints, int baseSize, bool withAtlas, IRenderer? renderer = null)
+    {
+        var font = Rasterise(ttf, codepoints, baseSize, withAtlas);
+        if (renderer is not null) font.UploadAtlas(renderer);
+        return font;
+    }
+
+    private Image pendingAtlas;
+
+    /// <summary>
+    /// The CPU half of <see cref="Load"/>: glyphs rasterised and packed, safe on any thread (a launch does it while
+    /// its window opens). The atlas reaches the GPU with <see cref="UploadAtlas"/> on the window's thread.
+    /// </summary>
+    public static GameFont Rasterise(byte[] ttf, IReadOnlyCollection<int> codepoints, int baseSize, bool withAtlas)
     {
         var font = new GameFont(baseSize);
         var cps = codepoints.Distinct().ToArray();
@@ -81,12 +94,7 @@ public sealed unsafe class GameFont
         Rectangle* recs = null;
         if (withAtlas)
         {
-            var atlas = Raylib.GenImageFontAtlas(infos, &recs, cps.Length, baseSize, 4, 0);
-            var tex = Raylib.LoadTextureFromImage(atlas);
-            Raylib.UnloadImage(atlas);
-            Raylib.GenTextureMipmaps(&tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            font.Atlas = RaylibRenderer.Wrap("font-atlas", tex);
+            font.pendingAtlas = Raylib.GenImageFontAtlas(infos, &recs, cps.Length, baseSize, 4, 0);
         }
         for (int i = 0; i < cps.Length; i++)
         {
@@ -103,6 +111,14 @@ public sealed unsafe class GameFont
         if (recs != null) Raylib.MemFree(recs);
         Raylib.UnloadFontData(infos, cps.Length);
         return font;
+    }
+
+    /// <summary>Puts a rasterised atlas on the GPU (window thread only); nothing to do without one or without a window.</summary>
+    public void UploadAtlas(IRenderer renderer)
+    {
+        if (pendingAtlas.Data == null || renderer is not RaylibRenderer window) return;
+        Atlas = window.LoadAtlas("font-atlas", pendingAtlas);
+        pendingAtlas = default;
     }
 
     /// <summary>A font with estimated metrics only, for runs with no font file.</summary>

@@ -170,9 +170,16 @@ public sealed unsafe partial class RaylibRenderer
         if (texture.Handle is not Texture2D t) return;
         // What is batched so far was drawn with this texture as it was.
         Rlgl.DrawRenderBatchActive();
-        Raylib.GenTextureMipmaps(&t);
-        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-        texture.Handle = t;
+        // The levels are made on the CPU and the texture made again with them: a software GL driver's own mipmap
+        // generation builds a shader for it first, which held a launch's first frame for a tenth of a second.
+        var image = Raylib.LoadImageFromTexture(t);
+        Raylib.ImageMipmaps(&image);
+        var made = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (made.Id == 0) return;
+        Raylib.UnloadTexture(t);
+        Raylib.SetTextureFilter(made, TextureFilter.Trilinear);
+        texture.Handle = made;
     }
 
     private static double Area(in Command q) =>

@@ -42,6 +42,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
     }
 
     /// <summary>
+    /// Puts a glyph atlas on the GPU at the window's scale, like a big picture, with its mip levels made on the CPU
+    /// (text is drawn far below its base size). Takes the image over.
+    /// </summary>
+    public Texture LoadAtlas(string name, Image image)
+    {
+        int width = image.Width, height = image.Height;
+        float texelScale = ShrinkToWindow(ref image);
+        Raylib.ImageMipmaps(&image);
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return Track(new Texture(name, width, height, tex) { HasMipmaps = tex.Mipmaps > 1, TexelScale = texelScale });
+    }
+
+    /// <summary>
     /// Big pictures (backdrops, atlases) are drawn at canvas size, so a window showing the canvas at half size needs
     /// only half their texels: under a software GL driver texture bytes are process memory. The texture keeps its
     /// picture's size for layout and uv; only the texels shrink. Returns texels per picture pixel.
@@ -81,9 +96,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         TextureLedger.Add(t);
         return t;
     }
-
-    /// <summary>Wraps a texture raylib made itself (font atlases).</summary>
-    public static Texture Wrap(string name, Texture2D tex) => Track(new(name, tex.Width, tex.Height, tex) { HasMipmaps = tex.Mipmaps > 1 });
 
     public void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba)
     {

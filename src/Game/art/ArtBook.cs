@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Quillmarsh.Engine;
+using Quillmarsh.Engine.Store;
 using SkiaSharp;
 
 namespace Quillmarsh.Game.Art;
@@ -17,18 +18,29 @@ public static class ArtBook
 
     public static bool Contains(string name) => Recipes.Value.ContainsKey(name);
 
-    /// <summary>The named image; an unknown name logs a warning and yields a small white square.</summary>
-    public static ArtImage Get(string name)
+    /// <summary>
+    /// The named image; an unknown name logs a warning and yields a small white square. With <paramref name="kept"/>,
+    /// a picture painted by an earlier launch of this build is read from there instead of painted again.
+    /// </summary>
+    public static ArtImage Get(string name, DerivedFiles? kept = null)
     {
         if (!Recipes.Value.ContainsKey(name))
         {
             Log.Warning($"Art: no image named \"{name}\", using a white square");
-            return Get(ArtNames.White);
+            return Get(ArtNames.White, kept);
         }
-        return Cache.GetOrAdd(name, n => new Lazy<ArtImage>(() => Render(n, Recipes.Value[n]))).Value;
+        return Cache.GetOrAdd(name, n => new Lazy<ArtImage>(() => Render(n, Recipes.Value[n], kept))).Value;
     }
 
-    private static ArtImage Render(string name, ArtRecipe recipe)
+    private static ArtImage Render(string name, ArtRecipe recipe, DerivedFiles? kept)
+    {
+        var png = kept is null ? Paint(recipe) : kept.GetOrAdd("art-" + name, () => Paint(recipe));
+        return new ArtImage(name, png, recipe.Width, recipe.Height,
+            recipe.BorderLeft, recipe.BorderTop, recipe.BorderRight, recipe.BorderBottom,
+            recipe.PivotX, recipe.PivotY);
+    }
+
+    private static byte[] Paint(ArtRecipe recipe)
     {
         var info = new SKImageInfo(recipe.Width, recipe.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
@@ -41,8 +53,6 @@ public static class ArtBook
         // A light zlib level: these are decoded once per run, speed of painting matters more than size.
         using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 1))
             ?? throw new InvalidOperationException("PNG encoding failed");
-        return new ArtImage(name, data.ToArray(), recipe.Width, recipe.Height,
-            recipe.BorderLeft, recipe.BorderTop, recipe.BorderRight, recipe.BorderBottom,
-            recipe.PivotX, recipe.PivotY);
+        return data.ToArray();
     }
 }

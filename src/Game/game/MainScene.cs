@@ -139,6 +139,7 @@ public partial class MainScene : Component
         fields["guideNum"] = guideNum;
         fields["isGuideClosed"] = isGuideClosed;
         fields["isClick"] = MainData.inputLocked;
+        fields["boardAtRest"] = BoardAtRest;
         fields["selection"] = MainData.mudBoxList?.Count ?? 0;
     }
 }

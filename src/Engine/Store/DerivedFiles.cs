@@ -1,0 +1,112 @@
+using System.Buffers.Binary;
+
+namespace Quillmarsh.Engine.Store;
+
+/// <summary>
+/// Bytes the program makes from its own code (painted pictures, synthesised sounds), kept on disk so a later launch of
+/// the same build reads them instead of making them again. One folder per build: another build's folder is removed,
+/// and a file that is missing, short or unreadable is made again.
+/// </summary>
+public sealed class DerivedFiles
+{
+    private const uint Magic = 0x31434D51; // "QMC1"
+    private const int HeaderBytes = 12;
+    private readonly string folder;
+
+    /// <param name="root">The folder that holds one subfolder per build.</param>
+    /// <param name="build">Names this build; bytes made by another build are never read.</param>
+    public DerivedFiles(string root, string build)
+    {
+        if (build.Length == 0 || build.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || build.StartsWith('.'))
+            throw new ArgumentException($"'{build}' is not a build name", nameof(build));
+        folder = Path.Combine(root, build);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            foreach (var old in Directory.EnumerateDirectories(root))
+                if (!string.Equals(Path.GetFileName(old), build, StringComparison.Ordinal)) Directory.Delete(old, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cache folder {folder}: {e.Message}");
+        }
+    }
+
+    public string Folder => folder;
+
+    /// <summary>The bytes kept under <paramref name="name"/>, or <paramref name="make"/>'s, which are kept for next time.</summary>
+    public byte[] GetOrAdd(string name, Func<byte[]> make)
+    {
+        var path = PathOf(name);
+        var kept = TryRead(path);
+        if (kept is not null) return kept;
+        var made = make();
+        TryWrite(path, made);
+        return made;
+    }
+
+    private string PathOf(string name)
+    {
+        // Names are the program's own, but a file name must not climb out of the folder or hide.
+        var safe = string.Concat(name.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '~'));
+        // Two names that differ only in replaced characters still get files of their own.
+        if (safe != name || safe.Length == 0) safe += "~" + Fnv1a(name).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+        return Path.Combine(folder, safe);
+    }
+
+    private static ulong Fnv1a(string text)
+    {
+        ulong h = 14695981039346656037;
+        foreach (var c in text) h = (h ^ c) * 1099511628211;
+        return h;
+    }
+
+    private static byte[]? TryRead(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            // Read straight into an array of the kept size: these run to megabytes (the music), and a second copy
+            // left the managed heap that much bigger for the rest of the run.
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (f.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) == HeaderBytes
+                && BinaryPrimitives.ReadUInt32LittleEndian(header) == Magic
+                && BinaryPrimitives.ReadInt64LittleEndian(header[4..]) is var length && length == f.Length - HeaderBytes)
+            {
+                var bytes = new byte[length];
+                f.ReadExactly(bytes);
+                return bytes;
+            }
+            Log.Warning($"Cached file {path} is damaged; making it again");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cached file {path} unreadable ({e.Message}); making it again");
+        }
+        return null;
+    }
+
+    private static void TryWrite(string path, byte[] bytes)
+    {
+        // Written aside and moved in, so a reader (or a second game) never sees half a file.
+        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            {
+                Span<byte> header = stackalloc byte[HeaderBytes];
+                BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+                BinaryPrimitives.WriteInt64LittleEndian(header[4..], bytes.Length);
+                f.Write(header);
+                f.Write(bytes);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not keep {path}: {e.Message}");
+            try { File.Delete(temp); } catch (IOException) { }
+        }
+    }
+}
