@@ -38,12 +38,6 @@ public static class GameDriver
         remove => GameSession.Current.PreferenceWritten -= value;
     }
 
-    /// <summary>Sets the wall clock; the device layer installs the real handler.</summary>
-    public static Action<long> SetWallClock
-    {
-        get => GameSession.Current.SetWallClock;
-        set => GameSession.Current.SetWallClock = value;
-    }
 
     public static void Register(GameApp app)
     {
@@ -73,7 +67,7 @@ public static class GameDriver
         d.Register("clock", r =>
         {
             long t = r["unix"]?.GetValue<long>() ?? throw new DriverException("missing \"unix\"");
-            SetWallClock(t);
+            GameSession.Current.SetWallClock(t);
             return new JsonObject { ["unix"] = t };
         });
         d.Register("events", _ => new JsonObject { ["events"] = EventJournal.ReadAll() });

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Drive;
+using Quillmarsh.Game.Net;
 
 namespace Quillmarsh.Game.Ads;
 
@@ -12,7 +13,7 @@ public static class AdsModule
     public static void Install(GameApp app)
     {
         app.Session.Platform.AdText = App.UserDataConfig.GetLanguage;
-        Net.LoadingScene.StartAds = AdCofing.InitializeAds;
+        app.Session.StartUp.StartAds = AdCofing.InitializeAds;
         // {"cmd":"ad","format":"rewarded"|"interstitial"}: the answer's "request" counts requests made so far.
         int requests = 0;
         app.Driver.Register("ad", r =>

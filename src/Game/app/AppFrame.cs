@@ -18,7 +18,7 @@ public static class AppFrame
         if (Uri.TryCreate(app.Options.Server, UriKind.Absolute, out var server) && server.Scheme is "http" or "https")
             UserDataConfig.url = server.AbsoluteUri.TrimEnd('/');
         // Without a window there is no desktop to show a browser on; the address is still recorded.
-        if (!app.IsWindowed) Browser.Launcher = url => Engine.Log.Info($"Headless: not opening {url}");
+        if (!app.IsWindowed) app.Session.Platform.OpenInBrowser = url => Engine.Log.Info($"Headless: not opening {url}");
         app.Host.Navigation.BackPressed += () => ClickOpenUI.PressEscape();
         app.Host.Pointer.Pressed += _ => MusicConfig.Instance?.OnPointerPressed();
         _ = ClickOpenUI.Instance;

@@ -17,20 +17,14 @@ public sealed class MusicConfig : Component
     public sealed class State
     {
         internal MusicConfig? instance;
-        internal Func<string, byte[]?> ClipSource = SoundBook.Wav;
+
+        /// <summary>Where clips come from (WAV bytes by name): the sound book; tests put short silences here.</summary>
+        public Func<string, byte[]?> ClipSource { get; set; } = SoundBook.Wav;
     }
 
     public static readonly string[] musicClips = { "bgm" };
     public static readonly string[] sfxClips = [.. SoundBook.Effects];
     private const int HistoryLength = 40;
-
-
-    /// <summary>Where clips come from (WAV bytes by name): the sound book; tests put short silences here.</summary>
-    public static Func<string, byte[]?> ClipSource
-    {
-        get => S.ClipSource;
-        set => S.ClipSource = value;
-    }
 
     public readonly Dictionary<string, SoundClip> musicDict = new();
     public readonly Dictionary<string, SoundClip> sfxDict = new();
@@ -65,7 +59,7 @@ public sealed class MusicConfig : Component
         byte[]? wav;
         try
         {
-            wav = ClipSource(name);
+            wav = S.ClipSource(name);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
         {

@@ -12,6 +12,25 @@ public sealed class NetState
     internal AFConfig? Attribution;
 }
 
+/// <summary>What the start-up scene asks of the folders above it; each sets its hook as the game starts.</summary>
+public sealed class StartUpHooks
+{
+    /// <summary>The picture store's "at least one BB picture"; ready until the store says otherwise.</summary>
+    public Func<bool> FirstLevelPictureReady { get; set; } = () => true;
+
+    /// <summary>The ad manager's start (AdCofing.InitializeAds).</summary>
+    public Action StartAds { get; set; } = () => { };
+
+    /// <summary>The picture store's install of the built-in pictures (ImConfig.InitResourcesIM).</summary>
+    public Action InstallBuiltInPictures { get; set; } = () => { };
+
+    /// <summary>The picture store's top-up of level pictures (ImConfig.CheckPickLevelSprite).</summary>
+    public Action TopUpLevelPictures { get; set; } = () => { };
+
+    /// <summary>The picture store's egg download task (ImConfig.CheckDragonEggRewardUI).</summary>
+    public Action StartEggDownloads { get; set; } = () => { };
+}
+
 public static class NetSession
 {
     extension(GameSession session)
@@ -20,6 +39,6 @@ public static class NetSession
         public NetState Net => session.Feature<NetState>();
 
         /// <summary>The start-up scene's hooks of this game.</summary>
-        public global::Quillmarsh.Game.Net.LoadingScene.State LoadingScene => session.Feature<global::Quillmarsh.Game.Net.LoadingScene.State>();
+        public StartUpHooks StartUp => session.Feature<StartUpHooks>();
     }
 }

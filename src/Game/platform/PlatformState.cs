@@ -23,6 +23,12 @@ public sealed class PlatformState
     /// <summary>The ad on screen, if any.</summary>
     public AdOverlay? AdOverlay { get; internal set; }
 
+    /// <summary>Opens a page in the desktop's browser; a headless game or a test replaces it so none appears.</summary>
+    public Action<string> OpenInBrowser { get; set; } = Browser.LaunchWithDesktopOpener;
+
+    /// <summary>Every address handed to the browser, oldest first.</summary>
+    internal List<string> OpenedPages { get; } = new();
+
     /// <summary>The ad overlay's texts by language key; the game's language holder sets it.</summary>
     public Func<string, string> AdText { get; set; } = key => key;
 }

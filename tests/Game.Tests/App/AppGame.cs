@@ -26,9 +26,8 @@ public sealed class AppGame : IDisposable
     public AppGame(string? profile = null, GameSession? session = null)
     {
         session = (session ?? new GameSession()).Enter();
-        MusicConfig.ClipSource = name => ClipLengths.TryGetValue(name, out var s) ? SilentWav(s) : null;
-        Browser.Launcher = _ => { };
-        Browser.Opened.Clear();
+        session.MusicConfig.ClipSource = name => ClipLengths.TryGetValue(name, out var s) ? SilentWav(s) : null;
+        session.Platform.OpenInBrowser = _ => { };
         Log.Written += OnLog;
         Game = new TestGame(profile, session: session);
         Game.Host.Scenes.Register(SceneName, TestGame.BuildPlainScene);

@@ -23,7 +23,7 @@ public sealed class LobbyGame : IDisposable
         bool realPlay = false)
     {
         var session = TestGame.NewSession();
-        MusicConfig.ClipSource = name => AppGame.ClipLengths.TryGetValue(name, out var s) ? AppGame.SilentWav(s) : null;
+        session.MusicConfig.ClipSource = name => AppGame.ClipLengths.TryGetValue(name, out var s) ? AppGame.SilentWav(s) : null;
         Log.Written += OnLog;
         Game = new TestGame(session: session);
         if (!realPlay) Game.Host.Scenes.Register("MainScene", TestGame.BuildPlainScene);

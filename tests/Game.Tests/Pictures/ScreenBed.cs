@@ -21,7 +21,7 @@ internal sealed class ScreenBed : IDisposable
     public ScreenBed(string server = "offline")
     {
         var session = TestGame.NewSession();
-        MusicConfig.ClipSource = name => AppGame.ClipLengths.TryGetValue(name, out var s) ? AppGame.SilentWav(s) : null;
+        session.MusicConfig.ClipSource = name => AppGame.ClipLengths.TryGetValue(name, out var s) ? AppGame.SilentWav(s) : null;
         lines = new GameLogLines(() => Game?.App.Session);
         EventDispatcher.Dispatched += OnDispatched;
         Game = new TestGame(server: server, session: session);
