@@ -34,6 +34,9 @@ internal sealed unsafe class AvInput : IDisposable
     /// <summary>The stream's frame rate, or <see cref="VideoProbe.DefaultFramesPerSecond"/> when it gives none.</summary>
     public double FramesPerSecond { get; private set; }
 
+    /// <summary>Bytes of one decoded picture at the video's own size (YUV 4:2:0).</summary>
+    public long PictureBytes { get; private set; }
+
     /// <summary>Packets the decoder refused (skipped when not strict).</summary>
     public int DamagedPackets { get; private set; }
 
@@ -54,6 +57,8 @@ internal sealed unsafe class AvInput : IDisposable
         if (parameters == null || decoder == null)
             throw new IOException($"Video {file} has no video stream the libraries can read");
 
+        var (width, height) = AvLayout.PictureSize(parameters);
+        PictureBytes = (long)width * height * 3 / 2;
         codec = LibAv.avcodec_alloc_context3(decoder);
         if (codec == null)
             throw new IOException($"Video {file}: no memory for a decoder");

@@ -52,6 +52,9 @@ internal static unsafe class AvLayout
     public static bool HasPictureSize(void* parameters) =>
         *(int*)((byte*)parameters + ParametersWidth) > 0 && *(int*)((byte*)parameters + ParametersHeight) > 0;
 
+    public static (int Width, int Height) PictureSize(void* parameters) =>
+        (*(int*)((byte*)parameters + ParametersWidth), *(int*)((byte*)parameters + ParametersHeight));
+
     public static int PacketStream(void* packet) => *(int*)((byte*)packet + PacketStreamIndex);
 
     public static byte** FramePlanes(void* frame) => (byte**)frame;

@@ -15,12 +15,17 @@ internal static class AvLibraries
 
     private static readonly Lazy<int> Rgba = new(() => LibAv.av_get_pix_fmt("rgba"));
 
+    private static readonly Lazy<int> Yuv420 = new(() => LibAv.av_get_pix_fmt("yuv420p"));
+
     private static readonly Lazy<bool> Loaded = new(Load);
 
     public static bool IsLoaded => Loaded.Value;
 
     /// <summary>The RGBA pixel format's number in this libavutil.</summary>
     public static int RgbaFormat => Rgba.Value;
+
+    /// <summary>Planar YUV 4:2:0's number in this libavutil.</summary>
+    public static int Yuv420Format => Yuv420.Value;
 
     private static bool Load()
     {

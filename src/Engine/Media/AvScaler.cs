@@ -24,16 +24,19 @@ internal sealed unsafe class AvScaler : IDisposable
         scaled = (byte*)NativeMemory.AlignedAlloc((nuint)(stride * (height + 1)), Alignment);
     }
 
-    public void Scale(void* frame, byte[] rgba)
+    public void Scale(void* frame, byte[] rgba) =>
+        Scale(AvLayout.FrameWidthOf(frame), AvLayout.FrameHeightOf(frame), AvLayout.FrameFormatOf(frame),
+            AvLayout.FramePlanes(frame), AvLayout.FrameStrides(frame), rgba);
+
+    public void Scale(int sourceWidth, int sourceHeight, int sourceFormat, byte** sourcePlanes, int* sourceStrides, byte[] rgba)
     {
-        context = LibAv.sws_getCachedContext(context, AvLayout.FrameWidthOf(frame), AvLayout.FrameHeightOf(frame),
-            AvLayout.FrameFormatOf(frame), width, height, AvLibraries.RgbaFormat, LibAv.SwsBilinear, null, null, null);
+        context = LibAv.sws_getCachedContext(context, sourceWidth, sourceHeight, sourceFormat, width, height,
+            AvLibraries.RgbaFormat, LibAv.SwsBilinear, null, null, null);
         if (context == null)
-            throw new IOException($"No scaler from pixel format {AvLayout.FrameFormatOf(frame)} to RGBA");
+            throw new IOException($"No scaler from pixel format {sourceFormat} to RGBA");
         var planes = stackalloc byte*[4] { scaled, null, null, null };
         var strides = stackalloc int[4] { stride, 0, 0, 0 };
-        var rows = LibAv.sws_scale(context, AvLayout.FramePlanes(frame), AvLayout.FrameStrides(frame), 0,
-            AvLayout.FrameHeightOf(frame), planes, strides);
+        var rows = LibAv.sws_scale(context, sourcePlanes, sourceStrides, 0, sourceHeight, planes, strides);
         if (rows != height)
             throw new IOException($"The scaler gave {rows} rows of {height}");
         var row = width * 4;

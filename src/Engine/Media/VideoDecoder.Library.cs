@@ -3,32 +3,80 @@ namespace Quillmarsh.Engine.Media;
 // Decoding in this process with the ffmpeg libraries: demux, decode, scale straight into the ring's buffers.
 public sealed partial class VideoDecoder
 {
-    private unsafe void DecodeInProcess()
+    /// <summary>
+    /// A looping video's whole loop is kept at the size shown when it takes no more than this many of its own
+    /// pictures: about what its decoder holds in reference and reordered pictures, which the kept loop frees.
+    /// </summary>
+    public const int KeptLoopPictures = 6;
+
+    private volatile bool playsKeptLoop;
+
+    /// <summary>True once the decoder is closed and the video plays on from its kept loop.</summary>
+    public bool PlaysKeptLoop => playsKeptLoop;
+
+    private void DecodeInProcess()
     {
-        using var input = new AvInput(File);
         using var scaler = new AvScaler(Width, Height);
+        AvLoopFrames? kept = null;
+        try
+        {
+            var position = new Position();
+            using (var input = new AvInput(File))
+            {
+                kept = Loop ? new AvLoopFrames(Width, Height, input.PictureBytes * KeptLoopPictures) : null;
+                if (!DecodeFile(input, scaler, kept, position))
+                    return;
+            }
+
+            kept!.DoneKeeping();
+            playsKeptLoop = true;
+            PlayKept(kept, scaler, position);
+        }
+        finally
+        {
+            kept?.Dispose();
+        }
+    }
+
+    /// <summary>Decodes the file, looping if asked; true when a whole loop is kept and the file is no longer needed.</summary>
+    private unsafe bool DecodeFile(AvInput input, AvScaler scaler, AvLoopFrames? kept, Position at)
+    {
         Volatile.Write(ref framesPerSecond, input.FramesPerSecond);
-        long index = 0;
         var warned = false;
         while (!disposed)
         {
-            var before = index;
+            var decoded = 0;
             while (!disposed && input.TryRead(out var frame))
             {
+                decoded++;
+                if (kept is { IsOverBudget: false } && kept.Keep(frame))
+                {
+                    // A loop being kept is read ahead of the clock, so its decoder is closed within moments.
+                    PublishKept(kept, scaler, at, wait: false);
+                    continue;
+                }
+
+                if (kept is { Count: > 0 })
+                {
+                    // Too long to keep: what was kept is shown first, then let go.
+                    if (!PublishKept(kept, scaler, at, wait: true))
+                        return false;
+                    kept.Release();
+                }
+
                 var buffer = TakeFreeBuffer();
                 if (buffer is null)
-                    return;
+                    return false;
                 scaler.Scale(frame, buffer);
-                Publish(buffer, index);
-                index++;
+                Publish(buffer, at.Index++);
             }
 
             if (disposed)
-                return;
-            if (index == before)
+                return false;
+            if (decoded == 0)
             {
                 ReportFailure($"Video {File} could not be decoded: no frame in it could be read");
-                return;
+                return false;
             }
 
             if (input.DamagedPackets > 0 && !warned)
@@ -38,8 +86,43 @@ public sealed partial class VideoDecoder
             }
 
             if (!Loop)
-                return;
+                return false;
+            if (kept is { IsOverBudget: false })
+                return true;
             input.Rewind();
         }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Hands kept frames not yet shown to the ring: as many as there are free buffers, or all of them
+    /// (waiting for buffers) when <paramref name="wait"/>; false once disposed.
+    /// </summary>
+    private bool PublishKept(AvLoopFrames kept, AvScaler scaler, Position at, bool wait)
+    {
+        while (at.Shown < kept.Count)
+        {
+            var buffer = wait ? TakeFreeBuffer() : TryTakeFreeBuffer();
+            if (buffer is null)
+                return !disposed;
+            kept.ToRgba(at.Shown++, scaler, buffer);
+            Publish(buffer, at.Index++);
+        }
+
+        return true;
+    }
+
+    private void PlayKept(AvLoopFrames kept, AvScaler scaler, Position at)
+    {
+        while (PublishKept(kept, scaler, at, wait: true) && !disposed)
+            at.Shown = 0;
+    }
+
+    /// <summary>The next frame's index (counting on across loops), and the kept frames already shown this loop.</summary>
+    private sealed class Position
+    {
+        public long Index;
+        public int Shown;
     }
 }

@@ -39,6 +39,13 @@ public sealed partial class VideoDecoder
         }
     }
 
+    /// <summary>A free buffer if one is there now, without waiting.</summary>
+    private byte[]? TryTakeFreeBuffer()
+    {
+        lock (gate)
+            return free.Count > 0 && !disposed ? free.Pop() : null;
+    }
+
     private void ReturnFreeBuffer(byte[] buffer)
     {
         lock (gate)

@@ -68,10 +68,14 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
     }
 
     [Theory]
-    [MemberData(nameof(Backends))]
-    public void LoopingRepeatsTheSameFrames(VideoBackend backend)
+    // Ten 64 x 48 frames fit in far less than six of the clip's own 320 x 240 pictures: the loop is kept.
+    [InlineData(VideoBackend.Library, W, H, true)]
+    // Ten frames at the clip's own size are more than its decoder holds: decoding goes on from the file.
+    [InlineData(VideoBackend.Library, 320, 240, false)]
+    [InlineData(VideoBackend.Process, W, H, false)]
+    public void LoopingRepeatsTheSameFrames(VideoBackend backend, int width, int height, bool keptLoop)
     {
-        using var decoder = new VideoDecoder(video.VideoPath, W, H, loop: true, backend);
+        using var decoder = new VideoDecoder(video.VideoPath, width, height, loop: true, backend);
         Assert.True(decoder.Start());
         var frames = TakeAll(decoder, upToTime: 2.55);
 
@@ -81,6 +85,10 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
         for (var i = 0; i + 10 < frames.Count; i++)
             Assert.Equal(frames[i], frames[i + 10]);
         Assert.NotEqual(frames[0], frames[1]);
+        Assert.Equal(keptLoop, decoder.PlaysKeptLoop);
+        // A kept loop has closed the file and its decoder; the others still read it.
+        if (backend == VideoBackend.Library)
+            Assert.Equal(keptLoop ? 0 : 1, OpenHandlesTo(video.VideoPath));
     }
 
     [Theory]
@@ -239,6 +247,25 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
         }
 
         return found;
+    }
+
+    private static int OpenHandlesTo(string file)
+    {
+        var count = 0;
+        foreach (var fd in Directory.GetFiles("/proc/self/fd"))
+        {
+            try
+            {
+                if (new FileInfo(fd).LinkTarget == file)
+                    count++;
+            }
+            catch (IOException)
+            {
+                // Closed while we looked.
+            }
+        }
+
+        return count;
     }
 
     private static List<int> FfmpegProcessesFor(string file)
