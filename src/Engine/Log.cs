@@ -3,10 +3,29 @@ namespace Quillmarsh.Engine;
 /// <summary>Plain log lines to stderr (stdout belongs to the automation driver).</summary>
 public static class Log
 {
-    /// <summary>Every line logged, for tests and tools that want to read them.</summary>
-    public static event Action<LogLevel, string>? Written;
+    private static readonly ContextKey<Sinks> Key = new(() => new Sinks());
 
-    public static bool Quiet { get; set; }
+    // This game's listeners and whether its lines go to stderr.
+    private sealed class Sinks
+    {
+        public Action<LogLevel, string>? Written;
+        public bool Quiet;
+    }
+
+    private static Sinks S => EngineContext.Current.Get(Key);
+
+    /// <summary>Every line this game logs, for tests and tools that want to read them.</summary>
+    public static event Action<LogLevel, string>? Written
+    {
+        add { var s = S; lock (s) s.Written += value; }
+        remove { var s = S; lock (s) s.Written -= value; }
+    }
+
+    public static bool Quiet
+    {
+        get => S.Quiet;
+        set => S.Quiet = value;
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -15,8 +34,9 @@ public static class Log
     private static void Write(LogLevel level, string message)
     {
         message = Mask(message);
-        Written?.Invoke(level, message);
-        if (Quiet) return;
+        var s = S;
+        s.Written?.Invoke(level, message);
+        if (s.Quiet) return;
         Console.Error.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {level.ToString().ToUpperInvariant()} {message}");
     }
 

@@ -5,6 +5,7 @@ using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.Templates;
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game;
 
@@ -14,9 +15,17 @@ public static class GalleryScene
     public const string Name = "GalleryScene";
 
     /// <summary>The one screen to show; null walks through all of them.</summary>
-    public static string? Screen { get; set; }
+    public static string? Screen
+    {
+        get => GameSession.Current.GalleryScreen;
+        set => GameSession.Current.GalleryScreen = value;
+    }
 
-    public static float SecondsPerScreen { get; set; } = 3f;
+    public static float SecondsPerScreen
+    {
+        get => GameSession.Current.GallerySecondsPerScreen;
+        set => GameSession.Current.GallerySecondsPerScreen = value;
+    }
 
     [SceneBuilder(Name)]
     public static void Build(Scene scene)

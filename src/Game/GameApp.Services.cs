@@ -20,7 +20,7 @@ public sealed partial class GameApp
         // loading screen and synthesising the music took most of a second of every start.
         var kept = IsWindowed ? KeptFiles() : null;
         Sprites.Install(Host.Renderer, name => ArtSource(name, kept));
-        if (kept is not null) MusicConfig.ClipSource = name => kept.GetOrAdd("sound-" + name, () => SoundBook.Wav(name));
+        if (kept is not null) Session.MusicConfig.ClipSource = name => kept.GetOrAdd("sound-" + name, () => SoundBook.Wav(name));
         Startup.Mark("host");
         if (font is not null)
         {
@@ -88,7 +88,7 @@ public sealed partial class GameApp
         {
             if (WallClock.Source is ManualTimeSource) WallClock.Advance(dt);
         });
-        GameDriver.SetWallClock = t => WallClock.UseManual(t);
+        Session.SetWallClock = t => WallClock.UseManual(t);
         Log.Info($"Wall clock: {WallClock.Source.GetType().Name}");
     }
 }

@@ -22,10 +22,9 @@ public sealed partial class GameApp : IDisposable
         Session = session;
         Host = host;
         this.window = window;
-        Instance = this;
+        session.App = this;
     }
 
-    public static GameApp Instance { get; private set; } = null!;
     public GameOptions Options { get; }
     /// <summary>This game's state and services; entered again at each step so two games in a process stay apart.</summary>
     public GameSession Session { get; }
@@ -41,11 +40,14 @@ public sealed partial class GameApp : IDisposable
     /// <summary>The scene every launch starts in, first of these that exists.</summary>
     public static readonly string[] FirstScenes = { "LoadingScene", "LobbyScene", "MainScene", GalleryScene.Name };
 
-    /// <summary>Builds the game without starting a scene: headless when asked or when there is no display.</summary>
-    public static GameApp Create(GameOptions options, bool startLocalServer = false)
+    /// <summary>
+    /// Builds the game without starting a scene: headless when asked or when there is no display. A caller that
+    /// sets seams or listens to the log before the game exists passes the session it prepared.
+    /// </summary>
+    public static GameApp Create(GameOptions options, bool startLocalServer = false, GameSession? session = null)
     {
         var startup = new StartupTimeline();
-        var session = new GameSession().Enter();
+        session = (session ?? new GameSession()).Enter();
         Prefs.Close();
         DataFolder.Initialise(options.Profile ?? DataFolder.DefaultPath());
         startup.Mark("data folder");

@@ -4,6 +4,7 @@ using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Store;
 using Quillmarsh.Game.Game;
 using Quillmarsh.Game.Platform;
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game;
 
@@ -31,10 +32,12 @@ public static class GameDriver
     }
 
     /// <summary>Called by setpref after writing, so owners of cached values can re-read them.</summary>
-    public static event Action<string>? PreferenceWritten;
+    public static event Action<string>? PreferenceWritten
+    {
+        add => GameSession.Current.PreferenceWritten += value;
+        remove => GameSession.Current.PreferenceWritten -= value;
+    }
 
-    /// <summary>Sets the wall clock; the device layer installs the real handler.</summary>
-    public static Action<long> SetWallClock { get; set; } = _ => throw new DriverException("the wall clock cannot be set in this build");
 
     public static void Register(GameApp app)
     {
@@ -58,13 +61,13 @@ public static class GameDriver
             else if (value.TryGetValue<bool>(out var b)) Prefs.SetInt(key, b ? 1 : 0);
             else throw new DriverException("value must be a number or a string");
             Prefs.Save();
-            PreferenceWritten?.Invoke(key);
+            GameSession.Current.RaisePreferenceWritten(key);
             return new JsonObject();
         });
         d.Register("clock", r =>
         {
             long t = r["unix"]?.GetValue<long>() ?? throw new DriverException("missing \"unix\"");
-            SetWallClock(t);
+            GameSession.Current.SetWallClock(t);
             return new JsonObject { ["unix"] = t };
         });
         d.Register("events", _ => new JsonObject { ["events"] = EventJournal.ReadAll() });

@@ -10,20 +10,10 @@ namespace Quillmarsh.Game;
 public static class GameFonts
 {
     public const int BaseSize = 64;
-    private static GameFont? metricsOnly;
+    // Headless games (tests) share one metrics-only font: rasterising it again per game is wasted time.
+    private static readonly Lazy<GameFont> MetricsOnly = new(() => Rasterise(false));
 
-    public static void Install(bool withAtlas)
-    {
-        // Headless games (tests) share one metrics-only font: rasterising it again per game is wasted time.
-        if (!withAtlas && metricsOnly is not null)
-        {
-            Fonts.Default = metricsOnly;
-            return;
-        }
-        var font = Rasterise(withAtlas);
-        if (!withAtlas) metricsOnly = font;
-        Fonts.Default = font;
-    }
+    public static void Install(bool withAtlas) => Fonts.Default = withAtlas ? Rasterise(true) : MetricsOnly.Value;
 
     /// <summary>Makes a font from <see cref="Rasterise"/> the default, its atlas put on the window's GPU (window thread).</summary>
     public static void Install(GameFont font, IRenderer renderer)

@@ -51,26 +51,36 @@ public sealed class FaultyServerFixture : IAsyncLifetime
     }
 }
 
+// One class per request point, each with its own server and proxy: the points run side by side, the faults
+// of one point one after another (a proxy's fault applies to every request at its point).
+public sealed class StartUpFaults(FaultyServerFixture f, ITestOutputHelper o) : FaultMatrixTests(f, o) { protected override string Point => ""; }
+public sealed class PictureListFaults(FaultyServerFixture f, ITestOutputHelper o) : FaultMatrixTests(f, o) { protected override string Point => ProtocolPaths.PictureList; }
+public sealed class FileFaults(FaultyServerFixture f, ITestOutputHelper o) : FaultMatrixTests(f, o) { protected override string Point => FaultProxy.Files; }
+public sealed class PictureHandleFaults(FaultyServerFixture f, ITestOutputHelper o) : FaultMatrixTests(f, o) { protected override string Point => ProtocolPaths.PictureHandles; }
+public sealed class EventReportFaults(FaultyServerFixture f, ITestOutputHelper o) : FaultMatrixTests(f, o) { protected override string Point => ProtocolPaths.EventReport; }
+public sealed class BindDeviceFaults(FaultyServerFixture f, ITestOutputHelper o) : FaultMatrixTests(f, o) { protected override string Point => ProtocolPaths.BindDevice; }
+
 /// <summary>
 /// Every fault at every request point of the game: the player is never locked out past the request limit,
 /// keeps coins and level, and nothing that is not a picture is booked as one.
 /// </summary>
-public sealed class FaultMatrixTests(FaultyServerFixture fixture, ITestOutputHelper output) : IClassFixture<FaultyServerFixture>
+public abstract class FaultMatrixTests(FaultyServerFixture fixture, ITestOutputHelper output) : IClassFixture<FaultyServerFixture>
 {
     private const double Grace = 5;
 
-    private static readonly string[] Points =
-        ["", ProtocolPaths.PictureList, FaultProxy.Files, ProtocolPaths.PictureHandles, ProtocolPaths.EventReport, ProtocolPaths.BindDevice];
+    public static IEnumerable<object[]> Faults() => Enum.GetValues<Fault>().Select(fault => new object[] { fault });
 
-    public static IEnumerable<object[]> Cases() =>
-        from point in Points from fault in Enum.GetValues<Fault>() select new object[] { point, fault };
+    /// <summary>The request point this class's faults hit.</summary>
+    protected abstract string Point { get; }
 
     private FaultProxy Proxy => fixture.Proxy;
 
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void A_fault_at_a_request_point_leaves_the_player_playing_with_nothing_lost_or_invalid_booked(string point, Fault fault)
+    [MemberData(nameof(Faults))]
+    public void A_fault_at_a_request_point_leaves_the_player_playing_with_nothing_lost_or_invalid_booked(Fault fault)
     {
+        string point = Point;
+        Proxy.ReleaseHeld();
         using var game = new TestGame(server: Proxy.BaseUrl);
         using var log = new LogLines();
         Prefs.SetInt("attType", 1);

@@ -85,6 +85,17 @@ public sealed class FaultProxy : IDisposable
 
     public void Clear() => faults.Clear();
 
+    /// <summary>
+    /// Closes the requests held for earlier games: a finished game's request stays in flight in its own queue,
+    /// so <see cref="Hanging"/> must count only the running game's.
+    /// </summary>
+    public void ReleaseHeld()
+    {
+        while (held.TryTake(out var client)) client.Dispose();
+        if (!SpinWait.SpinUntil(() => Hanging == 0, TimeSpan.FromSeconds(10)))
+            throw new InvalidOperationException($"{Hanging} held requests did not close");
+    }
+
     public static string PointOf(string method, string path)
     {
         var bare = path.Split('?')[0];

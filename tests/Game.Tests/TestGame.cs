@@ -1,8 +1,7 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Nodes;
-
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Tests;
 
@@ -11,13 +10,17 @@ public sealed class TestGame : IDisposable
 {
     private readonly bool ownsProfile;
 
-    public TestGame(string? profile = null, string server = "offline", bool start = false)
+    /// <param name="session">The session the game runs in, when the test set seams or listened to the log before.</param>
+    public TestGame(string? profile = null, string server = "offline", bool start = false, GameSession? session = null)
     {
         ownsProfile = profile is null;
         Profile = profile ?? Path.Combine(Path.GetTempPath(), "quillmarsh-test-" + Guid.NewGuid().ToString("N"));
-        App = GameApp.Create(new GameOptions { Headless = true, Profile = Profile, Server = server });
+        App = GameApp.Create(new GameOptions { Headless = true, Profile = Profile, Server = server }, session: session);
         if (start) App.Start();
     }
+
+    /// <summary>A fresh session, entered: set seams and listen to the log on it, then pass it to the game.</summary>
+    public static GameSession NewSession() => new GameSession().Enter();
 
     public string Profile { get; }
     public GameApp App { get; }

@@ -6,21 +6,40 @@ namespace Quillmarsh.Engine.Device;
 /// <summary>What the game asks of the device: a stable id and the system language.</summary>
 public static class DeviceInfo
 {
-    private static string? deviceId;
-    private static SystemLanguage? languageOverride;
+    private static readonly ContextKey<Holder> Key = new(() => new Holder());
 
-    /// <summary>A stable id for this install, kept in the data folder.</summary>
-    public static string DeviceId => deviceId ??= DeviceIdentity.LoadOrCreate(DataFolder.Path);
+    // This game's id, read from its data folder once, and its pinned language.
+    private sealed class Holder
+    {
+        public string? DeviceId;
+        public string? IdFolder;
+        public SystemLanguage? LanguageOverride;
+    }
+
+    private static Holder H => EngineContext.Current.Get(Key);
+
+    /// <summary>A stable id for this install, kept in the data folder (read again when the folder changes).</summary>
+    public static string DeviceId
+    {
+        get
+        {
+            var h = H;
+            var folder = DataFolder.Path;
+            if (h.DeviceId is null || h.IdFolder != folder)
+            {
+                h.DeviceId = DeviceIdentity.LoadOrCreate(folder);
+                h.IdFolder = folder;
+            }
+            return h.DeviceId;
+        }
+    }
 
     /// <summary>The system language from the locale variables, else the current culture.</summary>
     public static SystemLanguage SystemLanguage =>
-        languageOverride ?? DetectLanguage(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+        H.LanguageOverride ?? DetectLanguage(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
 
     /// <summary>Pins the language (driver, tests, a command-line option); null goes back to detection.</summary>
-    public static void OverrideLanguage(SystemLanguage? language) => languageOverride = language;
-
-    /// <summary>Forgets the cached id so the next read takes it from the (re-initialised) data folder.</summary>
-    public static void Reset() => deviceId = null;
+    public static void OverrideLanguage(SystemLanguage? language) => H.LanguageOverride = language;
 
     /// <summary>LANGUAGE (first entry), LC_ALL, LC_MESSAGES, LANG in that order, as gettext reads them.</summary>
     public static SystemLanguage DetectLanguage(Func<string, string?> environment, CultureInfo culture)

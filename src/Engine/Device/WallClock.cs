@@ -6,7 +6,21 @@ namespace Quillmarsh.Engine.Device;
 /// </summary>
 public static class WallClock
 {
-    private static volatile ITimeSource source = SystemTimeSource.Instance;
+    private static readonly ContextKey<Holder> Key = new(() => new Holder());
+
+    // This game's time source.
+    private sealed class Holder
+    {
+        public volatile ITimeSource Source = SystemTimeSource.Instance;
+    }
+
+    private static Holder H => EngineContext.Current.Get(Key);
+
+    private static ITimeSource source
+    {
+        get => H.Source;
+        set => H.Source = value;
+    }
 
     public static ITimeSource Source => source;
 

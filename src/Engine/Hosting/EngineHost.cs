@@ -29,8 +29,14 @@ public sealed partial class EngineHost
         Current = this;
     }
 
-    /// <summary>The running host; components reach the clock and services through it.</summary>
-    public static EngineHost Current { get; private set; } = null!;
+    private static readonly ContextKey<EngineHost?> CurrentKey = new(() => null);
+
+    /// <summary>The running host of this flow's game; components reach the clock and services through it.</summary>
+    public static EngineHost Current
+    {
+        get => EngineContext.Current.Get(CurrentKey)!;
+        private set => EngineContext.Current.Set(CurrentKey, value);
+    }
 
     public ManualClock Clock { get; } = new();
     public Routines Routines { get; }

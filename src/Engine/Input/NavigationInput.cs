@@ -32,7 +32,13 @@ public sealed class NavigationInput
     public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
 
     /// <summary>The running host's navigation (the host makes one as it starts); key hints read its device.</summary>
-    public static NavigationInput? Current { get; private set; }
+    public static NavigationInput? Current
+    {
+        get => EngineContext.Current.Get(CurrentKey);
+        private set => EngineContext.Current.Set(CurrentKey, value);
+    }
+
+    private static readonly ContextKey<NavigationInput?> CurrentKey = new(() => null);
     public bool ShowsFocus => LastDevice != InputDevice.Pointer;
 
     /// <summary>Esc or the gamepad's B: close the topmost pop-up.</summary>

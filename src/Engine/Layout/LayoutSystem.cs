@@ -9,14 +9,16 @@ namespace Quillmarsh.Engine.Layout;
 /// </summary>
 public static class LayoutSystem
 {
-    private static readonly List<Node> Ordered = new(256);
+    // Each game's own buffer, kept between frames so steady frames allocate nothing.
+    private static readonly ContextKey<List<Node>> OrderedKey = new(() => new List<Node>(256));
 
     public static void Run(IEnumerable<Node> roots)
     {
-        Ordered.Clear();
-        foreach (var r in roots) Collect(r, Ordered);
-        RunPasses(Ordered);
-        Ordered.Clear();
+        var ordered = EngineContext.Current.Get(OrderedKey);
+        ordered.Clear();
+        foreach (var r in roots) Collect(r, ordered);
+        RunPasses(ordered);
+        ordered.Clear();
     }
 
     /// <summary>Lays out one subtree at once (the "rebuild immediately" of screens that measure right after filling).</summary>

@@ -8,8 +8,14 @@ namespace Quillmarsh.Engine.Layout;
 /// </summary>
 public static class LayoutUtility
 {
-    private static readonly Dictionary<Node, LayoutSizes>[] Memo = { new(), new() };
-    private static int passDepth;
+    private static readonly ContextKey<PassMemo> Key = new(() => new PassMemo());
+
+    // One game's answers inside its running layout pass.
+    internal sealed class PassMemo
+    {
+        public readonly Dictionary<Node, LayoutSizes>[] Sizes = { new(), new() };
+        public int Depth;
+    }
 
     public static float GetMinSize(Node node, int axis) => GetSizes(node, axis).Min;
     public static float GetPreferredSize(Node node, int axis) => GetSizes(node, axis).Preferred;
@@ -21,9 +27,10 @@ public static class LayoutUtility
     /// <summary>Min, preferred (never below min) and flexible size of a node on one axis; unset values are 0.</summary>
     public static LayoutSizes GetSizes(Node node, int axis)
     {
-        if (passDepth > 0 && Memo[axis].TryGetValue(node, out var known)) return known;
+        var memo = EngineContext.Current.Get(Key);
+        if (memo.Depth > 0 && memo.Sizes[axis].TryGetValue(node, out var known)) return known;
         var sizes = Measure(node, axis);
-        if (passDepth > 0) Memo[axis][node] = sizes;
+        if (memo.Depth > 0) memo.Sizes[axis][node] = sizes;
         return sizes;
     }
 
@@ -46,19 +53,24 @@ public static class LayoutUtility
     internal static PassScope BeginPass()
     {
         // A pass nested in another (a controller rebuilding mid-pass) starts afresh too: sizes may have moved.
-        passDepth++;
-        Memo[0].Clear();
-        Memo[1].Clear();
-        return new PassScope();
+        var memo = EngineContext.Current.Get(Key);
+        memo.Depth++;
+        memo.Sizes[0].Clear();
+        memo.Sizes[1].Clear();
+        return new PassScope(memo);
     }
 
     internal readonly struct PassScope : IDisposable
     {
+        private readonly PassMemo memo;
+
+        internal PassScope(PassMemo memo) => this.memo = memo;
+
         public void Dispose()
         {
-            if (--passDepth > 0) return;
-            Memo[0].Clear();
-            Memo[1].Clear();
+            if (--memo.Depth > 0) return;
+            memo.Sizes[0].Clear();
+            memo.Sizes[1].Clear();
         }
     }
 

@@ -7,30 +7,39 @@ namespace Quillmarsh.Engine.Loop;
 /// </summary>
 public static class MainThreadQueue
 {
-    private static readonly object Gate = new();
-    private static Queue<Action> pending = new();
-    private static Queue<Action> spare = new();
-    private static int inFlight;
+    private static readonly ContextKey<State> Key = new(() => new State());
+
+    private static State S => EngineContext.Current.Get(Key);
+
+    // One game's queue: actions posted and work in flight.
+    internal sealed class State
+    {
+        public readonly object Gate = new();
+        public Queue<Action> Pending = new();
+        public Queue<Action> Spare = new();
+        public int InFlight;
+    }
 
     /// <summary>Background work started and not yet ended.</summary>
     public static int InFlight
     {
-        get { lock (Gate) return inFlight; }
+        get { var s = S; lock (s.Gate) return s.InFlight; }
     }
 
     /// <summary>Actions waiting for the next <see cref="Drain"/>.</summary>
     public static int PendingCount
     {
-        get { lock (Gate) return pending.Count; }
+        get { var s = S; lock (s.Gate) return s.Pending.Count; }
     }
 
     /// <summary>Queues an action to run on the main thread at the next drain. Safe from any thread.</summary>
     public static void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (Gate)
+        var s = S;
+        lock (s.Gate)
         {
-            pending.Enqueue(action);
+            s.Pending.Enqueue(action);
         }
     }
 
@@ -41,13 +50,14 @@ public static class MainThreadQueue
     public static int Drain()
     {
         Queue<Action> batch;
-        lock (Gate)
+        var s = S;
+        lock (s.Gate)
         {
-            if (pending.Count == 0)
+            if (s.Pending.Count == 0)
                 return 0;
-            batch = pending;
-            pending = spare;
-            spare = batch;
+            batch = s.Pending;
+            s.Pending = s.Spare;
+            s.Spare = batch;
         }
 
         var count = 0;
@@ -71,12 +81,13 @@ public static class MainThreadQueue
     /// <summary>Marks background work as running; end it once its results have been posted.</summary>
     public static WorkToken BeginWork()
     {
-        lock (Gate)
+        var s = S;
+        lock (s.Gate)
         {
-            inFlight++;
+            s.InFlight++;
         }
 
-        return new WorkToken();
+        return new WorkToken(s);
     }
 
     /// <summary>Ends work begun with <see cref="BeginWork"/>; ending the same token twice is harmless.</summary>
@@ -85,10 +96,12 @@ public static class MainThreadQueue
         ArgumentNullException.ThrowIfNull(token);
         if (!token.TryEnd())
             return;
-        lock (Gate)
+        // The queue the work began in, whichever flow ends it.
+        var s = token.Owner;
+        lock (s.Gate)
         {
-            inFlight--;
-            Monitor.PulseAll(Gate);
+            s.InFlight--;
+            Monitor.PulseAll(s.Gate);
         }
     }
 
@@ -99,14 +112,15 @@ public static class MainThreadQueue
     public static bool WaitIdle(TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
-        lock (Gate)
+        var s = S;
+        lock (s.Gate)
         {
-            while (inFlight > 0)
+            while (s.InFlight > 0)
             {
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero)
                     return false;
-                Monitor.Wait(Gate, left);
+                Monitor.Wait(s.Gate, left);
             }
 
             return true;
@@ -118,9 +132,9 @@ public static class MainThreadQueue
     {
         private int ended;
 
-        internal WorkToken()
-        {
-        }
+        internal WorkToken(State owner) => Owner = owner;
+
+        internal State Owner { get; }
 
         /// <summary>True once the work has ended.</summary>
         public bool IsEnded => Volatile.Read(ref ended) != 0;

@@ -18,8 +18,14 @@ public sealed class Routines
     /// <summary>The clock these routines run on.</summary>
     public IClock Clock => clock;
 
+    private static readonly ContextKey<Routines> ActiveKey = new(() => new Routines(new ManualClock()));
+
     /// <summary>The runner the game's components use; the host sets it.</summary>
-    public static Routines Active { get; set; } = new(new ManualClock());
+    public static Routines Active
+    {
+        get => EngineContext.Current.Get(ActiveKey);
+        set => EngineContext.Current.Set(ActiveKey, value);
+    }
 
     public int Count => running.Count;
 

@@ -22,7 +22,14 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>The process-wide instance; the host replaces the silent default at start-up.</summary>
-    public static AudioSystem Instance { get; set; } = new(new SilentAudioBackend(() => 0), () => 0);
+    private static readonly ContextKey<AudioSystem> InstanceKey = new(() => new AudioSystem(new SilentAudioBackend(() => 0), () => 0));
+
+    /// <summary>This game's audio (silent until the game installs its own).</summary>
+    public static AudioSystem Instance
+    {
+        get => EngineContext.Current.Get(InstanceKey);
+        set => EngineContext.Current.Set(InstanceKey, value);
+    }
 
     public IAudioBackend Backend { get; }
 

@@ -5,19 +5,25 @@ namespace Quillmarsh.Engine.Media;
 /// <summary>Where ffmpeg and ffprobe live (PATH by default; settable for tests and unusual installs).</summary>
 public static class VideoTools
 {
-    private static string? ffmpegPath;
-    private static string? ffprobePath;
+    private static readonly ContextKey<Paths> Key = new(() => new Paths());
+
+    // Found on first use; a test may point its own game elsewhere.
+    private sealed class Paths
+    {
+        public string? Ffmpeg;
+        public string? Ffprobe;
+    }
 
     public static string FfmpegPath
     {
-        get => ffmpegPath ??= FindOnPath("ffmpeg") ?? "ffmpeg";
-        set => ffmpegPath = value;
+        get { var p = EngineContext.Current.Get(Key); return p.Ffmpeg ??= FindOnPath("ffmpeg") ?? "ffmpeg"; }
+        set => EngineContext.Current.Get(Key).Ffmpeg = value;
     }
 
     public static string FfprobePath
     {
-        get => ffprobePath ??= FindOnPath("ffprobe") ?? "ffprobe";
-        set => ffprobePath = value;
+        get { var p = EngineContext.Current.Get(Key); return p.Ffprobe ??= FindOnPath("ffprobe") ?? "ffprobe"; }
+        set => EngineContext.Current.Get(Key).Ffprobe = value;
     }
 
     /// <summary>True when the ffmpeg executable exists.</summary>

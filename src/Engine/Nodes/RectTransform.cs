@@ -9,7 +9,13 @@ namespace Quillmarsh.Engine.Nodes;
 public sealed class RectTransform
 {
     /// <summary>The rect that root nodes are laid out in: the design canvas, centred on the origin.</summary>
-    public static Vector2 RootSize { get; set; } = new(1080, 1920);
+    public static Vector2 RootSize
+    {
+        get => EngineContext.Current.Get(RootSizeKey);
+        set => EngineContext.Current.Set(RootSizeKey, value);
+    }
+
+    private static readonly ContextKey<Vector2> RootSizeKey = new(() => new Vector2(1080, 1920));
 
     private readonly Node node;
 

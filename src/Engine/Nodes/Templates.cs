@@ -3,7 +3,10 @@ namespace Quillmarsh.Engine.Nodes;
 /// <summary>Screen and prefab templates: named builders that make a fresh node tree on demand.</summary>
 public static class Templates
 {
-    private static readonly Dictionary<string, Func<Node>> Builders = new();
+    private static readonly ContextKey<Dictionary<string, Func<Node>>> Key = new(() => new Dictionary<string, Func<Node>>());
+
+    // This game's registered templates.
+    private static Dictionary<string, Func<Node>> Builders => EngineContext.Current.Get(Key);
 
     public static void Register(string path, Func<Node> build) => Builders[path] = build;
     public static bool Exists(string path) => Builders.ContainsKey(path);

@@ -6,7 +6,10 @@ namespace Quillmarsh.Engine.Render;
 /// </summary>
 public static class TextureLedger
 {
-    private static readonly HashSet<Texture> Live = new();
+    private static readonly ContextKey<HashSet<Texture>> Key = new(() => new HashSet<Texture>());
+
+    // This game's window's textures.
+    private static HashSet<Texture> Live => EngineContext.Current.Get(Key);
 
     public static void Add(Texture t)
     {

@@ -3,16 +3,23 @@ namespace Quillmarsh.Engine.Store;
 /// <summary>The player's persistent data folder (preferences, pictures, event logs).</summary>
 public static class DataFolder
 {
-    private static string? path;
+    private static readonly ContextKey<Holder> Key = new(() => new Holder());
+
+    // This game's folder once chosen.
+    private sealed class Holder
+    {
+        public string? Path;
+    }
 
     /// <summary>The folder, created on first use; the default follows XDG_DATA_HOME.</summary>
     public static string Path
     {
         get
         {
-            if (path is null)
+            var h = EngineContext.Current.Get(Key);
+            if (h.Path is null)
                 Initialise(DefaultPath());
-            return path!;
+            return h.Path!;
         }
     }
 
@@ -22,7 +29,7 @@ public static class DataFolder
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         var full = System.IO.Path.GetFullPath(folder);
         Directory.CreateDirectory(full);
-        path = full;
+        EngineContext.Current.Get(Key).Path = full;
     }
 
     /// <summary>$XDG_DATA_HOME/Quillmarsh, or ~/.local/share/Quillmarsh when it is unset.</summary>

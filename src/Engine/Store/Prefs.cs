@@ -8,19 +8,35 @@ public static class Prefs
 {
     public const string FileName = "prefs.sqlite";
 
-    private static PreferenceStore? store;
+    private static readonly ContextKey<Holder> Key = new(() => new Holder());
+
+    // This game's open store, if any.
+    private sealed class Holder
+    {
+        public PreferenceStore? Store;
+    }
+
+    private static Holder H => EngineContext.Current.Get(Key);
 
     /// <summary>The store behind the facade.</summary>
-    public static PreferenceStore Store => store ??= new PreferenceStore(System.IO.Path.Combine(DataFolder.Path, FileName));
+    public static PreferenceStore Store
+    {
+        get
+        {
+            var h = H;
+            return h.Store ??= new PreferenceStore(System.IO.Path.Combine(DataFolder.Path, FileName));
+        }
+    }
 
     /// <summary>Puts <paramref name="instance"/> behind the facade; the caller keeps ownership of the old one.</summary>
-    public static void Use(PreferenceStore? instance) => store = instance;
+    public static void Use(PreferenceStore? instance) => H.Store = instance;
 
     /// <summary>Saves and closes the store (at quit); the next use reopens it.</summary>
     public static void Close()
     {
-        store?.Dispose();
-        store = null;
+        var h = H;
+        h.Store?.Dispose();
+        h.Store = null;
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

@@ -14,7 +14,13 @@ public sealed class TweenManager
     private bool updating;
 
     /// <summary>The manager that <see cref="Tweens"/> and the DO… extensions create tweens in; the host sets it.</summary>
-    public static TweenManager Active { get; set; } = new();
+    public static TweenManager Active
+    {
+        get => EngineContext.Current.Get(ActiveKey);
+        set => EngineContext.Current.Set(ActiveKey, value);
+    }
+
+    private static readonly ContextKey<TweenManager> ActiveKey = new(() => new TweenManager());
 
     /// <summary>Top-level tweens and sequences that are alive (nested ones are counted in their sequence).</summary>
     public int Count

@@ -14,9 +14,6 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     /// <summary>Scale while held down; 1 turns the feedback off.</summary>
     public float PressScale { get; set; } = 0.94f;
 
-    /// <summary>Raised on every accepted tap, before the listeners (sound hooks use it).</summary>
-    public static event Action<Button>? AnyClicked;
-
     public void AddListener(Action a) => listeners.Add(a);
     public void RemoveListener(Action a) => listeners.Remove(a);
     public void RemoveAllListeners() => listeners.Clear();
@@ -49,7 +46,6 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     /// <summary>Runs the listeners as a tap would.</summary>
     public void Click()
     {
-        AnyClicked?.Invoke(this);
         foreach (var l in listeners.ToArray()) l();
     }
 

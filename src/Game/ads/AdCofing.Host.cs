@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Quillmarsh.Engine;
 using Quillmarsh.Game.Net;
 using Quillmarsh.Game.Platform;
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Ads;
 
@@ -22,7 +23,7 @@ public static partial class AdCofing
     {
         try
         {
-            HostBridge.Current.OcShowShare();
+            GameSession.Current.Platform.HostBridge.OcShowShare();
         }
         catch (Exception e)
         {
@@ -35,7 +36,7 @@ public static partial class AdCofing
     {
         try
         {
-            HostBridge.Current.OcAdReport(BIConfig.ToJson(param));
+            GameSession.Current.Platform.HostBridge.OcAdReport(BIConfig.ToJson(param));
         }
         catch (Exception e)
         {

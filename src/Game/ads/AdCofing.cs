@@ -9,10 +9,21 @@ namespace Quillmarsh.Game.Ads;
 /// <summary>Starts the ad SDK and watches the game going to and coming back from the background.</summary>
 public static partial class AdCofing
 {
-    private static EngineHost? hookedHost;
+    private static State S => GameSession.Current.AdCofing;
+
+    /// <summary>One game's AdCofing state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal EngineHost? hookedHost;
+        internal bool isend;
+    }
 
     /// <summary>The app went to the background since the last app-open check.</summary>
-    public static bool isend { get; set; }
+    public static bool isend
+    {
+        get => S.isend;
+        set => S.isend = value;
+    }
 
     /// <summary>Starts the ad network; once it is up: interstitials, rewarded videos, app-open ads, in that order.</summary>
     public static void InitializeAds()
@@ -34,8 +45,8 @@ public static partial class AdCofing
 
     private static void HookBackground(EngineHost host)
     {
-        if (hookedHost == host) return;
-        hookedHost = host;
+        if (S.hookedHost == host) return;
+        S.hookedHost = host;
         host.ApplicationPause += OnApplicationPause;
     }
 
@@ -55,17 +66,5 @@ public static partial class AdCofing
             UserDataConfig.isApplicationPause = true;
             OpenAds.Instance.ShowAdIfReady();
         }
-    }
-
-    /// <summary>Forgets every ad object (a new game run in tests).</summary>
-    public static void Reset()
-    {
-        DesktopAdNetwork.Reset();
-        RewardedAds.Forget();
-        InterstitialAds.Forget();
-        OpenAds.Forget();
-        BannerAds.Forget();
-        isend = false;
-        hookedHost = null;
     }
 }

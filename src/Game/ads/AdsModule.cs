@@ -1,19 +1,19 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Drive;
+using Quillmarsh.Game.Net;
 
 namespace Quillmarsh.Game.Ads;
 
-/// <summary>Gives every starting game fresh ad objects, and the driver a way to ask for an ad as a screen would.</summary>
+/// <summary>Gives every starting game its ad hooks, and the driver a way to ask for an ad as a screen would.</summary>
 public static class AdsModule
 {
     internal static void Register() => GameApp.Starting += Install;
 
     public static void Install(GameApp app)
     {
-        AdCofing.Reset();
-        Platform.AdOverlay.GetLanguage = App.UserDataConfig.GetLanguage;
-        Net.LoadingScene.StartAds = AdCofing.InitializeAds;
+        app.Session.Platform.AdText = App.UserDataConfig.GetLanguage;
+        app.Session.StartUp.StartAds = AdCofing.InitializeAds;
         // {"cmd":"ad","format":"rewarded"|"interstitial"}: the answer's "request" counts requests made so far.
         int requests = 0;
         app.Driver.Register("ad", r =>

@@ -6,19 +6,26 @@ using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.Platform;
 using Quillmarsh.Game.Templates;
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Ads;
 
 /// <summary>The banner: a strip at the bottom centre, 300 units wide. Nothing in the game's own flow starts it.</summary>
 public sealed class BannerAds
 {
-    private static BannerAds? instance;
+    private static State S => GameSession.Current.BannerAds;
+
+    /// <summary>One game's BannerAds state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal BannerAds? instance;
+    }
+
     private Node? banner;
 
     private BannerAds() => DesktopAdNetwork.Instance.Notified += OnNotified;
 
-    public static BannerAds Instance => instance ??= new BannerAds();
-    internal static void Forget() => instance = null;
+    public static BannerAds Instance => S.instance ??= new BannerAds();
 
     public string bannerAdUnitId { get; } = AdUnits.Banner;
     public bool IsShown => banner is { IsDestroyed: false, ActiveSelf: true };

@@ -6,12 +6,17 @@ namespace Quillmarsh.Game.Ads;
 /// <summary>Interstitials, shown between rewarded videos by the pacing rule.</summary>
 public sealed class InterstitialAds : LockedAd
 {
-    private static InterstitialAds? instance;
+    private static State S => GameSession.Current.InterstitialAds;
+
+    /// <summary>One game's InterstitialAds state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal InterstitialAds? instance;
+    }
 
     private InterstitialAds() : base(AdFormat.Interstitial, AdUnits.Interstitial, "Interstitial") { }
 
-    public static InterstitialAds Instance => instance ??= new InterstitialAds();
-    internal static void Forget() => instance = null;
+    public static InterstitialAds Instance => S.instance ??= new InterstitialAds();
 
     /// <summary>The current request follows a rewarded video, so its failure still counts as success.</summary>
     public bool followsReward;

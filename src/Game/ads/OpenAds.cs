@@ -1,16 +1,22 @@
 using Quillmarsh.Game.Platform;
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Ads;
 
 /// <summary>App-open ads, shown when the game returns from a long enough absence.</summary>
 public sealed class OpenAds
 {
-    private static OpenAds? instance;
+    private static State S => GameSession.Current.OpenAds;
+
+    /// <summary>One game's OpenAds state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal OpenAds? instance;
+    }
 
     private OpenAds() => DesktopAdNetwork.Instance.Notified += OnNotified;
 
-    public static OpenAds Instance => instance ??= new OpenAds();
-    internal static void Forget() => instance = null;
+    public static OpenAds Instance => S.instance ??= new OpenAds();
 
     public string AppOpenAdUnitId { get; } = AdUnits.AppOpen;
 

@@ -7,15 +7,21 @@ namespace Quillmarsh.Game.Ads;
 /// <summary>Rewarded videos: the one call every screen uses to pay for watching an ad.</summary>
 public sealed class RewardedAds : LockedAd
 {
+    private static State S => GameSession.Current.RewardedAds;
+
+    /// <summary>One game's RewardedAds state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal RewardedAds? instance;
+    }
+
     public const string FailedTip = "tip_video_failed";
     public const string SuccessTip = "Successfullyreceived";
-    private static RewardedAds? instance;
     private bool rewardEarned;
 
     private RewardedAds() : base(AdFormat.Rewarded, AdUnits.Rewarded, "RewardedVideo") { }
 
-    public static RewardedAds Instance => instance ??= new RewardedAds();
-    internal static void Forget() => instance = null;
+    public static RewardedAds Instance => S.instance ??= new RewardedAds();
 
     protected override string RevenueType => "RewardedVideo";
 

@@ -9,20 +9,16 @@ public static class AppFrame
     internal static void Register()
     {
         GameApp.Starting += Install;
-        GameDriver.PreferenceWritten += OnPreferenceWritten;
     }
 
     public static void Install(GameApp app)
     {
-        // A new game may run on another profile: nothing cached from an earlier one may leak in.
-        EventDispatcher.Clear();
-        UserDataConfig.ForgetCaches();
-        SettingData.Forget();
+        GameDriver.PreferenceWritten += OnPreferenceWritten;
         // An explicit server address is the base every endpoint path is appended to.
         if (Uri.TryCreate(app.Options.Server, UriKind.Absolute, out var server) && server.Scheme is "http" or "https")
             UserDataConfig.url = server.AbsoluteUri.TrimEnd('/');
         // Without a window there is no desktop to show a browser on; the address is still recorded.
-        if (!app.IsWindowed) Browser.Launcher = url => Engine.Log.Info($"Headless: not opening {url}");
+        if (!app.IsWindowed) app.Session.Platform.OpenInBrowser = url => Engine.Log.Info($"Headless: not opening {url}");
         app.Host.Navigation.BackPressed += () => ClickOpenUI.PressEscape();
         app.Host.Pointer.Pressed += _ => MusicConfig.Instance?.OnPointerPressed();
         _ = ClickOpenUI.Instance;

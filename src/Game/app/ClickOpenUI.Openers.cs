@@ -123,7 +123,7 @@ public sealed partial class ClickOpenUI
             overlay.SetAsLastSibling();
             return;
         }
-        loading = OpenUI("LoadingUI");
+        S.loading = OpenUI("LoadingUI");
     }
 
     public static void CloseLoadingUI() => loadingUI?.SetActive(false);

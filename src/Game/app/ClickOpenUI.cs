@@ -15,13 +15,19 @@ namespace Quillmarsh.Game.App;
 /// </summary>
 public sealed partial class ClickOpenUI : Component
 {
-    private static ClickOpenUI? instance;
-    private static Node? uiParent;
-    private static Node? loading;
+    private static State S => GameSession.Current.ClickOpenUI;
 
-    public static ClickOpenUI? Instance => ProcessService.Ensure(instance);
+    /// <summary>One game's ClickOpenUI state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal ClickOpenUI? instance;
+        internal Node? uiParent;
+        internal Node? loading;
+    }
 
-    protected override void Awake() => ProcessService.Claim(ref instance, this);
+    public static ClickOpenUI? Instance => ProcessService.Ensure(S.instance);
+
+    protected override void Awake() => ProcessService.Claim(ref S.instance, this);
 
     /// <summary>
     /// The container every pop-up goes under. Scenes point it at their "Canvas/UIParent"; when it is unset or
@@ -31,15 +37,15 @@ public sealed partial class ClickOpenUI : Component
     {
         get
         {
-            if (IsLive(uiParent)) return uiParent;
-            uiParent = EngineHost.Current?.Scenes.Active?.Find("Canvas/UIParent");
-            return uiParent;
+            if (IsLive(S.uiParent)) return S.uiParent;
+            S.uiParent = EngineHost.Current?.Scenes.Active?.Find("Canvas/UIParent");
+            return S.uiParent;
         }
-        set => uiParent = value;
+        set => S.uiParent = value;
     }
 
     /// <summary>The loading overlay once it has been made in this scene, else null.</summary>
-    public static Node? loadingUI => IsLive(loading) ? loading : null;
+    public static Node? loadingUI => IsLive(S.loading) ? S.loading : null;
 
     /// <summary>Currency icons by <see cref="UserCoinType"/> (coin, life, egg).</summary>
     public static Sprite[] coinImageArray => new[] { Sprites.Get("icon_coin"), Sprites.Get("icon_life"), Sprites.Get("icon_egg") };

@@ -14,9 +14,16 @@ namespace Quillmarsh.Game.App;
 /// <summary>The celebration of a gain: a burst of currency icons rising from below the screen.</summary>
 public sealed class CoinBubbleEffect : Component
 {
+    private static State S => GameSession.Current.CoinBubbleEffect;
+
+    /// <summary>One game's CoinBubbleEffect state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal CoinBubbleEffect? instance;
+    }
+
     public const float BubbleGap = 0.05f;
 
-    private static CoinBubbleEffect? instance;
 
     public int bubbleCount = 15;
     public float duration = 1.2f;
@@ -25,12 +32,12 @@ public sealed class CoinBubbleEffect : Component
     /// <summary>Bursts started since the game began, for tests and the driver.</summary>
     public int bursts;
 
-    public static CoinBubbleEffect? Instance => ProcessService.Ensure(instance);
+    public static CoinBubbleEffect? Instance => ProcessService.Ensure(S.instance);
 
     /// <summary>Bubble icons by <see cref="UserCoinType"/>.</summary>
     public static Sprite[] coinSprite => ClickOpenUI.coinImageArray;
 
-    protected override void Awake() => ProcessService.Claim(ref instance, this);
+    protected override void Awake() => ProcessService.Claim(ref S.instance, this);
 
     /// <summary>Starts a burst of the currency's icons; bursts may overlap.</summary>
     public static void Play(UserCoinType type)

@@ -6,6 +6,15 @@ namespace Quillmarsh.Game.App;
 /// </summary>
 public static class EventDispatcher
 {
+    private static State S => GameSession.Current.EventDispatcher;
+
+    /// <summary>One game's EventDispatcher state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal Action<string, object?>? Dispatched;
+        internal readonly Dictionary<string, List<Action<object?>>> eventTable = new();
+    }
+
     public const string Event_UpdateCoin = "Event_UpdateCoin";
     public const string Event_UpdatePropsBottom = "Event_UpdatePropsBottom";
     public const string Event_UsingProps = "Event_UsingProps";
@@ -20,17 +29,20 @@ public static class EventDispatcher
     public const string Event_UpdateExploreNum = "Event_UpdateExploreNum";
     public const string Event_UpdateEggSprite = "Event_UpdateEggSprite";
 
-    private static readonly Dictionary<string, List<Action<object?>>> eventTable = new();
 
     /// <summary>Raised after every dispatch with its name and argument (the driver's event log listens).</summary>
-    public static event Action<string, object?>? Dispatched;
+    public static event Action<string, object?>? Dispatched
+    {
+        add => S.Dispatched += value;
+        remove => S.Dispatched -= value;
+    }
 
     public static void AddListener(string eventName, Action<object?> callback)
     {
-        if (!eventTable.TryGetValue(eventName, out var list))
+        if (!S.eventTable.TryGetValue(eventName, out var list))
         {
             list = new List<Action<object?>>();
-            eventTable[eventName] = list;
+            S.eventTable[eventName] = list;
         }
         list.Add(callback);
     }
@@ -38,25 +50,23 @@ public static class EventDispatcher
     /// <summary>Removes the last registration equal to the callback (same method on the same object).</summary>
     public static void RemoveListener(string eventName, Action<object?> callback)
     {
-        if (!eventTable.TryGetValue(eventName, out var list)) return;
+        if (!S.eventTable.TryGetValue(eventName, out var list)) return;
         int i = list.LastIndexOf(callback);
         if (i >= 0) list.RemoveAt(i);
     }
 
     public static void Dispatch(string eventName, object? param = null)
     {
-        if (eventTable.TryGetValue(eventName, out var list) && list.Count > 0)
+        if (S.eventTable.TryGetValue(eventName, out var list) && list.Count > 0)
         {
             // A throwing handler ends the dispatch and reaches the caller, as a plain call would.
             foreach (var handler in list.ToArray()) handler(param);
         }
-        Dispatched?.Invoke(eventName, param);
+        S.Dispatched?.Invoke(eventName, param);
     }
 
     /// <summary>Number of handlers registered for a name.</summary>
     public static int ListenerCount(string eventName) =>
-        eventTable.TryGetValue(eventName, out var list) ? list.Count : 0;
+        S.eventTable.TryGetValue(eventName, out var list) ? list.Count : 0;
 
-    /// <summary>Forgets every handler; tests start each game from a clean bus.</summary>
-    public static void Clear() => eventTable.Clear();
 }

@@ -6,22 +6,28 @@ namespace Quillmarsh.Game.App;
 /// </summary>
 public static class GameRandom
 {
-    private static Random shared = new();
+    private static State S => GameSession.Current.GameRandom;
+
+    /// <summary>One game's GameRandom state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal Random shared = new();
+    }
 
     public static Random Shared
     {
-        get => shared;
-        set => shared = value ?? throw new ArgumentNullException(nameof(value));
+        get => S.shared;
+        set => S.shared = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Whole number in [min, max): the upper bound is excluded.</summary>
-    public static int Range(int min, int max) => max <= min ? min : shared.Next(min, max);
+    public static int Range(int min, int max) => max <= min ? min : S.shared.Next(min, max);
 
     /// <summary>Real number in [min, max]: both bounds included.</summary>
     public static float Range(float min, float max)
     {
         // Next(0, M) yields 0..M-1, so dividing by M-1 reaches both ends.
-        double u = shared.Next(0, int.MaxValue) / (double)(int.MaxValue - 1);
+        double u = S.shared.Next(0, int.MaxValue) / (double)(int.MaxValue - 1);
         return (float)(min + (max - min) * u);
     }
 

@@ -1,3 +1,5 @@
+using Quillmarsh.Engine;
+
 namespace Quillmarsh.Game.App;
 
 /// <summary>
@@ -16,10 +18,14 @@ public sealed partial class GameSession
 
     public static bool HasCurrent => current.Value is not null;
 
-    /// <summary>Makes this the current session for this flow and the work it starts from now on.</summary>
+    /// <summary>The engine's state for this game (host, preferences, data folder, wall clock, main-thread queue, …).</summary>
+    public EngineContext Engine { get; } = new();
+
+    /// <summary>Makes this (and its engine state) current for this flow and the work it starts from now on.</summary>
     public GameSession Enter()
     {
         current.Value = this;
+        Engine.Enter();
         return this;
     }
 }

@@ -11,14 +11,20 @@ namespace Quillmarsh.Game.App;
 /// </summary>
 public sealed class MusicConfig : Component
 {
+    private static State S => GameSession.Current.MusicConfig;
+
+    /// <summary>One game's MusicConfig state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal MusicConfig? instance;
+
+        /// <summary>Where clips come from (WAV bytes by name): the sound book; tests put short silences here.</summary>
+        public Func<string, byte[]?> ClipSource { get; set; } = SoundBook.Wav;
+    }
+
     public static readonly string[] musicClips = { "bgm" };
     public static readonly string[] sfxClips = [.. SoundBook.Effects];
     private const int HistoryLength = 40;
-
-    private static MusicConfig? instance;
-
-    /// <summary>Where clips come from (WAV bytes by name): the sound book; tests put short silences here.</summary>
-    public static Func<string, byte[]?> ClipSource { get; set; } = SoundBook.Wav;
 
     public readonly Dictionary<string, SoundClip> musicDict = new();
     public readonly Dictionary<string, SoundClip> sfxDict = new();
@@ -27,14 +33,14 @@ public sealed class MusicConfig : Component
     /// <summary>The most recent effects and music started, oldest first, for tests and the driver.</summary>
     public readonly List<(string name, double time)> played = new();
 
-    public static MusicConfig? Instance => ProcessService.Ensure(instance);
+    public static MusicConfig? Instance => ProcessService.Ensure(S.instance);
 
     /// <summary>The music clip playing now, or null.</summary>
     public string? playingMusic { get; private set; }
 
     protected override void Awake()
     {
-        if (!ProcessService.Claim(ref instance, this)) return;
+        if (!ProcessService.Claim(ref S.instance, this)) return;
         foreach (var name in sfxClips) Load(name, sfxDict, music: false);
     }
 
@@ -53,7 +59,7 @@ public sealed class MusicConfig : Component
         byte[]? wav;
         try
         {
-            wav = ClipSource(name);
+            wav = S.ClipSource(name);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
         {

@@ -5,19 +5,26 @@ namespace Quillmarsh.Game.App;
 /// <summary>The player's three switches. Stored inverted (0 = on) so a fresh install starts with all on.</summary>
 public static class SettingData
 {
+    private static State S => GameSession.Current.SettingData;
+
+    /// <summary>One game's SettingData state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal bool? musicCache;
+    }
+
     public const string MusicKey = "SettingData_music";
     public const string SoundKey = "SettingData_sound";
     public const string ShockKey = "SettingData_shock";
 
-    private static bool? musicCache;
 
     public static bool isMusic
     {
-        get => (musicCache = Read(MusicKey)).Value;
+        get => (S.musicCache = Read(MusicKey)).Value;
         set
         {
-            bool old = musicCache ?? Read(MusicKey);
-            musicCache = value;
+            bool old = S.musicCache ?? Read(MusicKey);
+            S.musicCache = value;
             // Stored before the music starts, because PlayMusic only plays while music is on.
             Write(MusicKey, value);
             if (value == old) return;
@@ -38,9 +45,6 @@ public static class SettingData
         get => Read(ShockKey);
         set => Write(ShockKey, value);
     }
-
-    /// <summary>Forgets the cached music switch (a new profile or a write straight to the store).</summary>
-    public static void Forget() => musicCache = null;
 
     private static bool Read(string key) => Prefs.GetInt(key, 0) == 0;
 

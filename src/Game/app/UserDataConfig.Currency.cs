@@ -6,18 +6,15 @@ namespace Quillmarsh.Game.App;
 public static partial class UserDataConfig
 {
     // The values most recently read or written through the properties; a write above them is a gain.
-    private static int coinCache;
-    private static int danCache;
-    private static int hpCache;
 
     /// <summary>Coins. A gain plays the reward sound and starts a coin burst.</summary>
     public static int coinNum
     {
-        get => coinCache = Prefs.GetInt("coinNum", 0);
+        get => S.coinCache = Prefs.GetInt("coinNum", 0);
         set
         {
-            if (value > coinCache) Celebrate(UserCoinType.coin);
-            coinCache = value;
+            if (value > S.coinCache) Celebrate(UserCoinType.coin);
+            S.coinCache = value;
             SetFlushed("coinNum", value);
             EventDispatcher.Dispatch(EventDispatcher.Event_UpdateCoin);
         }
@@ -26,10 +23,10 @@ public static partial class UserDataConfig
     /// <summary>Eggs; changes are quiet.</summary>
     public static int danNum
     {
-        get => danCache = Prefs.GetInt("danNum", 0);
+        get => S.danCache = Prefs.GetInt("danNum", 0);
         set
         {
-            danCache = value;
+            S.danCache = value;
             SetFlushed("danNum", value);
             EventDispatcher.Dispatch(EventDispatcher.Event_UpdateCoin);
         }
@@ -38,11 +35,11 @@ public static partial class UserDataConfig
     /// <summary>Lives; the default comes from the configuration ("HPUI"/"initNum") and is not stored until written.</summary>
     public static int addHpNum
     {
-        get => hpCache = Prefs.GetInt("addHpNum", DefaultLives());
+        get => S.hpCache = Prefs.GetInt("addHpNum", DefaultLives());
         set
         {
-            if (value > hpCache) Celebrate(UserCoinType.hp);
-            hpCache = value;
+            if (value > S.hpCache) Celebrate(UserCoinType.hp);
+            S.hpCache = value;
             SetFlushed("addHpNum", value);
             EventDispatcher.Dispatch(EventDispatcher.Event_UpdateCoin);
         }
@@ -76,14 +73,6 @@ public static partial class UserDataConfig
     {
         SetFlushed(key, value);
         EventDispatcher.Dispatch(EventDispatcher.Event_UpdatePropsBottom);
-    }
-
-    /// <summary>Forgets the remembered counters (a new game on another profile).</summary>
-    public static void ForgetCaches()
-    {
-        coinCache = danCache = hpCache = 0;
-        userIdCache = null;
-        ForgetDocuments();
     }
 
     private static int DefaultLives() => ConfigInt("HPUI", "initNum") ?? 15;

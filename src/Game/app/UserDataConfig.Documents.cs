@@ -8,23 +8,24 @@ namespace Quillmarsh.Game.App;
 public static partial class UserDataConfig
 {
     /// <summary>Where the shipped text resources live ("res/UIJson.json", "res/LanguageJson.json").</summary>
-    public static string ResourceFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "res");
-
-    private static readonly DocumentCache gameDataCache = new("gameData", LoadJson);
-    private static readonly DocumentCache languageCache = new("LanguageConfig", LoadLanguageJson);
+    public static string ResourceFolder
+    {
+        get => S.ResourceFolder;
+        set => S.ResourceFolder = value;
+    }
 
     /// <summary>The configuration document: the server's stored copy, else the shipped one.</summary>
     public static JsonObject? gameData
     {
-        get => gameDataCache.Read();
-        set => gameDataCache.Write(value);
+        get => S.gameDataCache.Read();
+        set => S.gameDataCache.Write(value);
     }
 
     /// <summary>The language document: key → language code → text.</summary>
     public static JsonObject? LanguageConfig
     {
-        get => languageCache.Read();
-        set => languageCache.Write(value);
+        get => S.languageCache.Read();
+        set => S.languageCache.Write(value);
     }
 
     public static JsonObject? LoadJson() => LoadResource("UIJson");
@@ -52,18 +53,11 @@ public static partial class UserDataConfig
         return null;
     }
 
-    /// <summary>Drops the parsed documents so the next read parses again (tests change the resources).</summary>
-    public static void ForgetDocuments()
-    {
-        gameDataCache.Forget();
-        languageCache.Forget();
-    }
-
     /// <summary>
     /// A document stored as JSON text under one key, with the shipped resource as fallback. The parse is kept
     /// until the stored text changes, so every write (also one made straight to the store) is seen.
     /// </summary>
-    private sealed class DocumentCache(string key, Func<JsonObject?> loadShipped)
+    internal sealed class DocumentCache(string key, Func<JsonObject?> loadShipped)
     {
         private string? parsedText;
         private JsonObject? parsed;
@@ -89,14 +83,6 @@ public static partial class UserDataConfig
             Prefs.Save();
             parsedText = text;
             parsed = value;
-        }
-
-        public void Forget()
-        {
-            parsedText = null;
-            parsed = null;
-            shippedLoaded = false;
-            shipped = null;
         }
 
         private JsonObject? Shipped()

@@ -7,7 +7,6 @@ namespace Quillmarsh.Game.App;
 
 public static partial class UserDataConfig
 {
-    private static string? userIdCache;
 
     /// <summary>The player's identity; created as a random UUID on first read.</summary>
     public static string userId
@@ -21,12 +20,12 @@ public static partial class UserDataConfig
                 Prefs.SetString("userId", id);
                 Prefs.Save();
             }
-            return userIdCache = id;
+            return S.userIdCache = id;
         }
         set
         {
-            if (value == userIdCache) return;
-            userIdCache = value;
+            if (value == S.userIdCache) return;
+            S.userIdCache = value;
             Prefs.SetString("userId", value);
             Prefs.Save();
         }

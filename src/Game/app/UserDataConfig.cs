@@ -10,28 +10,98 @@ namespace Quillmarsh.Game.App;
 /// </summary>
 public static partial class UserDataConfig
 {
-    // Build settings.
-    public static string version { get; set; } = "2.2";
-    public static string packageName { get; set; } = "Quillmarsh";
-    /// <summary>The game server's base URL without a trailing slash; set at start-up from the command line.</summary>
-    public static string url { get; set; } = "http://127.0.0.1:5080";
-    public static int game_id { get; set; } = 228;
-    /// <summary>Privacy-policy page opened from the settings screen.</summary>
-    public static string privacyUrl { get; set; } = "https://quillmarsh.example/privacy";
-    /// <summary>Support site opened from the settings screen.</summary>
-    public static string supportUrl { get; set; } = "https://quillmarsh.example/support";
+    private static State S => GameSession.Current.UserData;
 
-    // Per-run counters: they live as long as the process.
-    public static int gameRemoveNum { get; set; }
-    public static int gameCharacterRemoveNum { get; set; }
-    public static int gameRemoveNumLevel { get; set; }
-    public static bool isHiddenLogin { get; set; }
+    /// <summary>One game's UserDataConfig state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal string version = "2.2";
+        internal string packageName = "Quillmarsh";
+        internal string url = "http://127.0.0.1:5080";
+        internal int game_id = 228;
+        internal string privacyUrl = "https://quillmarsh.example/privacy";
+        internal string supportUrl = "https://quillmarsh.example/support";
+        internal int gameRemoveNum;
+        internal int gameCharacterRemoveNum;
+        internal int gameRemoveNumLevel;
+        internal bool isHiddenLogin;
+        internal Func<SystemLanguage> systemLanguage = () => DeviceInfo.SystemLanguage;
+        internal readonly HashSet<string> warnedTexts = new();
+        internal int coinCache;
+        internal int danCache;
+        internal int hpCache;
+        internal string ResourceFolder = Path.Combine(AppContext.BaseDirectory, "res");
+        internal readonly DocumentCache gameDataCache = new("gameData", LoadJson);
+        internal readonly DocumentCache languageCache = new("LanguageConfig", LoadLanguageJson);
+        internal string? userIdCache;
+    }
+
+    // Build settings.
+    public static string version
+    {
+        get => S.version;
+        set => S.version = value;
+    }
+    public static string packageName
+    {
+        get => S.packageName;
+        set => S.packageName = value;
+    }
+    /// <summary>The game server's base URL without a trailing slash; set at start-up from the command line.</summary>
+    public static string url
+    {
+        get => S.url;
+        set => S.url = value;
+    }
+    public static int game_id
+    {
+        get => S.game_id;
+        set => S.game_id = value;
+    }
+    /// <summary>Privacy-policy page opened from the settings screen.</summary>
+    public static string privacyUrl
+    {
+        get => S.privacyUrl;
+        set => S.privacyUrl = value;
+    }
+    /// <summary>Support site opened from the settings screen.</summary>
+    public static string supportUrl
+    {
+        get => S.supportUrl;
+        set => S.supportUrl = value;
+    }
+
+    // Per-run counters: they live as long as the game.
+    public static int gameRemoveNum
+    {
+        get => S.gameRemoveNum;
+        set => S.gameRemoveNum = value;
+    }
+    public static int gameCharacterRemoveNum
+    {
+        get => S.gameCharacterRemoveNum;
+        set => S.gameCharacterRemoveNum = value;
+    }
+    public static int gameRemoveNumLevel
+    {
+        get => S.gameRemoveNumLevel;
+        set => S.gameRemoveNumLevel = value;
+    }
+    public static bool isHiddenLogin
+    {
+        get => S.isHiddenLogin;
+        set => S.isHiddenLogin = value;
+    }
 
     /// <summary>Language code for each <see cref="LanguageType"/> value.</summary>
     public static readonly string[] arrLanguageType = { "en", "jap", "fr", "es", "pt", "de", "it", "kr" };
 
     /// <summary>The device language the default <see cref="languageType"/> follows.</summary>
-    public static Func<SystemLanguage> systemLanguage { get; set; } = () => DeviceInfo.SystemLanguage;
+    public static Func<SystemLanguage> systemLanguage
+    {
+        get => S.systemLanguage;
+        set => S.systemLanguage = value;
+    }
 
     /// <summary>Called once by the start-up scene before anything else reads the record.</summary>
     public static void initData()
@@ -41,7 +111,10 @@ public static partial class UserDataConfig
         RecordsInit?.Invoke();
     }
 
-    /// <summary>Feature records that need preparing at start-up (sign-in, invitations, explore) hook in here.</summary>
+    /// <summary>
+    /// Feature records that need preparing at start-up (sign-in, invitations, explore) hook in here as the game
+    /// assembly loads (<c>GameModules</c>): the same set for every game in the process.
+    /// </summary>
     public static event Action? RecordsInit;
 
     /// <summary>The text of a language-document key in the current language; empty when the document lacks it.</summary>
@@ -61,11 +134,10 @@ public static partial class UserDataConfig
     public static string LanguageCode(int type) =>
         type >= 0 && type < arrLanguageType.Length ? arrLanguageType[type] : arrLanguageType[0];
 
-    private static readonly HashSet<string> warnedTexts = new();
 
     private static void WarnMissingText(string key, string code)
     {
-        if (warnedTexts.Add(key + "/" + code)) Log.Warning($"Language document has no text for '{key}' in '{code}'");
+        if (S.warnedTexts.Add(key + "/" + code)) Log.Warning($"Language document has no text for '{key}' in '{code}'");
     }
 
     /// <summary>Maps a system language to the game's language; Chinese and every other language get English.</summary>

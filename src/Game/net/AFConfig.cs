@@ -18,29 +18,16 @@ public sealed class AFConfig : IConversionListener
 {
     public const string AttTypeKey = "attType";
 
-    private static AFConfig? instance;
-    private static EngineHost? instanceHost;
 
     /// <summary>The last conversion data the SDK delivered; null until the first delivery. Not persisted.</summary>
     public Dictionary<string, object?>? conversionDataDictionary;
 
-    public static AFConfig Instance
-    {
-        get
-        {
-            if (instance is null || !ReferenceEquals(instanceHost, EngineHost.Current))
-            {
-                instance = new AFConfig();
-                instanceHost = EngineHost.Current;
-            }
-            return instance;
-        }
-    }
+    public static AFConfig Instance => GameSession.Current.Net.Attribution ??= new AFConfig();
 
     /// <summary>Initialises and starts the SDK with the developer key, debug logging and the player's id.</summary>
     public static void Init()
     {
-        AttributionSdk.initSDK(NetSettings.Current.AfDevKey, "", Instance);
+        AttributionSdk.initSDK(GameSession.Current.Net.Settings.AfDevKey, "", Instance);
         AttributionSdk.startSDK();
         AttributionSdk.setIsDebug(true);
         AttributionSdk.setCustomerUserId(UserDataConfig.userId);

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine;
 using Quillmarsh.Game.Platform;
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Net;
 
@@ -39,7 +40,7 @@ public static class BIConfig
     {
         try
         {
-            HostBridge.Current.SendBIUtm(data);
+            GameSession.Current.Platform.HostBridge.SendBIUtm(data);
         }
         catch (Exception e)
         {
@@ -51,7 +52,7 @@ public static class BIConfig
     {
         try
         {
-            HostBridge.Current.SendBIMessage(eventId, ToJson(param));
+            GameSession.Current.Platform.HostBridge.SendBIMessage(eventId, ToJson(param));
         }
         catch (Exception e)
         {

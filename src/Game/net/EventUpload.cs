@@ -25,7 +25,7 @@ public static class EventUpload
         {
             yield return new WaitSeconds(wait);
             EventOutbox.Trim();
-            if (NetSettings.Current.Offline || UserDataConfig.userId.Length == 0) continue;
+            if (GameSession.Current.Net.Settings.Offline || UserDataConfig.userId.Length == 0) continue;
             var batch = EventOutbox.Peek(BatchSize);
             if (batch.Count == 0) continue;
 

@@ -18,7 +18,7 @@ public sealed partial class HttpConfig
     {
         var done = Once(onSuccess);
         Journal(url, jsonData, encrypted: true);
-        if (NetSettings.Current.Offline || NetSettings.NormaliseUrl(url) is null || !BodyCipher.IsValidKey(key))
+        if (GameSession.Current.Net.Settings.Offline || NetSettings.NormaliseUrl(url) is null || !BodyCipher.IsValidKey(key))
         {
             yield return null;
             done(false, null);
@@ -40,7 +40,7 @@ public sealed partial class HttpConfig
         var done = Once(onSuccess);
         var url = UserDataConfig.url;
         Journal(url, jsonData, encrypted: false);
-        if (NetSettings.Current.Offline || NetSettings.NormaliseUrl(url) is null)
+        if (GameSession.Current.Net.Settings.Offline || NetSettings.NormaliseUrl(url) is null)
         {
             yield return null;
             done(false, null);

@@ -21,27 +21,14 @@ public sealed partial class HttpConfig
     /// <summary>Largest server answer read: configurations and picture lists are a few hundred kilobytes.</summary>
     public const long MaxAnswerBytes = 4L * 1024 * 1024;
 
-    private static HttpConfig? instance;
-    private static EngineHost? instanceHost;
 
     private HttpConfig() { }
 
-    /// <summary>The process-wide client, made on first use (a new game host gets a new one).</summary>
-    public static HttpConfig Instance
-    {
-        get
-        {
-            if (instance is null || !ReferenceEquals(instanceHost, EngineHost.Current))
-            {
-                instance = new HttpConfig();
-                instanceHost = EngineHost.Current;
-            }
-            return instance;
-        }
-    }
+    /// <summary>This game's client, made on first use.</summary>
+    public static HttpConfig Instance => GameSession.Current.Net.Client ??= new HttpConfig();
 
     /// <summary>The body-cipher key (32 characters used as text bytes). Never shown, logged or sent.</summary>
-    internal static string key => NetSettings.Current.CipherKey;
+    internal static string key => GameSession.Current.Net.Settings.CipherKey;
 
     /// <summary>The first 16 key characters; the same vector for every message.</summary>
     internal static string iv => key.Length >= 16 ? key[..16] : key;

@@ -25,20 +25,7 @@ public sealed partial class LoadingScene : Component
     /// <summary>Bar growth per second.</summary>
     public const float BarSpeed = 0.2f;
 
-    /// <summary>The picture store's "at least one BB picture"; ready until the store says otherwise.</summary>
-    public static Func<bool> FirstLevelPictureReady { get; set; } = () => true;
-
-    /// <summary>The ad manager's start (AdCofing.InitializeAds).</summary>
-    public static Action StartAds { get; set; } = () => { };
-
-    /// <summary>The picture store's install of the built-in pictures (ImConfig.InitResourcesIM).</summary>
-    public static Action InstallBuiltInPictures { get; set; } = () => { };
-
-    /// <summary>The picture store's top-up of level pictures (ImConfig.CheckPickLevelSprite).</summary>
-    public static Action TopUpLevelPictures { get; set; } = () => { };
-
-    /// <summary>The picture store's egg download task (ImConfig.CheckDragonEggRewardUI).</summary>
-    public static Action StartEggDownloads { get; set; } = () => { };
+    private static StartUpHooks Hooks => GameSession.Current.StartUp;
 
     /// <summary>The progress bar's fill; its size runs from 0 to 1.</summary>
     public Image? scrollbar;
@@ -81,11 +68,11 @@ public sealed partial class LoadingScene : Component
         BIEvents.PageShow("loading");
         BIEvents.GameRequest();
         CheckAnalyticsDependencies();
-        StartAds();
+        Hooks.StartAds();
         UserDataConfig.initData();
         MusicConfig.PlayMusic("bgm");
         AFConfig.Init();
-        InstallBuiltInPictures();
+        Hooks.InstallBuiltInPictures();
         waitsForPicture = false;
         ScrollbarSize = 0;
         Routines.Active.Start(GetHttpConfig(), Node);
@@ -107,7 +94,7 @@ public sealed partial class LoadingScene : Component
     /// <summary>The exit gate: lobby once the first level picture is on the device.</summary>
     public void CheckIm()
     {
-        if (!waitsForPicture || !FirstLevelPictureReady()) return;
+        if (!waitsForPicture || !Hooks.FirstLevelPictureReady()) return;
         waitsForPicture = false;
         OpenLobby();
     }
@@ -120,8 +107,8 @@ public sealed partial class LoadingScene : Component
             UserDataConfig.isLogin = true;
         }
         BIEvents.GameResponse(isSuccess);
-        TopUpLevelPictures();
-        StartEggDownloads();
+        Hooks.TopUpLevelPictures();
+        Hooks.StartEggDownloads();
         // The scene may have gone meanwhile (a driver load); the record is updated all the same.
         if (Node is not { IsDestroyed: false }) return;
         if (!UserDataConfig.isLogin) OpenLobby();

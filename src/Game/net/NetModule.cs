@@ -16,14 +16,12 @@ public static class NetModule
     public static void Install(GameApp app)
     {
         var settings = NetSettings.Load(app.Options.Server, SettingsPath, Environment.GetEnvironmentVariable);
-        NetSettings.Current = settings;
+        app.Session.Net.Settings = settings;
         UserDataConfig.url = settings.Offline ? NetSettings.DefaultServerUrl : settings.ServerUrl;
         Engine.Log.Info("Game " + settings);
 
-        // A new game starts from fresh stand-ins: nothing of an earlier run (or test) carries over.
-        HostBridge.Reset();
+        // The session's stand-ins are fresh; they take this game's settings.
         DesktopHostBridge.ShowTip = ClickOpenUI.OpenTip;
-        AttributionSdk.Reset();
         AttributionSdk.ConversionData = settings.ConversionData?.DeepClone() as JsonObject;
         AttributionSdk.DeliveryDelay = settings.ConversionDelay;
         AnalyticsSdk.CheckResult = DependencyStatus.Available;

@@ -32,9 +32,6 @@ public sealed class NetSettings
     /// <summary>Game seconds any request (and any download) may take before it is given up.</summary>
     public float RequestTimeLimit { get; init; } = DefaultRequestTimeLimit;
 
-    /// <summary>The settings of this run.</summary>
-    public static NetSettings Current { get; set; } = new();
-
     public bool HasValidKey => BodyCipher.IsValidKey(CipherKey);
 
     /// <summary>Reads the settings file, then the environment, then the command-line server option.</summary>

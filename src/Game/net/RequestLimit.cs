@@ -2,6 +2,7 @@ using System.Collections;
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Web;
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Net;
 
@@ -12,7 +13,7 @@ namespace Quillmarsh.Game.Net;
 public static class RequestLimit
 {
     /// <summary>The limit of this run, in game seconds.</summary>
-    public static float Seconds => NetSettings.Current.RequestTimeLimit;
+    public static float Seconds => GameSession.Current.Net.Settings.RequestTimeLimit;
 
     /// <summary>Yields once a frame until the request is done or the limit has passed (then it is aborted).</summary>
     public static IEnumerator Wait(WebRequest request)

@@ -10,10 +10,10 @@ public static class PicturesModule
     public static void Install(GameApp app)
     {
         app.Session.Pictures.PostGame = HttpConfig.GetPostGame;
-        LoadingScene.InstallBuiltInPictures = ImConfig.InitResourcesIM;
-        LoadingScene.TopUpLevelPictures = ImConfig.CheckPickLevelSprite;
-        LoadingScene.StartEggDownloads = () => ImConfig.CheckDragonEggRewardUI(false);
-        LoadingScene.FirstLevelPictureReady = ImConfig.FirstLevelPictureReady;
+        app.Session.StartUp.InstallBuiltInPictures = ImConfig.InitResourcesIM;
+        app.Session.StartUp.TopUpLevelPictures = ImConfig.CheckPickLevelSprite;
+        app.Session.StartUp.StartEggDownloads = () => ImConfig.CheckDragonEggRewardUI(false);
+        app.Session.StartUp.FirstLevelPictureReady = ImConfig.FirstLevelPictureReady;
         PicturesDriver.Register(app.Driver);
         App.UserDataConfig.RecordsInit -= SkinAlbumUI.FinishPaidPurchase;
         App.UserDataConfig.RecordsInit += SkinAlbumUI.FinishPaidPurchase;

@@ -15,10 +15,11 @@ public sealed class AdOverlay : Component
     private Text countdown = null!;
     private Text status = null!;
 
-    public static AdOverlay? Current { get; private set; }
+    /// <summary>The ad on screen in this game, if any.</summary>
+    public static AdOverlay? Current => PlatformState.Current.AdOverlay;
 
-    /// <summary>The text of a language key in the player's language; the game's language holder sets this.</summary>
-    public static Func<string, string> GetLanguage { get; set; } = key => key;
+    /// <summary>The text of a language key in the player's language.</summary>
+    public static string GetLanguage(string key) => PlatformState.Current.AdText(key);
 
     public AdFormat Format { get; private set; }
     public bool CloseRequested { get; private set; }
@@ -32,7 +33,7 @@ public sealed class AdOverlay : Component
         var overlay = root.AddComponent<AdOverlay>();
         overlay.Format = format;
         overlay.Build(seconds);
-        Current = overlay;
+        PlatformState.Current.AdOverlay = overlay;
         return overlay;
     }
 
@@ -63,7 +64,7 @@ public sealed class AdOverlay : Component
 
     public void Close()
     {
-        if (Current == this) Current = null;
+        if (Current == this) PlatformState.Current.AdOverlay = null;
         Node.Destroy();
     }
 

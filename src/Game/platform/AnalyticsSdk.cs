@@ -1,3 +1,4 @@
+using Quillmarsh.Engine;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine.Hosting;
@@ -10,8 +11,24 @@ namespace Quillmarsh.Game.Platform;
 /// </summary>
 public static class AnalyticsSdk
 {
+    // Below the session's layer: kept in the game's engine context, which its session owns.
+    private static readonly ContextKey<State> Key = new(() => new State());
+
+    private static State S => EngineContext.Current.Get(Key);
+
+    /// <summary>One game's AnalyticsSdk state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal DependencyStatus CheckResult = DependencyStatus.Available;
+        internal int MainThreadId = Environment.CurrentManagedThreadId;
+    }
+
     /// <summary>What the dependency check reports.</summary>
-    public static DependencyStatus CheckResult { get; set; } = DependencyStatus.Available;
+    public static DependencyStatus CheckResult
+    {
+        get => S.CheckResult;
+        set => S.CheckResult = value;
+    }
 
     /// <summary>Runs the check on a pool thread; the task completes there, not on the main thread.</summary>
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
@@ -49,5 +66,9 @@ public static class AnalyticsSdk
     }
 
     /// <summary>The thread the game runs on, taken when the game starts.</summary>
-    public static int MainThreadId { get; set; } = Environment.CurrentManagedThreadId;
+    public static int MainThreadId
+    {
+        get => S.MainThreadId;
+        set => S.MainThreadId = value;
+    }
 }

@@ -13,45 +13,69 @@ namespace Quillmarsh.Game.Platform;
 /// </summary>
 public static class AttributionSdk
 {
+    // Below the session's layer: kept in the game's engine context, which its session owns.
+    private static readonly ContextKey<State> Key = new(() => new State());
+
+    private static State S => EngineContext.Current.Get(Key);
+
+    /// <summary>One game's AttributionSdk state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal JsonObject? ConversionData = Organic();
+        internal double DeliveryDelay = 1.0;
+        internal bool IsStarted;
+        internal bool IsDebug;
+        internal string? CustomerUserId;
+        internal IConversionListener? listener;
+        internal bool hasKey;
+    }
+
     /// <summary>The conversion data to deliver; null delivers a failure instead.</summary>
-    public static JsonObject? ConversionData { get; set; } = Organic();
+    public static JsonObject? ConversionData
+    {
+        get => S.ConversionData;
+        set => S.ConversionData = value;
+    }
 
     /// <summary>Game seconds between start and the conversion callback.</summary>
-    public static double DeliveryDelay { get; set; } = 1.0;
+    public static double DeliveryDelay
+    {
+        get => S.DeliveryDelay;
+        set => S.DeliveryDelay = value;
+    }
 
-    public static bool IsStarted { get; private set; }
-    public static bool IsDebug { get; private set; }
-    public static string? CustomerUserId { get; private set; }
-
-    private static IConversionListener? listener;
-    private static bool hasKey;
+    public static bool IsStarted
+    {
+        get => S.IsStarted;
+        private set => S.IsStarted = value;
+    }
+    public static bool IsDebug
+    {
+        get => S.IsDebug;
+        private set => S.IsDebug = value;
+    }
+    public static string? CustomerUserId
+    {
+        get => S.CustomerUserId;
+        private set => S.CustomerUserId = value;
+    }
 
     public static JsonObject Organic() => new() { ["af_status"] = "Organic", ["is_first_launch"] = true };
-
-    /// <summary>Forgets a previous game's start.</summary>
-    public static void Reset()
-    {
-        IsStarted = false;
-        IsDebug = false;
-        CustomerUserId = null;
-        listener = null;
-        hasKey = false;
-    }
 
     public static void initSDK(string devKey, string appId, IConversionListener? conversionListener)
     {
         _ = appId;
-        hasKey = !string.IsNullOrWhiteSpace(devKey);
-        if (!hasKey) Log.Warning("Attribution: no developer key is set; conversion data will not arrive");
-        listener = conversionListener;
+        S.hasKey = !string.IsNullOrWhiteSpace(devKey);
+        if (!S.hasKey) Log.Warning("Attribution: no developer key is set; conversion data will not arrive");
+        S.listener = conversionListener;
     }
 
     public static void startSDK()
     {
         if (IsStarted) return;
         IsStarted = true;
-        if (!hasKey || listener is null) return;
-        Routines.Active.Start(Deliver(listener, ConversionData?.ToJsonString()));
+        if (!S.hasKey || S.listener is null) return;
+        Routines.Active.Start(Deliver(S.listener, ConversionData?.ToJsonString()));
     }
 
     public static void setIsDebug(bool debug) => IsDebug = debug;

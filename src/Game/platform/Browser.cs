@@ -7,11 +7,8 @@ namespace Quillmarsh.Game.Platform;
 /// <summary>Opens web pages in the desktop's browser, as a phone opens its browser.</summary>
 public static class Browser
 {
-    /// <summary>Starts the opener; tests replace it so no browser appears.</summary>
-    public static Action<string> Launcher { get; set; } = LaunchWithDesktopOpener;
-
     /// <summary>Every address handed to the launcher, oldest first.</summary>
-    public static List<string> Opened { get; } = new();
+    public static IReadOnlyList<string> Opened => PlatformState.Current.OpenedPages;
 
     /// <summary>Opens an http(s) address; anything else is refused with a warning.</summary>
     public static bool OpenURL(string url)
@@ -21,12 +18,13 @@ public static class Browser
             Log.Warning($"Not opening '{url}': only http and https addresses are opened");
             return false;
         }
-        Opened.Add(uri.AbsoluteUri);
-        Launcher(uri.AbsoluteUri);
+        var platform = PlatformState.Current;
+        platform.OpenedPages.Add(uri.AbsoluteUri);
+        platform.OpenInBrowser(uri.AbsoluteUri);
         return true;
     }
 
-    private static void LaunchWithDesktopOpener(string url)
+    internal static void LaunchWithDesktopOpener(string url)
     {
         // The address travels as one argument, never through a shell, so nothing in it is interpreted; the
         // opener's own output is kept off stdout, which belongs to the automation driver.

@@ -12,16 +12,23 @@ namespace Quillmarsh.Game.Platform;
 /// </summary>
 public sealed class DesktopAdNetwork
 {
+    // Below the session's layer: kept in the game's engine context, which its session owns.
+    private static readonly ContextKey<State> Key = new(() => new State());
+
+    private static State S => EngineContext.Current.Get(Key);
+
+    /// <summary>One game's DesktopAdNetwork state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal DesktopAdNetwork? instance;
+    }
+
     public const string NetworkName = "QuillmarshDesktop";
-    private static DesktopAdNetwork? instance;
     private readonly HashSet<(AdFormat, string)> ready = new();
     private readonly HashSet<(AdFormat, string)> loading = new();
     private readonly Random random = new();
 
-    public static DesktopAdNetwork Instance => instance ??= new DesktopAdNetwork();
-
-    /// <summary>Forgets the network (a new game run in tests).</summary>
-    public static void Reset() => instance = null;
+    public static DesktopAdNetwork Instance => S.instance ??= new DesktopAdNetwork();
 
     public bool IsInitialised { get; private set; }
     public bool IsShowing => AdOverlay.Current is not null;

@@ -11,13 +11,28 @@ namespace Quillmarsh.Game.Platform;
 /// </summary>
 public sealed class DesktopHostBridge : IHostBridge
 {
+    // Below the session's layer: kept in the game's engine context, which its session owns.
+    private static readonly ContextKey<State> Key = new(() => new State());
+
+    private static State S => EngineContext.Current.Get(Key);
+
+    /// <summary>One game's DesktopHostBridge state, owned by its session.</summary>
+    public sealed class State
+    {
+        internal Action<string> ShowTip = key => Log.Info(key);
+    }
+
     public const string InviteBase = "https://quillmarsh.example/invite?from=";
 
     /// <summary>Language key of the tip shown once the invite link is on the clipboard.</summary>
     public const string InviteCopiedTip = "tip_invite_copied";
 
     /// <summary>Shows a tip by its language key; the game's tip opener sets this.</summary>
-    public static Action<string> ShowTip { get; set; } = key => Log.Info(key);
+    public static Action<string> ShowTip
+    {
+        get => S.ShowTip;
+        set => S.ShowTip = value;
+    }
 
     public bool HasSim { get; set; }
     public bool GoFlag { get; set; }

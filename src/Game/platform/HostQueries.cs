@@ -13,7 +13,7 @@ public static class HostQueries
     {
         try
         {
-            return HostBridge.Current.getCardSim();
+            return PlatformState.Current.HostBridge.getCardSim();
         }
         catch (Exception e)
         {
@@ -27,7 +27,7 @@ public static class HostQueries
     {
         try
         {
-            return HostBridge.Current.getGoBool();
+            return PlatformState.Current.HostBridge.getGoBool();
         }
         catch (Exception e)
         {

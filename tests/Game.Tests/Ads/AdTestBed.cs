@@ -13,7 +13,6 @@ internal sealed class AdTestBed : IDisposable
 {
     public AdTestBed(int? delayIntNum = null, int? gapIntNum = null, bool isReward = true, double fill = 1, double revenue = 0.02)
     {
-        AdCofing.Reset();
         Game = new TestGame();
         Game.Host.Scenes.Register("PlainScene", TestGame.BuildPlainScene);
         Game.Load("PlainScene");
@@ -47,7 +46,6 @@ internal sealed class AdTestBed : IDisposable
 
     public void Dispose()
     {
-        AdCofing.Reset();
         Game.Dispose();
     }
 }

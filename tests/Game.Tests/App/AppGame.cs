@@ -23,13 +23,13 @@ public sealed class AppGame : IDisposable
         ["luodi"] = 0.12f, ["cuowu"] = 0.26f, ["daoju"] = 0.45f, ["daojishi"] = 0.1f, ["shibai"] = 1f, ["zhuanpan"] = 2f,
     };
 
-    public AppGame(string? profile = null)
+    public AppGame(string? profile = null, GameSession? session = null)
     {
-        MusicConfig.ClipSource = name => ClipLengths.TryGetValue(name, out var s) ? SilentWav(s) : null;
-        Browser.Launcher = _ => { };
-        Browser.Opened.Clear();
+        session = (session ?? new GameSession()).Enter();
+        session.MusicConfig.ClipSource = name => ClipLengths.TryGetValue(name, out var s) ? SilentWav(s) : null;
+        session.Platform.OpenInBrowser = _ => { };
         Log.Written += OnLog;
-        Game = new TestGame(profile);
+        Game = new TestGame(profile, session: session);
         Game.Host.Scenes.Register(SceneName, TestGame.BuildPlainScene);
         Game.Load(SceneName);
     }

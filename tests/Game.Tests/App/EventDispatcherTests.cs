@@ -3,14 +3,12 @@ using Xunit;
 
 namespace Quillmarsh.Game.Tests.App;
 
-public sealed class EventDispatcherTests : IDisposable
+public sealed class EventDispatcherTests
 {
     private const string Name = "Event_Test";
     private readonly List<string> calls = new();
 
-    public EventDispatcherTests() => EventDispatcher.Clear();
-
-    public void Dispose() => EventDispatcher.Clear();
+    public EventDispatcherTests() => TestGame.NewSession(); // a bus of its own
 
     private void A(object? p) => calls.Add("A:" + p);
     private void B(object? p) => calls.Add("B:" + p);

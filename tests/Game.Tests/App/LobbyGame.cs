@@ -22,9 +22,10 @@ public sealed class LobbyGame : IDisposable
     public LobbyGame(bool login = false, int level = 1, bool firstVisitDone = true, int builtIn = 9, int stockBB = 4,
         bool realPlay = false)
     {
-        MusicConfig.ClipSource = name => AppGame.ClipLengths.TryGetValue(name, out var s) ? AppGame.SilentWav(s) : null;
+        var session = TestGame.NewSession();
+        session.MusicConfig.ClipSource = name => AppGame.ClipLengths.TryGetValue(name, out var s) ? AppGame.SilentWav(s) : null;
         Log.Written += OnLog;
-        Game = new TestGame();
+        Game = new TestGame(session: session);
         if (!realPlay) Game.Host.Scenes.Register("MainScene", TestGame.BuildPlainScene);
         UserDataConfig.isLogin = login;
         UserDataConfig.mainLevel = level;

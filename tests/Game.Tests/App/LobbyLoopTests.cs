@@ -13,7 +13,6 @@ public sealed class LobbyLoopTests
     private static LobbyGame Start(bool login)
     {
         var lobby = new LobbyGame(login, level: 1, realPlay: true, stockBB: 8);
-        Quillmarsh.Game.Ads.AdCofing.Reset();
         PlayKit.Configure("MainSuccess", "isGuide", false);
         UserDataConfig.addHpNum = 5;
         lobby.Open();

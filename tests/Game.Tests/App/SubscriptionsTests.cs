@@ -8,15 +8,13 @@ using Xunit;
 
 namespace Quillmarsh.Game.Tests.App;
 
-public sealed class SubscriptionsTests : IDisposable
+public sealed class SubscriptionsTests
 {
     private const string Name = "Event_Test";
     private const string Other = "Event_Other";
     private readonly List<string> calls = new();
 
-    public SubscriptionsTests() => EventDispatcher.Clear();
-
-    public void Dispose() => EventDispatcher.Clear();
+    public SubscriptionsTests() => TestGame.NewSession(); // a bus of its own
 
     private void A(object? p) => calls.Add("A:" + p);
     private void B(object? p) => calls.Add("B:" + p);

@@ -4,13 +4,14 @@ using Xunit;
 
 namespace Quillmarsh.Game.Tests.App;
 
-public sealed class WeightedPickTests : IDisposable
+public sealed class WeightedPickTests
 {
-    private readonly Random saved = GameRandom.Shared;
-
-    public WeightedPickTests() => GameRandom.Shared = new Random(1234);
-
-    public void Dispose() => GameRandom.Shared = saved;
+    // A session of its own, so the seeded generator is this test's alone.
+    public WeightedPickTests()
+    {
+        TestGame.NewSession();
+        GameRandom.Shared = new Random(1234);
+    }
 
     [Theory]
     [InlineData("[0, 1, 0]", new[] { 0.0, 1.0, 0.0 })]

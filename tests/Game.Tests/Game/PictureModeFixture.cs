@@ -17,7 +17,6 @@ public sealed class PictureModeFixture : IDisposable
 
     public PictureModeFixture(int mudNum = 6, int pictures = 3)
     {
-        Quillmarsh.Game.Ads.AdCofing.Reset();
         Game = new TestGame();
         UserDataConfig.gameCharacterRemoveNum = 0;
         UserDataConfig.gameData = null;
@@ -33,7 +32,6 @@ public sealed class PictureModeFixture : IDisposable
         UserDataConfig.gameData = doc;
         UserDataConfig.MainCharacterLevel = Level;
         UserDataConfig.mainLevel = PuzzleLevel;
-        EventDispatcher.Clear();
         var keys = new JsonArray();
         var records = new JsonObject();
         for (int i = 0; i < pictures; i++)
@@ -95,7 +93,6 @@ public sealed class PictureModeFixture : IDisposable
 
     public void Dispose()
     {
-        Quillmarsh.Game.Ads.AdCofing.Reset();
         Game.Dispose();
     }
 }

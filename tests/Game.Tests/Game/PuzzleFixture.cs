@@ -11,7 +11,6 @@ public sealed class PuzzleFixture : IDisposable
 {
     public PuzzleFixture(bool guide = false, int level = 1, Action<JsonObject>? config = null)
     {
-        Quillmarsh.Game.Ads.AdCofing.Reset();
         Game = new TestGame();
         UserDataConfig.gameRemoveNum = 0;
         UserDataConfig.isHiddenLogin = false;
@@ -21,7 +20,6 @@ public sealed class PuzzleFixture : IDisposable
         config?.Invoke(doc);
         UserDataConfig.gameData = (JsonObject)JsonNode.Parse(doc.ToJsonString())!;
         UserDataConfig.mainLevel = level;
-        EventDispatcher.Clear();
         Game.Load("MainScene");
         Game.Step(1 / 60.0);
     }
@@ -67,7 +65,6 @@ public sealed class PuzzleFixture : IDisposable
 
     public void Dispose()
     {
-        Quillmarsh.Game.Ads.AdCofing.Reset();
         Game.Dispose();
     }
 }

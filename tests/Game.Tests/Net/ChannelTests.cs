@@ -87,7 +87,7 @@ public sealed class ChannelTests
     {
         using var game = new TestGame();
         using var log = new LogLines();
-        HostBridge.Current = new ThrowingHost();
+        GameSession.Current.Platform.HostBridge = new ThrowingHost();
         BIEvents.PageShow("home");
         BIConfig.SendBIUtmSource("googleadwords_int");
         Assert.True(AdCofing.getSimCard());
@@ -135,14 +135,14 @@ public sealed class ChannelTests
     {
         using var game = new TestGame();
         if (stored is { } s) Prefs.SetInt("attType", s);
-        HostBridge.Current = new DesktopHostBridge { GoFlag = flag };
+        GameSession.Current.Platform.HostBridge = new DesktopHostBridge { GoFlag = flag };
         if (status is not null) AFConfig.Instance.onConversionDataSuccess(new JsonObject { ["af_status"] = status }.ToJsonString());
         Assert.Equal(expected, AFConfig.GetAttType());
         Assert.Equal(after, Prefs.HasKey("attType") ? Prefs.GetInt("attType") : null);
         // Once 1 it stays 1, whatever arrives later.
         if (expected == 1)
         {
-            HostBridge.Current = new DesktopHostBridge();
+            GameSession.Current.Platform.HostBridge = new DesktopHostBridge();
             AFConfig.Instance.onConversionDataSuccess("{\"af_status\":\"Organic\"}");
             Assert.Equal(1, AFConfig.GetAttType());
         }

@@ -4,6 +4,7 @@ using Quillmarsh.Engine.Device;
 using Quillmarsh.Game.Net;
 using Quillmarsh.Protocol;
 using Xunit;
+using Quillmarsh.Game.App;
 
 namespace Quillmarsh.Game.Tests.Net;
 
@@ -20,7 +21,7 @@ public sealed class CipherTests
     public void Encrypt_and_Decrypt_match_openssl_with_the_shipped_key(string plain, string base64)
     {
         using var game = new TestGame();
-        Assert.True(NetSettings.Current.HasValidKey);
+        Assert.True(GameSession.Current.Net.Settings.HasValidKey);
         Assert.Equal(base64, HttpConfig.Encrypt(plain));
         Assert.Equal(plain, HttpConfig.Decrypt(base64));
     }
@@ -49,7 +50,7 @@ public sealed class CipherTests
     public void A_hex_decoded_key_does_not_interoperate()
     {
         using var game = new TestGame();
-        var hexKey = Convert.FromHexString(NetSettings.Current.CipherKey);
+        var hexKey = Convert.FromHexString(GameSession.Current.Net.Settings.CipherKey);
         using var aes = System.Security.Cryptography.Aes.Create();
         aes.Key = hexKey.Concat(hexKey).ToArray();
         var other = Convert.ToBase64String(aes.EncryptCbc("{\"code\":1}"u8.ToArray(), hexKey, System.Security.Cryptography.PaddingMode.PKCS7));

@@ -21,8 +21,10 @@ public sealed class HttpConfigTests
     [Fact]
     public void Encrypted_request_sends_headers_in_order_and_a_ciphered_body_and_deciphers_the_answer()
     {
+        // The fake server answers in the game's key: its threads start inside the game's session.
+        var session = TestGame.NewSession();
         using var server = new FakeServer(_ => new FakeServer.Answer(200, HttpConfig.Encrypt("{\"code\":1,\"data\":{\"x\":\"ü\"}}")));
-        using var game = new TestGame(server: server.BaseUrl);
+        using var game = new TestGame(server: server.BaseUrl, session: session);
         var calls = new Calls();
         const string body = "{\n  \"uid\": \"u1\"\n}";
         HttpConfig.GetPostGame(server.BaseUrl + ProtocolPaths.BindDevice, body, calls.Add);
@@ -66,9 +68,11 @@ public sealed class HttpConfigTests
     [MemberData(nameof(BadEncryptedAnswers))]
     public void Garbled_or_refused_encrypted_answers_fail_exactly_once_with_no_data(int status, string answer)
     {
+        // The fake server answers in the game's key: its threads start inside the game's session.
+        var session = TestGame.NewSession();
         using var server = new FakeServer(_ => new FakeServer.Answer(status,
             answer.StartsWith("ENCRYPT:", StringComparison.Ordinal) ? HttpConfig.Encrypt(answer["ENCRYPT:".Length..]) : answer));
-        using var game = new TestGame(server: server.BaseUrl);
+        using var game = new TestGame(server: server.BaseUrl, session: session);
         var calls = new Calls();
         HttpConfig.GetPostGame(server.BaseUrl + ProtocolPaths.PictureList, "{}", calls.Add);
         Assert.True(NetHarness.StepUntil(game, () => calls.List.Count > 0, 5));
@@ -79,8 +83,10 @@ public sealed class HttpConfigTests
     [Fact]
     public void A_code_other_than_1_is_handed_over_unchanged()
     {
+        // The fake server answers in the game's key: its threads start inside the game's session.
+        var session = TestGame.NewSession();
         using var server = new FakeServer(_ => new FakeServer.Answer(200, HttpConfig.Encrypt("{\"code\":403,\"msg\":\"bad s\"}")));
-        using var game = new TestGame(server: server.BaseUrl);
+        using var game = new TestGame(server: server.BaseUrl, session: session);
         var calls = new Calls();
         HttpConfig.GetPostGame(server.BaseUrl + ProtocolPaths.PictureList, "{}", calls.Add);
         Assert.True(NetHarness.StepUntil(game, () => calls.List.Count > 0, 5));

@@ -91,20 +91,13 @@ public sealed class LoadingSceneTests
     {
         using var game = new TestGame();
         Prefs.SetInt("isLogin", 1); // keeps the scene open past the failed answer
-        LoadingScene.FirstLevelPictureReady = () => false;
-        try
-        {
-            Start(game);
-            game.Step(1 / 60.0); // Start runs in the first frame
-            if (seconds > 0) game.Step(seconds - 1 / 60.0);
-            Assert.Equal(label, game.Find("Canvas/scrollbarText").GetComponent<Text>()!.Value);
-            var fill = game.Find("Canvas/progress/scrollbar").GetComponent<Image>()!;
-            Assert.Equal(Math.Min(1, seconds * 0.2), fill.FillAmount, 2);
-        }
-        finally
-        {
-            LoadingScene.FirstLevelPictureReady = () => true;
-        }
+        GameSession.Current.StartUp.FirstLevelPictureReady = () => false;
+        Start(game);
+        game.Step(1 / 60.0); // Start runs in the first frame
+        if (seconds > 0) game.Step(seconds - 1 / 60.0);
+        Assert.Equal(label, game.Find("Canvas/scrollbarText").GetComponent<Text>()!.Value);
+        var fill = game.Find("Canvas/progress/scrollbar").GetComponent<Image>()!;
+        Assert.Equal(Math.Min(1, seconds * 0.2), fill.FillAmount, 2);
     }
 
     [Fact]
@@ -114,27 +107,20 @@ public sealed class LoadingSceneTests
         Prefs.SetInt("isLogin", 1);
         Prefs.SetInt("attType", 1);
         bool ready = false;
-        LoadingScene.FirstLevelPictureReady = () => ready;
-        try
-        {
-            var scene = Start(game);
-            Assert.True(NetHarness.StepUntil(game, () => NetHarness.Bi("game_response").Count > 0, 2));
-            Assert.Equal("0", NetHarness.Bi("game_response")[0]["param"]!["status"]!.GetValue<string>());
-            Assert.True(UserDataConfig.isLogin);
-            game.Step(30);
-            Assert.False(InLobby(game));
-            Assert.True(scene.waitsForPicture);
-            ready = true;
-            game.Step(1 / 60.0);
-            Assert.False(scene.waitsForPicture);
-            Assert.Equal("Loading...100%", game.Find("Canvas/scrollbarText").GetComponent<Text>()!.Value);
-            game.Step(1 / 30.0);
-            Assert.True(InLobby(game));
-        }
-        finally
-        {
-            LoadingScene.FirstLevelPictureReady = () => true;
-        }
+        GameSession.Current.StartUp.FirstLevelPictureReady = () => ready;
+        var scene = Start(game);
+        Assert.True(NetHarness.StepUntil(game, () => NetHarness.Bi("game_response").Count > 0, 2));
+        Assert.Equal("0", NetHarness.Bi("game_response")[0]["param"]!["status"]!.GetValue<string>());
+        Assert.True(UserDataConfig.isLogin);
+        game.Step(30);
+        Assert.False(InLobby(game));
+        Assert.True(scene.waitsForPicture);
+        ready = true;
+        game.Step(1 / 60.0);
+        Assert.False(scene.waitsForPicture);
+        Assert.Equal("Loading...100%", game.Find("Canvas/scrollbarText").GetComponent<Text>()!.Value);
+        game.Step(1 / 30.0);
+        Assert.True(InLobby(game));
     }
 
     [Theory]
@@ -157,21 +143,12 @@ public sealed class LoadingSceneTests
         using var game = new TestGame();
         Prefs.SetInt("attType", 1);
         var order = new List<string>();
-        LoadingScene.InstallBuiltInPictures = () => order.Add("install:" + NetHarness.Requests("").Count);
-        LoadingScene.TopUpLevelPictures = () => order.Add("topup:" + NetHarness.Bi("game_response").Count);
-        LoadingScene.StartEggDownloads = () => order.Add("eggs");
-        try
-        {
-            Start(game);
-            Assert.True(NetHarness.StepUntil(game, () => order.Count == 3, 2));
-            // Built-in pictures before the request; the top-up after "game_response", then the egg task.
-            Assert.Equal("install:0,topup:1,eggs", string.Join(",", order));
-        }
-        finally
-        {
-            LoadingScene.InstallBuiltInPictures = () => { };
-            LoadingScene.TopUpLevelPictures = () => { };
-            LoadingScene.StartEggDownloads = () => { };
-        }
+        GameSession.Current.StartUp.InstallBuiltInPictures = () => order.Add("install:" + NetHarness.Requests("").Count);
+        GameSession.Current.StartUp.TopUpLevelPictures = () => order.Add("topup:" + NetHarness.Bi("game_response").Count);
+        GameSession.Current.StartUp.StartEggDownloads = () => order.Add("eggs");
+        Start(game);
+        Assert.True(NetHarness.StepUntil(game, () => order.Count == 3, 2));
+        // Built-in pictures before the request; the top-up after "game_response", then the egg task.
+        Assert.Equal("install:0,topup:1,eggs", string.Join(",", order));
     }
 }

@@ -54,7 +54,6 @@ public sealed class ExploreOfferTests
     [Fact]
     public void A_watched_video_adds_its_cards_closes_the_offer_and_refreshes_the_explore_counter()
     {
-        AdCofing.Reset();
         try
         {
             using var bed = new ScreenBed();
@@ -77,7 +76,6 @@ public sealed class ExploreOfferTests
         }
         finally
         {
-            AdCofing.Reset();
         }
     }
 

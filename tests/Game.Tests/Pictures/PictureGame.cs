@@ -18,8 +18,10 @@ internal sealed class PictureGame : IDisposable
 
     public PictureGame()
     {
+        // The session first: the log lines and seams are this game's.
+        var session = TestGame.NewSession();
         lines = new GameLogLines(() => App?.Game.App.Session);
-        App = new AppGame();
+        App = new AppGame(session: session);
         App.Game.App.Session.Pictures.PostGame = (url, body, done) => Posts.Add(new Post(url, JsonNode.Parse(body)!.AsObject(), done));
         GalleryFolder = Path.Combine(App.Game.Profile, "gallery");
         App.Game.App.Session.Pictures.Gallery = new DesktopGallery { Root = GalleryFolder };

@@ -20,10 +20,11 @@ internal sealed class ScreenBed : IDisposable
 
     public ScreenBed(string server = "offline")
     {
-        MusicConfig.ClipSource = name => AppGame.ClipLengths.TryGetValue(name, out var s) ? AppGame.SilentWav(s) : null;
+        var session = TestGame.NewSession();
+        session.MusicConfig.ClipSource = name => AppGame.ClipLengths.TryGetValue(name, out var s) ? AppGame.SilentWav(s) : null;
         lines = new GameLogLines(() => Game?.App.Session);
         EventDispatcher.Dispatched += OnDispatched;
-        Game = new TestGame(server: server);
+        Game = new TestGame(server: server, session: session);
         Game.Host.Scenes.Register(SceneName, scene =>
         {
             var canvas = scene.CreateRoot("Canvas");
