@@ -8,13 +8,13 @@ namespace Quillmarsh.Game;
 /// <summary>The game server running inside the game's process on loopback, for the default "play" command.</summary>
 public static class EmbeddedServer
 {
-    public static string? BaseUrl => GameSession.Current.EmbeddedServer?.BaseUrl;
+    public static string? BaseUrl => GameSession.Current.LocalServer?.BaseUrl;
 
     /// <summary>
     /// Waits up to the timeout for a first start's picture catalogue to be painted; false while it is still
     /// painting or when no server runs in the process.
     /// </summary>
-    public static bool WaitForCatalogue(TimeSpan timeout) => GameSession.Current.EmbeddedServer?.CataloguePainted.Wait(timeout) == true;
+    public static bool WaitForCatalogue(TimeSpan timeout) => GameSession.Current.LocalServer?.CataloguePainted.Wait(timeout) == true;
 
     /// <summary>Starts the server on a free loopback port with its data in the profile; null (logged) when it cannot start.</summary>
     public static string? Start()
@@ -32,9 +32,9 @@ public static class EmbeddedServer
         try
         {
             // Start-up is awaited here on purpose: the game must know the address before its first request.
-            GameSession.Current.EmbeddedServer = GameServer.StartAsync(settings, CancellationToken.None).GetAwaiter().GetResult();
-            Log.Info($"Local game server at {GameSession.Current.EmbeddedServer.BaseUrl}");
-            return GameSession.Current.EmbeddedServer.BaseUrl;
+            GameSession.Current.LocalServer = GameServer.StartAsync(settings, CancellationToken.None).GetAwaiter().GetResult();
+            Log.Info($"Local game server at {GameSession.Current.LocalServer.BaseUrl}");
+            return GameSession.Current.LocalServer.BaseUrl;
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException or InvalidDataException)
         {
@@ -45,7 +45,7 @@ public static class EmbeddedServer
 
     public static void Stop()
     {
-        GameSession.Current.EmbeddedServer?.StopAsync().GetAwaiter().GetResult();
-        GameSession.Current.EmbeddedServer = null;
+        GameSession.Current.LocalServer?.StopAsync().GetAwaiter().GetResult();
+        GameSession.Current.LocalServer = null;
     }
 }

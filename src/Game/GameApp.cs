@@ -6,6 +6,7 @@ using Quillmarsh.Engine.Render;
 using Quillmarsh.Engine.Store;
 using Quillmarsh.Game.App;
 using Quillmarsh.Game.Templates;
+using Quillmarsh.Game.Gallery;
 
 namespace Quillmarsh.Game;
 
@@ -22,7 +23,6 @@ public sealed partial class GameApp : IDisposable
         Session = session;
         Host = host;
         this.window = window;
-        session.App = this;
     }
 
     public GameOptions Options { get; }
@@ -33,9 +33,6 @@ public sealed partial class GameApp : IDisposable
     public bool IsWindowed => window is not null;
     /// <summary>Where this launch's time to its first frame went.</summary>
     public StartupTimeline Startup { get; }
-
-    /// <summary>Runs once the host and documents are ready, before the first scene loads (services hook in here).</summary>
-    public static event Action<GameApp>? Starting;
 
     /// <summary>The scene every launch starts in, first of these that exists.</summary>
     public static readonly string[] FirstScenes = { "LoadingScene", "LobbyScene", "MainScene", GalleryScene.Name };
@@ -94,7 +91,7 @@ public sealed partial class GameApp : IDisposable
         TemplateDiscovery.RegisterAll(host.Scenes);
         GameDriver.Register(app);
         startup.Mark("scenes and driver");
-        Starting?.Invoke(app);
+        new GameStart(session, host, app.Driver, options.Server, window is not null).Raise();
         startup.Mark("modules");
         return app;
     }

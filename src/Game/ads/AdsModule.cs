@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Drive;
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Net;
 
 namespace Quillmarsh.Game.Ads;
@@ -8,9 +9,9 @@ namespace Quillmarsh.Game.Ads;
 /// <summary>Gives every starting game its ad hooks, and the driver a way to ask for an ad as a screen would.</summary>
 public static class AdsModule
 {
-    internal static void Register() => GameApp.Starting += Install;
+    internal static void Register() => GameStart.Starting += Install;
 
-    public static void Install(GameApp app)
+    public static void Install(GameStart app)
     {
         app.Session.Platform.AdText = App.UserDataConfig.GetLanguage;
         app.Session.StartUp.StartAds = AdCofing.InitializeAds;

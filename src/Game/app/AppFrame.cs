@@ -8,14 +8,14 @@ public static class AppFrame
 {
     internal static void Register()
     {
-        GameApp.Starting += Install;
+        GameStart.Starting += Install;
     }
 
-    public static void Install(GameApp app)
+    public static void Install(GameStart app)
     {
-        GameDriver.PreferenceWritten += OnPreferenceWritten;
+        app.Session.PreferenceWritten += OnPreferenceWritten;
         // An explicit server address is the base every endpoint path is appended to.
-        if (Uri.TryCreate(app.Options.Server, UriKind.Absolute, out var server) && server.Scheme is "http" or "https")
+        if (Uri.TryCreate(app.Server, UriKind.Absolute, out var server) && server.Scheme is "http" or "https")
             UserDataConfig.url = server.AbsoluteUri.TrimEnd('/');
         // Without a window there is no desktop to show a browser on; the address is still recorded.
         if (!app.IsWindowed) app.Session.Platform.OpenInBrowser = url => Engine.Log.Info($"Headless: not opening {url}");

@@ -2,9 +2,6 @@ namespace Quillmarsh.Game.App;
 
 public sealed partial class GameSession
 {
-    /// <summary>The game this session runs (null until it is built).</summary>
-    public GameApp? App { get; internal set; }
-
     /// <summary>Sets the wall clock for the driver; the game installs the real handler.</summary>
     internal Action<long> SetWallClock { get; set; } = _ => throw new Engine.Drive.DriverException("the wall clock cannot be set in this build");
 
@@ -18,5 +15,5 @@ public sealed partial class GameSession
     internal float GallerySecondsPerScreen { get; set; } = 3f;
 
     /// <summary>The game server this game started in its process, if any.</summary>
-    internal Server.RunningServer? EmbeddedServer { get; set; }
+    internal Server.RunningServer? LocalServer { get; set; }
 }

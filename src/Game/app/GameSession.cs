@@ -14,7 +14,7 @@ public sealed partial class GameSession
 
     /// <summary>The session of the game running on this flow of work.</summary>
     public static GameSession Current =>
-        current.Value ?? throw new InvalidOperationException("No game session: create the game (GameApp.Create) or enter a GameSession first");
+        current.Value ?? throw new InvalidOperationException("No game session: create the game or enter a GameSession first");
 
     public static bool HasCurrent => current.Value is not null;
 

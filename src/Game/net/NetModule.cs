@@ -8,14 +8,14 @@ namespace Quillmarsh.Game.Net;
 /// <summary>Hooks the server client, the SDK stand-ins and their driver commands into every starting game.</summary>
 public static class NetModule
 {
-    internal static void Register() => GameApp.Starting += Install;
+    internal static void Register() => GameStart.Starting += Install;
 
     /// <summary>Where the build settings file ships.</summary>
     public static string SettingsPath => Path.Combine(UserDataConfig.ResourceFolder, NetSettings.FileName);
 
-    public static void Install(GameApp app)
+    public static void Install(GameStart app)
     {
-        var settings = NetSettings.Load(app.Options.Server, SettingsPath, Environment.GetEnvironmentVariable);
+        var settings = NetSettings.Load(app.Server, SettingsPath, Environment.GetEnvironmentVariable);
         app.Session.Net.Settings = settings;
         UserDataConfig.url = settings.Offline ? NetSettings.DefaultServerUrl : settings.ServerUrl;
         Engine.Log.Info("Game " + settings);

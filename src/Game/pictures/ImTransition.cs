@@ -7,6 +7,7 @@ using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.App;
+using Quillmarsh.Game.Gallery;
 
 namespace Quillmarsh.Game.Pictures;
 

@@ -1,3 +1,4 @@
+using Quillmarsh.Game.App;
 using Quillmarsh.Game.Net;
 
 namespace Quillmarsh.Game.Pictures;
@@ -5,9 +6,9 @@ namespace Quillmarsh.Game.Pictures;
 /// <summary>Hooks the picture store into every starting game: the server client, the start-up gate, fresh run state.</summary>
 public static class PicturesModule
 {
-    internal static void Register() => GameApp.Starting += Install;
+    internal static void Register() => GameStart.Starting += Install;
 
-    public static void Install(GameApp app)
+    public static void Install(GameStart app)
     {
         app.Session.Pictures.PostGame = HttpConfig.GetPostGame;
         app.Session.StartUp.InstallBuiltInPictures = ImConfig.InitResourcesIM;

@@ -6,7 +6,7 @@ namespace Quillmarsh.Game.Rewards;
 /// <summary>Counts every ordinary level passed towards the egg bonus.</summary>
 public static class DanModule
 {
-    internal static void Register() => GameApp.Starting += app => app.Session.Level.NormalLevelPassed += OnLevelPassed;
+    internal static void Register() => GameStart.Starting += app => app.Session.Level.NormalLevelPassed += OnLevelPassed;
 
     public static void OnLevelPassed() => DanData.levelNum += 1;
 }

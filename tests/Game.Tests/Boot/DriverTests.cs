@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Xunit;
+using Quillmarsh.Game.Gallery;
 
 namespace Quillmarsh.Game.Tests.Boot;
 

@@ -1,6 +1,7 @@
 using Quillmarsh.Engine;
 using Quillmarsh.Game.Net;
 using Xunit;
+using Quillmarsh.Game.Gallery;
 
 namespace Quillmarsh.Game.Tests.Net;
 

@@ -7,6 +7,7 @@ using Quillmarsh.Game.App;
 using Quillmarsh.Game.Game;
 using Quillmarsh.Game.Pictures;
 using Xunit;
+using Quillmarsh.Game.Gallery;
 
 namespace Quillmarsh.Game.Tests.Pictures;
 

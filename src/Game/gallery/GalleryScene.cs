@@ -7,7 +7,7 @@ using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.Templates;
 using Quillmarsh.Game.App;
 
-namespace Quillmarsh.Game;
+namespace Quillmarsh.Game.Gallery;
 
 /// <summary>A plain scene that shows every screen template in turn (or one), for looking at screens.</summary>
 public static class GalleryScene
