@@ -31,14 +31,6 @@ public static class GameDriver
         StandardStreams.SendOutToError();
     }
 
-    /// <summary>Called by setpref after writing, so owners of cached values can re-read them.</summary>
-    public static event Action<string>? PreferenceWritten
-    {
-        add => GameSession.Current.PreferenceWritten += value;
-        remove => GameSession.Current.PreferenceWritten -= value;
-    }
-
-
     public static void Register(GameApp app)
     {
         var d = app.Driver;
