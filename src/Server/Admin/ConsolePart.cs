@@ -8,10 +8,8 @@ namespace Quillmarsh.Server.Admin;
 internal sealed class ConsolePart : IServerPart
 {
     // Registers on assembly load, before any server can start, so the server core never names the console.
-#pragma warning disable CA2255
     [ModuleInitializer]
     internal static void Register() => ServerParts.Add(new ConsolePart());
-#pragma warning restore CA2255
 
     public void AddServices(IServiceCollection services, ServerSettings settings, string dataFolder, DatabaseTarget database)
     {
