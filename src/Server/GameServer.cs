@@ -3,7 +3,6 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
 using Quillmarsh.Protocol;
-using Quillmarsh.Server.Admin;
 
 namespace Quillmarsh.Server;
 
@@ -38,8 +37,8 @@ public static class GameServer
         builder.WebHost.UseUrls($"http://{settings.Host}:{settings.Port}");
         var connections = ServerLimits.Apply(builder.WebHost, settings);
 
-        builder.Services.AddSingleton(_ => PostgresConsoleStore.For(database));
-        OperatorConsole.AddServices(builder.Services, settings, dataFolder);
+        foreach (var part in ServerParts.All)
+            part.AddServices(builder.Services, settings, dataFolder, database);
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmarsh.Server");
@@ -52,16 +51,15 @@ public static class GameServer
             var catalogue = await LiveCatalogue.StartAsync(new CatalogueBuilder(store, settings, filesFolder, log), store, tags,
                 settings.PaintCatalogueInBackground, log, ct);
             var context = new ServerContext(settings, basePath, filesFolder, store, config, tags, catalogue, TimeProvider.System, log);
-            var consoleStore = app.Services.GetRequiredService<IConsoleStore>();
-            // What the console hid or removed stays out of the lists, whether or not the console is on.
-            await CatalogueEditor.ApplyAsync(context, consoleStore);
-            await new ConfigEditor(context, consoleStore).EnsureBaselineAsync();
-            Wire(app, context, consoleStore);
-            OperatorConsole.Map(app, context, consoleStore);
+            foreach (var part in ServerParts.All)
+                await part.PrepareAsync(app.Services, context);
+            Wire(app, context);
+            foreach (var part in ServerParts.All)
+                part.Map(app, context);
             await app.StartAsync(ct);
             var origin = app.Urls.First().TrimEnd('/');
-            if (OperatorConsole.IsOn(settings) && log.IsEnabled(LogLevel.Information))
-                log.LogInformation("Operator console at {Url}", origin + basePath + ConsolePaths.Segment);
+            foreach (var part in ServerParts.All)
+                part.Announce(context, origin);
             if (log.IsEnabled(LogLevel.Information))
                 log.LogInformation("Quillmarsh server listening on {Url}", origin + basePath);
             return new RunningServer(app, store, catalogue, origin + basePath, dataFolder, database.SqlitePath ?? "");
@@ -96,7 +94,7 @@ public static class GameServer
         logging.Services.Configure<ConsoleLoggerOptions>(o => o.LogToStandardErrorThreshold = LogLevel.Trace);
     }
 
-    private static void Wire(WebApplication app, ServerContext context, IConsoleStore consoleStore)
+    private static void Wire(WebApplication app, ServerContext context)
     {
         // Outermost, so the line it writes has the status that was actually sent.
         if (context.Settings.RequestLog)
@@ -122,7 +120,6 @@ public static class GameServer
         var eventReport = new EventReportEndpoint(context);
         var bindDevice = new BindDeviceEndpoint(context);
         var files = new FileEndpoint(context);
-        var eventBatch = new EventBatchEndpoint(consoleStore);
 
         app.MapPost(basePath.Length == 0 ? "/" : basePath, startup.HandleAsync);
         app.MapPost(basePath + ProtocolPaths.PictureList, (HttpContext http) =>
@@ -133,8 +130,6 @@ public static class GameServer
             EncryptedExchange.HandleAsync<EventReport>(http, context, eventReport.HandleAsync));
         app.MapPost(basePath + ProtocolPaths.BindDevice, (HttpContext http) =>
             EncryptedExchange.HandleAsync<BindDeviceRequest>(http, context, bindDevice.HandleAsync));
-        app.MapPost(basePath + ProtocolPaths.EventBatch, (HttpContext http) =>
-            EncryptedExchange.HandleAsync<EventBatch>(http, context, eventBatch.HandleAsync));
         app.MapGet(basePath + FileEndpoint.Prefix + "/{name}", (string name) => files.Handle(name));
         app.MapMethods(basePath + FileEndpoint.Prefix + "/{**rest}", ["GET", "HEAD"], () =>
             Results.Json(new { code = AnswerCodes.NotFound, msg = "no such file" }, statusCode: StatusCodes.Status404NotFound));
