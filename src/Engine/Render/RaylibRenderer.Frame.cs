@@ -11,6 +11,7 @@ public sealed unsafe partial class RaylibRenderer
 
     private readonly Stack<ClipRect> clips = new();
     private readonly List<Command> frame = new();
+    private readonly BatchOrder batchOrder = new();
     private uint boundTexture;
     private bool batchBroken = true;
     private ClipRect? clipNow;
@@ -48,7 +49,7 @@ public sealed unsafe partial class RaylibRenderer
         frame.Add(new Command(null, default, default, default, default, default, default, false, true, clips.Count > 0 ? clips.Peek() : null));
     }
 
-    /// <summary>Draws the frame's quads from the last one that hides everything before it, then forgets them.</summary>
+    /// <summary>Draws the frame's quads from the last one that hides everything before it, grouped by texture, then forgets them.</summary>
     public void EndFrame()
     {
         if (Counters is { } counters) counters.WindowPixels = (double)Viewport.WindowWidth * Viewport.WindowHeight;
@@ -56,16 +57,29 @@ public sealed unsafe partial class RaylibRenderer
         var (first, clip) = FirstVisible();
         if (Counters is { } c) c.CountHidden(frame.Take(first).Count(q => !q.IsClip));
         if (clip is not null) SetClip(clip);
-        for (int i = first; i < frame.Count; i++)
+        Order(first);
+        foreach (int i in batchOrder.Order())
         {
-            var q = frame[i];
+            var q = frame[first + i];
             if (q.IsClip) SetClip(q.Clip);
             else if (q.Texture is not { IsReleased: true }) Emit(q);
         }
+        batchOrder.Clear();
         if (clipNow is not null) SetClip(null);
         clips.Clear();
         frame.Clear();
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Groups the visible quads by texture where that leaves the picture the same (see BatchOrder).</summary>
+    private void Order(int first)
+    {
+        for (int i = first; i < frame.Count; i++)
+        {
+            var q = frame[i];
+            if (q.IsClip) batchOrder.AddClip();
+            else batchOrder.Add(q.Texture, q.A, q.B, q.C, q.D, blended: !IsUnblended(q));
+        }
     }
 
     /// <summary>
@@ -117,7 +131,7 @@ public sealed unsafe partial class RaylibRenderer
         var (a, b, c, d, uv) = (q.A, q.B, q.C, q.D, q.Uv);
         if (texture is { MayMipmap: true, HasMipmaps: false } && IsMuchSmaller(texture, a, d, b, uv)) AddMipmaps(texture);
         if (Counters is { } counters) Count(counters, q, id);
-        bool unblended = q.Opaque && Area(q) >= UnblendedShare * Viewport.WindowWidth * Viewport.WindowHeight;
+        bool unblended = IsUnblended(q);
         if (unblended)
         {
             Rlgl.DrawRenderBatchActive();
@@ -181,6 +195,8 @@ public sealed unsafe partial class RaylibRenderer
         Raylib.SetTextureFilter(made, TextureFilter.Trilinear);
         texture.Handle = made;
     }
+
+    private bool IsUnblended(in Command q) => q.Opaque && Area(q) >= UnblendedShare * Viewport.WindowWidth * Viewport.WindowHeight;
 
     private static double Area(in Command q) =>
         Math.Abs((q.A.X * q.B.Y - q.B.X * q.A.Y) + (q.B.X * q.C.Y - q.C.X * q.B.Y) + (q.C.X * q.D.Y - q.D.X * q.C.Y) + (q.D.X * q.A.Y - q.A.X * q.D.Y)) / 2;

@@ -5,7 +5,8 @@ namespace Quillmarsh.Engine.Render;
 
 /// <summary>
 /// Draws into the letterboxed window through raylib's quad batch. A frame's quads are kept until its end, so what
-/// an opaque full-window quad hides is never drawn (see RaylibRenderer.Frame.cs).
+/// an opaque full-window quad hides is never drawn, and quads of one texture go out together where nothing between
+/// them overlaps: the batch starts a draw call at every texture change (see RaylibRenderer.Frame.cs).
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IRenderer
 {
