@@ -4,9 +4,9 @@ namespace Quillmarsh.Engine.Render;
 
 /// <summary>
 /// Reorders a frame's quads so that quads of one texture sit together, for fewer draw calls: a quad joins the
-/// last batch of its texture when nothing it would jump over overlaps it on screen, so every pair that overlaps
-/// keeps its order and the picture stays the same. A barrier (a clip change, a quad drawn without blending) keeps
-/// its place and nothing moves across it. Buffers are kept between frames, so a frame allocates nothing.
+/// last batch of its texture and clip when nothing it would jump over overlaps it on screen, so every pair that
+/// overlaps keeps its order and the picture stays the same. A quad drawn without blending is a barrier: it keeps its
+/// place and nothing moves across it. Buffers are kept between frames, so a frame allocates nothing.
 /// </summary>
 public sealed class BatchOrder
 {
@@ -21,6 +21,7 @@ public sealed class BatchOrder
 
     private int batches;
     private object?[] batchTexture = new object?[64];
+    private int[] batchClip = new int[64];
     private int[] batchHead = new int[64], batchTail = new int[64], batchCluster = new int[64];
     private Box[] batchBox = new Box[64];
     /// <summary>Batches before this one lie behind the last barrier.</summary>
@@ -45,7 +46,7 @@ public sealed class BatchOrder
     /// <summary>Quads and barriers added since the last Clear; each was given the next index from 0.</summary>
     public int Count => count;
 
-    /// <summary>Batches so far, barriers included: each batch is one texture's run in the order.</summary>
+    /// <summary>Batches so far, barriers included: each batch is one run of a texture and clip in the order.</summary>
     public int Batches => batches;
 
     public void Clear()
@@ -56,18 +57,19 @@ public sealed class BatchOrder
     }
 
     /// <summary>
-    /// Adds the next quad (texture or null for untextured; corners in any order) and returns its index. A quad drawn
-    /// without blending goes out in a batch of its own, so it is a barrier.
+    /// Adds the next quad and returns its index: its texture (null: untextured), the clip it is drawn in (0: none;
+    /// batches never mix clips) and its corners in any order. A quad drawn without blending goes out in a batch of
+    /// its own, so it is a barrier.
     /// </summary>
-    public int Add(object? texture, Vector2 a, Vector2 b, Vector2 c, Vector2 d, bool blended = true)
+    public int Add(object? texture, int clip, Vector2 a, Vector2 b, Vector2 c, Vector2 d, bool blended = true)
     {
         if (!blended) return AddBarrier();
         var box = new Box(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
         int index = NewItem();
-        int target = Target(texture, box);
+        int target = Target(texture, clip, box);
         if (target < 0)
         {
-            target = NewBatch(texture);
+            target = NewBatch(texture, clip);
             batchHead[target] = index;
             batchBox[target] = box;
             batchCluster[target] = NewCluster(box, -1);
@@ -87,13 +89,10 @@ public sealed class BatchOrder
         return index;
     }
 
-    /// <summary>Adds a clip change, a barrier: it stays between what came before it and what comes after.</summary>
-    public int AddClip() => AddBarrier();
-
     private int AddBarrier()
     {
         int index = NewItem();
-        int batch = NewBatch(null);
+        int batch = NewBatch(null, -1);
         batchHead[batch] = batchTail[batch] = index;
         fence = batches;
         lastBatch = -1;
@@ -113,13 +112,13 @@ public sealed class BatchOrder
         return order.AsSpan(0, n);
     }
 
-    /// <summary>The last batch of the texture that the quad can join without jumping over anything it overlaps; -1: none.</summary>
-    private int Target(object? texture, in Box box)
+    /// <summary>The last batch of the texture and clip that the quad can join without jumping over anything it overlaps; -1: none.</summary>
+    private int Target(object? texture, int clip, in Box box)
     {
         int tests = 0;
         for (int b = batches - 1; b >= fence; b--)
         {
-            if (ReferenceEquals(batchTexture[b], texture)) return b;
+            if (ReferenceEquals(batchTexture[b], texture) && batchClip[b] == clip) return b;
             if (++tests > Budget) return -1;
             if (!batchBox[b].Overlaps(box)) continue;
             for (int c = batchCluster[b]; c >= 0; c = clusterNext[c])
@@ -142,18 +141,20 @@ public sealed class BatchOrder
         return count++;
     }
 
-    private int NewBatch(object? texture)
+    private int NewBatch(object? texture, int clip)
     {
         if (batches == batchHead.Length)
         {
             int size = batches * 2;
             Array.Resize(ref batchTexture, size);
+            Array.Resize(ref batchClip, size);
             Array.Resize(ref batchHead, size);
             Array.Resize(ref batchTail, size);
             Array.Resize(ref batchCluster, size);
             Array.Resize(ref batchBox, size);
         }
         batchTexture[batches] = texture;
+        batchClip[batches] = clip;
         batchCluster[batches] = -1;
         return batches++;
     }

@@ -6,8 +6,8 @@ namespace Quillmarsh.Engine.Tests.Render;
 
 public sealed class BatchOrderTests
 {
-    // An item: "clip"; or "texture x0,y0 x1,y1" for an axis-aligned quad drawn from corner (x0,y0) to (x1,y1), so
-    // x0 > x1 is a mirrored quad; or four corners for any other shape. A "!" before the texture: drawn unblended.
+    // An item: "texture x0,y0 x1,y1" for an axis-aligned quad drawn from corner (x0,y0) to (x1,y1), so x0 > x1 is a
+    // mirrored quad; or four corners for any other shape. "texture@n": drawn in clip n. A "!" before it: unblended.
     public static TheoryData<string, string[], string, int> Frames() => new()
     {
         { "labels on their cards go out after all the cards", ["card 0,0 10,10", "font 2,2 8,4", "card 20,0 30,10", "font 22,2 28,4"], "0 2 1 3", 2 },
@@ -19,8 +19,10 @@ public sealed class BatchOrderTests
         { "blocked by a batch in the middle, not only the last", ["a 0,0 10,10", "b 20,0 30,10", "c 40,0 50,10", "a 25,5 35,15"], "0 1 2 3", 4 },
         { "a blocked quad starts a batch the next ones join", ["a 0,0 10,10", "b 20,0 30,10", "a 25,0 35,10", "b 50,0 60,10", "a 70,0 80,10"], "0 1 3 2 4", 3 },
         { "what a moved quad covers stays after it", ["a 0,0 10,10", "b 20,0 30,10", "a 40,0 50,10", "c 45,0 55,10", "b 45,20 55,30"], "0 2 1 4 3", 3 },
-        { "a clip change is a barrier", ["card 0,0 10,10", "font 2,2 8,4", "clip", "card 20,0 30,10", "font 22,2 28,4"], "0 1 2 3 4", 5 },
-        { "grouping goes on after a barrier", ["clip", "a 0,0 10,10", "b 20,0 30,10", "a 40,0 50,10", "clip"], "0 1 3 2 4", 4 },
+        { "a quad in another clip starts a batch of its own", ["card 0,0 10,10", "card@1 20,0 30,10", "card 40,0 50,10"], "0 2 1", 2 },
+        { "quads of one clip group across another clip's", ["card@1 0,0 10,10", "font@2 20,0 30,10", "card@1 40,0 50,10", "font@2 60,0 70,10"], "0 2 1 3", 2 },
+        { "overlaps hold across clips too", ["card@1 0,0 10,10", "font@2 5,0 30,10", "card@1 25,0 50,10"], "0 1 2", 3 },
+        { "grouping goes on after a barrier", ["!back 0,0 540,960", "a 0,0 10,10", "b 20,0 30,10", "a 40,0 50,10", "!back 0,0 540,960"], "0 1 3 2 4", 4 },
         { "an unblended backdrop keeps its place", ["card 0,0 10,10", "font 20,0 30,10", "!back 0,0 540,960", "card 40,0 50,10", "font 60,0 70,10"], "0 1 2 3 4", 5 },
         { "a mirrored quad overlaps by its box", ["card 0,0 10,10", "font 2,2 8,4", "card~ 9,0 -1,10"], "0 1 2", 3 },
         { "a rotated quad overlaps by its box, corners included", ["card 0,0 10,10", "font 12,0 13,1", "card 15,0 10,5 15,10 20,5"], "0 1 2", 3 },
@@ -48,17 +50,23 @@ public sealed class BatchOrderTests
         {
             order.Clear();
             int count = random.Next(1, 900);
-            var items = new (string? texture, Vector2 min, Vector2 max)[count];
+            // a null texture marks a barrier
+            var items = new (string? texture, int clip, Vector2 min, Vector2 max)[count];
             for (int i = 0; i < count; i++)
             {
-                if (random.Next(40) == 0) { items[i] = (null, default, default); order.AddClip(); continue; }
                 var min = new Vector2(random.Next(0, 540), random.Next(0, 960));
                 var max = min + new Vector2(random.Next(1, 60), random.Next(1, 60));
+                if (random.Next(40) == 0)
+                {
+                    items[i] = (null, 0, min, max);
+                    order.Add("back", 0, min, new(min.X, max.Y), max, new(max.X, min.Y), blended: false);
+                    continue;
+                }
                 var texture = random.Next(3) == 0 ? "t" + random.Next(100) : textures[random.Next(textures.Length)];
-                items[i] = (string.Intern(texture), min, max);
+                items[i] = (string.Intern(texture), random.Next(4) == 0 ? random.Next(1, 3) : 0, min, max);
                 // mirrored or rotated by a quarter turn: the same box, the corners in another order
-                if (random.Next(2) == 0) order.Add(items[i].texture, new(max.X, min.Y), new(max.X, max.Y), new(min.X, max.Y), min);
-                else order.Add(items[i].texture, new(min.X, max.Y), max, new(max.X, min.Y), min);
+                if (random.Next(2) == 0) order.Add(items[i].texture, items[i].clip, new(max.X, min.Y), new(max.X, max.Y), new(min.X, max.Y), min);
+                else order.Add(items[i].texture, items[i].clip, new(min.X, max.Y), max, new(max.X, min.Y), min);
             }
 
             var drawn = order.Order().ToArray();
@@ -72,9 +80,11 @@ public sealed class BatchOrderTests
                     if ((barrier || Overlap(items[i], items[j])) && place[i] > place[j])
                         Assert.Fail($"frame {frame}: {i} and {j} overlap or one is a barrier, but {j} now goes before {i}");
                 }
-            var changes = 1 + items.Zip(items.Skip(1)).Count(p => p.First.texture is null || !ReferenceEquals(p.First.texture, p.Second.texture));
+            bool Joined((string? texture, int clip, Vector2, Vector2) a, (string? texture, int clip, Vector2, Vector2) b) =>
+                a.texture is not null && ReferenceEquals(a.texture, b.texture) && a.clip == b.clip;
+            var changes = 1 + items.Zip(items.Skip(1)).Count(p => !Joined(p.First, p.Second));
             Assert.InRange(order.Batches, 1, changes);
-            Assert.Equal(order.Batches, 1 + drawn.Zip(drawn.Skip(1)).Count(p => items[p.First].texture is null || !ReferenceEquals(items[p.First].texture, items[p.Second].texture)));
+            Assert.Equal(order.Batches, 1 + drawn.Zip(drawn.Skip(1)).Count(p => !Joined(items[p.First], items[p.Second])));
         }
     }
 
@@ -88,9 +98,8 @@ public sealed class BatchOrderTests
             order.Clear();
             for (int i = 0; i < 1500; i++)
             {
-                if (i % 300 == 299) { order.AddClip(); continue; }
                 var min = new Vector2(i * 37 % 540, i * 53 % 960);
-                order.Add(textures[i * 7 % 4], min, min + new Vector2(0, 20), min + new Vector2(20, 20), min + new Vector2(20, 0));
+                order.Add(textures[i * 7 % 4], i % 5 == 0 ? 1 : 0, min, min + new Vector2(0, 20), min + new Vector2(20, 20), min + new Vector2(20, 0), blended: i % 300 != 299);
             }
             return order.Order().Length;
         }
@@ -103,26 +112,22 @@ public sealed class BatchOrderTests
         Assert.Equal(0, allocated);
     }
 
-    private static bool Overlap((string? texture, Vector2 min, Vector2 max) a, (string? texture, Vector2 min, Vector2 max) b) =>
+    private static bool Overlap((string? texture, int clip, Vector2 min, Vector2 max) a, (string? texture, int clip, Vector2 min, Vector2 max) b) =>
         a.min.X < b.max.X + BatchOrder.Margin && b.min.X < a.max.X + BatchOrder.Margin
         && a.min.Y < b.max.Y + BatchOrder.Margin && b.min.Y < a.max.Y + BatchOrder.Margin;
 
     private static void Add(BatchOrder order, string item)
     {
         var parts = item.Split(' ');
-        if (parts[0] == "clip")
-        {
-            order.AddClip();
-            return;
-        }
         bool blended = !parts[0].StartsWith('!');
-        var name = parts[0].TrimStart('!').TrimEnd('~');
+        var (name, clip) = parts[0].Split('@') is [var n, var c] ? (n, int.Parse(c)) : (parts[0], 0);
+        name = name.TrimStart('!').TrimEnd('~');
         object? texture = name == "-" ? null : string.Intern(name);
         var p = parts.Skip(1).Select(s => s.Split(',')).Select(xy => new Vector2(float.Parse(xy[0]), float.Parse(xy[1]))).ToArray();
         if (p.Length == 2)
             // tl, bl, br, tr as the renderer records them; a mirrored quad's x runs the other way
-            order.Add(texture, p[0], new(p[0].X, p[1].Y), p[1], new(p[1].X, p[0].Y), blended);
+            order.Add(texture, clip, p[0], new(p[0].X, p[1].Y), p[1], new(p[1].X, p[0].Y), blended);
         else
-            order.Add(texture, p[0], p[1], p[2], p[3], blended);
+            order.Add(texture, clip, p[0], p[1], p[2], p[3], blended);
     }
 }
