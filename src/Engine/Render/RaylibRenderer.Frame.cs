@@ -15,6 +15,7 @@ public sealed unsafe partial class RaylibRenderer
     private readonly List<ClipRect> clipRects = new();
     private readonly List<Command> frame = new();
     private readonly BatchOrder batchOrder = new();
+    private int[] inOrder = [];
     private uint boundTexture;
     private bool batchBroken = true;
     private int clipNow;
@@ -64,7 +65,7 @@ public sealed unsafe partial class RaylibRenderer
         int first = FirstVisible();
         Counters?.CountHidden(first);
         Order(first);
-        foreach (int i in batchOrder.Order())
+        foreach (int i in GroupsByTexture ? batchOrder.Order() : inOrder.AsSpan(0, frame.Count - first))
         {
             var q = frame[first + i];
             if (q.Clip != clipNow) SetClip(q.Clip);
@@ -85,6 +86,11 @@ public sealed unsafe partial class RaylibRenderer
     /// </summary>
     private void Order(int first)
     {
+        if (!GroupsByTexture)
+        {
+            if (inOrder.Length < frame.Count) inOrder = Enumerable.Range(0, frame.Count * 2).ToArray();
+            return;
+        }
         int kept = first;
         for (int i = first; i < frame.Count; i++)
         {

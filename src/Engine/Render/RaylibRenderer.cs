@@ -13,6 +13,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
     public bool IsHeadless => false;
     public CanvasViewport Viewport { get; set; }
 
+    /// <summary>Off: quads go out as recorded, each clip by the scissor (to compare pictures with the grouping).</summary>
+    public bool GroupsByTexture { get; set; } = true;
+
     /// <summary>Counts what each frame costs when set (for the frame bench); null, the default, counts nothing.</summary>
     public RenderCounters? Counters { get; set; }
 
