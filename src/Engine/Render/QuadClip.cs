@@ -24,6 +24,8 @@ public static class QuadClip
     /// <summary>Corners as the renderer keeps them (tl, bl, br, tr, y down) with uv (u0, v0)-(u1, v1) from tl to br.</summary>
     public static Fit Into(Vector2 min, Vector2 max, ref Vector2 tl, ref Vector2 bl, ref Vector2 br, ref Vector2 tr, ref Vector4 uv)
     {
+        // Nested clips that do not meet leave an empty rect.
+        if (max.X <= min.X || max.Y <= min.Y) return Fit.Outside;
         var low = Vector2.Min(Vector2.Min(tl, bl), Vector2.Min(br, tr));
         var high = Vector2.Max(Vector2.Max(tl, bl), Vector2.Max(br, tr));
         if (low.X >= min.X && low.Y >= min.Y && high.X <= max.X && high.Y <= max.Y) return Fit.Inside;

@@ -26,6 +26,14 @@ public sealed class QuadClipTests
         { "turned, across an edge", [new(30, 10), new(5, 40), new(30, 70), new(55, 40)], QuadClip.Fit.NeedsScissor },
     };
 
+    [Fact]
+    public void Nothing_is_drawn_in_an_empty_clip()
+    {
+        var (tl, bl, br, tr, uv) = (new Vector2(0, 0), new Vector2(0, 100), new Vector2(100, 100), new Vector2(100, 0), new Vector4(0, 0, 1, 1));
+        // what two clips that do not meet leave: the left one's right edge before the right one's left edge
+        Assert.Equal(QuadClip.Fit.Outside, QuadClip.Into(new Vector2(60, 10), new Vector2(40, 90), ref tl, ref bl, ref br, ref tr, ref uv));
+    }
+
     [Theory]
     [MemberData(nameof(Quads))]
     public void A_quad_is_cut_to_the_clip_so_each_pixel_inside_samples_where_it_did(string why, Vector2[] corners, QuadClip.Fit expected)
