@@ -22,9 +22,12 @@ public sealed unsafe partial class RaylibRenderer
 
     private readonly record struct ClipRect(int X, int Y, int W, int H);
 
-    /// <summary>One recorded quad: screen corners tl, bl, br, tr and the clip it is drawn in.</summary>
+    /// <summary>
+    /// One recorded quad: screen corners tl, bl, br, tr and the clip it is drawn in. Unblended is decided on the quad as
+    /// drawn, before any clip cuts it.
+    /// </summary>
     private readonly record struct Command(
-        Texture? Texture, Vector2 A, Vector2 B, Vector2 C, Vector2 D, Vector4 Uv, Color Tint, bool Opaque, int Clip);
+        Texture? Texture, Vector2 A, Vector2 B, Vector2 C, Vector2 D, Vector4 Uv, Color Tint, bool Opaque, bool Unblended, int Clip);
 
     public void DrawQuad(Texture? texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector4 uv, Color4 tint)
     {
@@ -32,8 +35,9 @@ public sealed unsafe partial class RaylibRenderer
         if (texture is { IsReleased: true }) return;
         var vp = Viewport;
         bool opaque = (texture is null || texture.IsOpaque) && tint.A >= 0.998f;
-        frame.Add(new Command(texture, vp.CanvasToScreen(tl), vp.CanvasToScreen(bl), vp.CanvasToScreen(br), vp.CanvasToScreen(tr), uv,
-            new Color(ToByte(tint.R), ToByte(tint.G), ToByte(tint.B), ToByte(tint.A)), opaque, clips.Count > 0 ? clips.Peek() : 0));
+        var q = new Command(texture, vp.CanvasToScreen(tl), vp.CanvasToScreen(bl), vp.CanvasToScreen(br), vp.CanvasToScreen(tr), uv,
+            new Color(ToByte(tint.R), ToByte(tint.G), ToByte(tint.B), ToByte(tint.A)), opaque, false, clips.Count > 0 ? clips.Peek() : 0);
+        frame.Add(q with { Unblended = opaque && Area(q) >= UnblendedShare * vp.WindowWidth * vp.WindowHeight });
     }
 
     public void PushClip(Vector2 min, Vector2 max)
@@ -104,7 +108,7 @@ public sealed unsafe partial class RaylibRenderer
                 if (fit != QuadClip.Fit.NeedsScissor) q = q with { A = a, B = b, C = c, D = d, Uv = uv, Clip = 0 };
             }
             frame[kept++] = q;
-            batchOrder.Add(q.Texture, q.Clip, q.A, q.B, q.C, q.D, blended: !IsUnblended(q));
+            batchOrder.Add(q.Texture, q.Clip, q.A, q.B, q.C, q.D, blended: !q.Unblended);
         }
         frame.RemoveRange(kept, frame.Count - kept);
     }
@@ -154,7 +158,7 @@ public sealed unsafe partial class RaylibRenderer
         var (a, b, c, d, uv) = (q.A, q.B, q.C, q.D, q.Uv);
         if (texture is { MayMipmap: true, HasMipmaps: false } && IsMuchSmaller(texture, a, d, b, uv)) AddMipmaps(texture);
         if (Counters is { } counters) Count(counters, q, id);
-        bool unblended = IsUnblended(q);
+        bool unblended = q.Unblended;
         if (unblended)
         {
             Rlgl.DrawRenderBatchActive();
@@ -218,8 +222,6 @@ public sealed unsafe partial class RaylibRenderer
         Raylib.SetTextureFilter(made, TextureFilter.Trilinear);
         texture.Handle = made;
     }
-
-    private bool IsUnblended(in Command q) => q.Opaque && Area(q) >= UnblendedShare * Viewport.WindowWidth * Viewport.WindowHeight;
 
     private static double Area(in Command q) =>
         Math.Abs((q.A.X * q.B.Y - q.B.X * q.A.Y) + (q.B.X * q.C.Y - q.C.X * q.B.Y) + (q.C.X * q.D.Y - q.D.X * q.C.Y) + (q.D.X * q.A.Y - q.A.X * q.D.Y)) / 2;
