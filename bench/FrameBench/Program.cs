@@ -9,7 +9,7 @@ using Quillmarsh.FrameBench;
 // --starts N first times N launches of each build to its first frame (then --rounds 0 skips the frames).
 // --env gives one build's launches an environment variable, as its launcher script sets it. A build measured as
 // ./play starts it takes --env LABEL:DOTNET_GCgen0size=0x200000 (the one variable ./play and packaging/quillmarsh
-// set); the runtime settings the game's project sets (collector, tiering) come with its runtimeconfig beside the dll.
+// set); the game's other runtime settings come with the runtimeconfig beside its dll.
 // --taps N times N taps on album entries to the detail screen's first video frame (median, real time).
 if (args is [StartTimes.BareWindowOnce])
 {
