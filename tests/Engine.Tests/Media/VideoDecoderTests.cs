@@ -69,13 +69,16 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
 
     [Theory]
     // Ten 64 x 48 frames fit in far less than six of the clip's own 320 x 240 pictures: the loop is kept.
-    [InlineData(VideoBackend.Library, W, H, true)]
-    // Ten frames at the clip's own size are more than its decoder holds: decoding goes on from the file.
-    [InlineData(VideoBackend.Library, 320, 240, false)]
-    [InlineData(VideoBackend.Process, W, H, false)]
-    public void LoopingRepeatsTheSameFrames(VideoBackend backend, int width, int height, bool keptLoop)
+    [InlineData(VideoBackend.Library, false, W, H, true)]
+    // Compressed, ten frames of the clip at its own size take less than its decoder would.
+    [InlineData(VideoBackend.Library, false, 320, 240, true)]
+    // Ten noisy frames at the clip's own size are more than its decoder holds: decoding goes on from the file.
+    [InlineData(VideoBackend.Library, true, 320, 240, false)]
+    [InlineData(VideoBackend.Process, false, W, H, false)]
+    public void LoopingRepeatsTheSameFrames(VideoBackend backend, bool noisy, int width, int height, bool keptLoop)
     {
-        using var decoder = new VideoDecoder(video.VideoPath, width, height, loop: true, backend);
+        var path = noisy ? video.NoisyPath : video.VideoPath;
+        using var decoder = new VideoDecoder(path, width, height, loop: true, backend);
         Assert.True(decoder.Start());
         var frames = TakeAll(decoder, upToTime: 2.55);
 
@@ -88,7 +91,7 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
         Assert.Equal(keptLoop, decoder.PlaysKeptLoop);
         // A kept loop has closed the file and its decoder; the others still read it.
         if (backend == VideoBackend.Library)
-            Assert.Equal(keptLoop ? 0 : 1, OpenHandlesTo(video.VideoPath));
+            Assert.Equal(keptLoop ? 0 : 1, OpenHandlesTo(path));
     }
 
     [Theory]
