@@ -23,6 +23,8 @@ public sealed partial class VideoDecoder
             var position = new Position();
             using (var input = new AvInput(File))
             {
+                if (DecoderPriority.IsTile(input.VideoWidth, input.VideoHeight, Width, Height))
+                    DecoderPriority.LowerThisThread();
                 kept = Loop ? new AvLoopFrames(Width, Height, input.PictureBytes * KeptLoopPictures) : null;
                 if (!DecodeFile(input, scaler, kept, position))
                     return;

@@ -95,6 +95,24 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
     }
 
     [Theory]
+    // The clip is 320 x 240: a tile with a quarter of its pixels or fewer yields the cores to the frame.
+    [InlineData(W, H, DecoderPriority.TileNice)]
+    [InlineData(160, 120, DecoderPriority.TileNice)]
+    [InlineData(162, 120, 0)]
+    [InlineData(320, 240, 0)]
+    public void TileDecodersRunAtALowerPriority(int width, int height, int nice)
+    {
+        using var decoder = new VideoDecoder(video.VideoPath, width, height, loop: true, VideoBackend.Library);
+        Assert.True(decoder.Start());
+        WaitFor(() => decoder.IsFirstFrameReady);
+
+        var thread = Assert.Single(DecodingThreadsFor(video.VideoPath));
+        // Fields after the name: state is the first, nice the seventeenth.
+        var stat = File.ReadAllText(Path.Combine(thread, "stat"));
+        Assert.Equal(nice, int.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[16]));
+    }
+
+    [Theory]
     [MemberData(nameof(Backends))]
     public void FramesAreHandedOutByVideoTime(VideoBackend backend)
     {
