@@ -21,6 +21,7 @@ internal sealed unsafe class AvLoopFrames : IDisposable
     private readonly byte[] packed;
     private void* context;
     private byte* scratch;
+    private int inPlanes = -1;
 
     public AvLoopFrames(int width, int height, long budget)
     {
@@ -55,11 +56,9 @@ internal sealed unsafe class AvLoopFrames : IDisposable
     /// <summary>True once the loop outgrew the budget: nothing is kept from then on.</summary>
     public bool IsOverBudget => kept.IsOverBudget;
 
-    /// <summary>Keeps a decoded frame, shrunk; false once the budget would be passed, and from then on.</summary>
-    public bool Keep(void* frame)
+    /// <summary>Shrinks a decoded frame to the size shown; <see cref="Store"/> keeps it as the next frame.</summary>
+    public void Shrink(void* frame)
     {
-        if (IsOverBudget)
-            return false;
         context = LibAv.sws_getCachedContext(context, AvLayout.FrameWidthOf(frame), AvLayout.FrameHeightOf(frame),
             AvLayout.FrameFormatOf(frame), width, height, AvLibraries.Yuv420Format, LibAv.SwsBilinear, null, null, null);
         if (context == null)
@@ -70,7 +69,14 @@ internal sealed unsafe class AvLoopFrames : IDisposable
             AvLayout.FrameHeightOf(frame), to, toStrides);
         if (rows != height)
             throw new IOException($"The scaler gave {rows} rows of {height}");
+        inPlanes = Count;
+    }
 
+    /// <summary>Keeps the frame last shrunk; false once the budget would be passed, and from then on.</summary>
+    public bool Store()
+    {
+        if (IsOverBudget)
+            return false;
         var at = 0;
         for (var p = 0; p < 3; p++)
             for (var y = 0; y < planeHeights[p]; y++, at += planeWidths[p])
@@ -86,14 +92,19 @@ internal sealed unsafe class AvLoopFrames : IDisposable
         kept.DoneKeeping();
     }
 
-    /// <summary>Kept frame <paramref name="index"/> as RGBA at the size shown.</summary>
+    /// <summary>Kept frame <paramref name="index"/> (or the one just shrunk) as RGBA at the size shown.</summary>
     public void ToRgba(int index, AvScaler scaler, byte[] rgba)
     {
-        kept.Read(index, packed);
-        var at = 0;
-        for (var p = 0; p < 3; p++)
-            for (var y = 0; y < planeHeights[p]; y++, at += planeWidths[p])
-                packed.AsSpan(at, planeWidths[p]).CopyTo(new Span<byte>((byte*)planes[p] + y * strides[p], planeWidths[p]));
+        if (index != inPlanes)
+        {
+            kept.Read(index, packed);
+            var at = 0;
+            for (var p = 0; p < 3; p++)
+                for (var y = 0; y < planeHeights[p]; y++, at += planeWidths[p])
+                    packed.AsSpan(at, planeWidths[p]).CopyTo(new Span<byte>((byte*)planes[p] + y * strides[p], planeWidths[p]));
+            inPlanes = index;
+        }
+
         var from = stackalloc byte*[4] { (byte*)planes[0], (byte*)planes[1], (byte*)planes[2], null };
         var fromStrides = stackalloc int[4] { strides[0], strides[1], strides[2], 0 };
         scaler.Scale(width, height, AvLibraries.Yuv420Format, from, fromStrides, rgba);
@@ -109,5 +120,9 @@ internal sealed unsafe class AvLoopFrames : IDisposable
     }
 
     /// <summary>Lets go of every kept frame.</summary>
-    public void Release() => kept.Release();
+    public void Release()
+    {
+        kept.Release();
+        inPlanes = -1;
+    }
 }

@@ -9,7 +9,9 @@ public sealed partial class VideoDecoder
     /// </summary>
     public const int KeptLoopPictures = 6;
 
+    private readonly ReadAheadSlots readAhead;
     private volatile bool playsKeptLoop;
+    private bool readsAhead;
 
     /// <summary>True once the decoder is closed and the video plays on from its kept loop.</summary>
     public bool PlaysKeptLoop => playsKeptLoop;
@@ -36,6 +38,7 @@ public sealed partial class VideoDecoder
         }
         finally
         {
+            StopReadingAhead();
             kept?.Dispose();
         }
     }
@@ -51,13 +54,17 @@ public sealed partial class VideoDecoder
             while (!disposed && input.TryRead(out var frame))
             {
                 decoded++;
-                if (kept is { IsOverBudget: false } && kept.Keep(frame))
+                if (kept is { IsOverBudget: false } && Keep(kept, frame, scaler, at))
                 {
-                    // A loop being kept is read ahead of the clock, so its decoder is closed within moments.
-                    PublishKept(kept, scaler, at, wait: false);
+                    // A loop being kept is read ahead of the clock, so its decoder is closed within moments; without
+                    // a slot it is kept at the pace it is shown.
+                    readsAhead = readsAhead || readAhead.TryTake();
+                    if (!PublishKept(kept, scaler, at, wait: !readsAhead))
+                        return false;
                     continue;
                 }
 
+                StopReadingAhead();
                 if (kept is { Count: > 0 })
                 {
                     // Too long to keep: what was kept is shown first, then let go.
@@ -90,7 +97,11 @@ public sealed partial class VideoDecoder
             if (!Loop)
                 return false;
             if (kept is { IsOverBudget: false })
+            {
+                StopReadingAhead();
                 return true;
+            }
+
             input.Rewind();
         }
 
@@ -113,6 +124,29 @@ public sealed partial class VideoDecoder
         }
 
         return true;
+    }
+
+    /// <summary>Keeps a decoded frame; a loop's first picture is shown before it is compressed, so keeping adds nothing to the wait for it.</summary>
+    private unsafe bool Keep(AvLoopFrames kept, void* frame, AvScaler scaler, Position at)
+    {
+        kept.Shrink(frame);
+        if (kept.Count == 0 && at.Shown == 0 && TryTakeFreeBuffer() is { } first)
+        {
+            kept.ToRgba(0, scaler, first);
+            at.Shown++;
+            Publish(first, at.Index++);
+        }
+
+        // Only a picture shown far larger than its video passes the budget alone: then its first frame shows twice.
+        return kept.Store();
+    }
+
+    private void StopReadingAhead()
+    {
+        if (!readsAhead)
+            return;
+        readsAhead = false;
+        readAhead.Give();
     }
 
     private void PlayKept(AvLoopFrames kept, AvScaler scaler, Position at)

@@ -28,7 +28,9 @@ public sealed partial class VideoDecoder : IDisposable
     private volatile string? error;
     private double framesPerSecond;
 
-    public VideoDecoder(string file, int width, int height, bool loop = true, VideoBackend backend = VideoBackend.Auto)
+    /// <param name="readAhead">Who may read a kept loop ahead of the clock; <see cref="ReadAheadSlots.Shared"/> unless given.</param>
+    public VideoDecoder(string file, int width, int height, bool loop = true, VideoBackend backend = VideoBackend.Auto,
+        ReadAheadSlots? readAhead = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(file);
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 2);
@@ -38,6 +40,7 @@ public sealed partial class VideoDecoder : IDisposable
         Height = height;
         Loop = loop;
         Backend = Resolve(backend);
+        this.readAhead = readAhead ?? ReadAheadSlots.Shared;
     }
 
     public string File { get; }

@@ -69,16 +69,19 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
 
     [Theory]
     // Ten 64 x 48 frames fit in far less than six of the clip's own 320 x 240 pictures: the loop is kept.
-    [InlineData(VideoBackend.Library, false, W, H, true)]
+    [InlineData(VideoBackend.Library, false, W, H, 1, true)]
+    // With no slot to read ahead in, the loop is kept at the pace it is shown.
+    [InlineData(VideoBackend.Library, false, W, H, 0, true)]
     // Compressed, ten frames of the clip at its own size take less than its decoder would.
-    [InlineData(VideoBackend.Library, false, 320, 240, true)]
+    [InlineData(VideoBackend.Library, false, 320, 240, 1, true)]
     // Ten noisy frames at the clip's own size are more than its decoder holds: decoding goes on from the file.
-    [InlineData(VideoBackend.Library, true, 320, 240, false)]
-    [InlineData(VideoBackend.Process, false, W, H, false)]
-    public void LoopingRepeatsTheSameFrames(VideoBackend backend, bool noisy, int width, int height, bool keptLoop)
+    [InlineData(VideoBackend.Library, true, 320, 240, 1, false)]
+    [InlineData(VideoBackend.Process, false, W, H, 1, false)]
+    public void LoopingRepeatsTheSameFrames(VideoBackend backend, bool noisy, int width, int height, int slots, bool keptLoop)
     {
         var path = noisy ? video.NoisyPath : video.VideoPath;
-        using var decoder = new VideoDecoder(path, width, height, loop: true, backend);
+        var readAhead = new ReadAheadSlots(slots);
+        using var decoder = new VideoDecoder(path, width, height, loop: true, backend, readAhead);
         Assert.True(decoder.Start());
         var frames = TakeAll(decoder, upToTime: 2.55);
 
@@ -89,9 +92,26 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
             Assert.Equal(frames[i], frames[i + 10]);
         Assert.NotEqual(frames[0], frames[1]);
         Assert.Equal(keptLoop, decoder.PlaysKeptLoop);
-        // A kept loop has closed the file and its decoder; the others still read it.
+        // A kept loop has closed the file and its decoder; the others still read it. Either way reading ahead is over.
         if (backend == VideoBackend.Library)
             Assert.Equal(keptLoop ? 0 : 1, OpenHandlesTo(path));
+        Assert.Equal(slots, readAhead.Free);
+    }
+
+    [Fact]
+    public void ReadAheadSlotsAreTakenUntilNoneIsLeftAndOnlyTakenOnesComeBack()
+    {
+        var slots = new ReadAheadSlots(2);
+        Assert.True(slots.TryTake());
+        Assert.True(slots.TryTake());
+        Assert.False(slots.TryTake());
+        slots.Give();
+        Assert.Equal(1, slots.Free);
+        Assert.True(slots.TryTake());
+        slots.Give();
+        slots.Give();
+        Assert.Throws<InvalidOperationException>(slots.Give);
+        Assert.Equal(2, slots.Free);
     }
 
     [Theory]
