@@ -1,3 +1,6 @@
+using Quillmarsh.Engine.Hosting;
+using Quillmarsh.Engine.Loop;
+
 namespace Quillmarsh.Engine.Media;
 
 // Decoding in this process with the ffmpeg libraries: demux, decode, scale straight into the ring's buffers.
@@ -34,6 +37,8 @@ public sealed partial class VideoDecoder
 
             kept!.DoneKeeping();
             playsKeptLoop = true;
+            // The decoder's pictures are freed: a screen of tiles closing theirs hands that memory back together.
+            MainThreadQueue.Post(() => NativeHeapTrim.Current?.TrimSoon(1));
             PlayKept(kept, scaler, position);
         }
         finally

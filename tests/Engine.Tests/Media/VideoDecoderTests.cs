@@ -1,3 +1,4 @@
+using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Media;
 using Quillmarsh.Engine.Tests.Loop;
@@ -96,6 +97,32 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
         if (backend == VideoBackend.Library)
             Assert.Equal(keptLoop ? 0 : 1, OpenHandlesTo(path));
         Assert.Equal(slots, readAhead.Free);
+    }
+
+    [Theory]
+    [InlineData(false, W, H, true)]
+    [InlineData(true, 320, 240, false)]
+    public void AKeptLoopThatClosedItsDecoderBringsTheHeapTrimForward(bool noisy, int width, int height, bool trims)
+    {
+        var trim = new NativeHeapTrim(() => true, intervalSeconds: 30);
+        NativeHeapTrim.Current = trim;
+        try
+        {
+            MainThreadQueue.Drain();
+            using var decoder = new VideoDecoder(noisy ? video.NoisyPath : video.VideoPath, width, height, loop: true, VideoBackend.Library);
+            Assert.True(decoder.Start());
+            // Into the second loop: a kept loop has closed its decoder by then.
+            TakeAll(decoder, upToTime: 1.5);
+            Assert.Equal(trims, decoder.PlaysKeptLoop);
+            MainThreadQueue.Drain();
+
+            trim.Tick(1.5, background: false);
+            Assert.Equal(trims ? 1 : 0, trim.Started);
+        }
+        finally
+        {
+            NativeHeapTrim.Current = null;
+        }
     }
 
     [Fact]
