@@ -12,9 +12,7 @@ public sealed partial class VideoDecoder
     /// </summary>
     public const int KeptLoopPictures = 6;
 
-    private readonly ReadAheadSlots readAhead;
     private volatile bool playsKeptLoop;
-    private bool readsAhead;
 
     /// <summary>True once the decoder is closed and the video plays on from its kept loop.</summary>
     public bool PlaysKeptLoop => playsKeptLoop;
@@ -43,7 +41,6 @@ public sealed partial class VideoDecoder
         }
         finally
         {
-            StopReadingAhead();
             kept?.Dispose();
         }
     }
@@ -61,15 +58,11 @@ public sealed partial class VideoDecoder
                 decoded++;
                 if (kept is { IsOverBudget: false } && Keep(kept, frame, scaler, at))
                 {
-                    // A loop being kept is read ahead of the clock, so its decoder is closed within moments; without
-                    // a slot it is kept at the pace it is shown.
-                    readsAhead = readsAhead || readAhead.TryTake();
-                    if (!PublishKept(kept, scaler, at, wait: !readsAhead))
-                        return false;
+                    // A loop being kept is read ahead of the clock, so its decoder is closed within moments.
+                    PublishKept(kept, scaler, at, wait: false);
                     continue;
                 }
 
-                StopReadingAhead();
                 if (kept is { Count: > 0 })
                 {
                     // Too long to keep: what was kept is shown first, then let go.
@@ -102,10 +95,7 @@ public sealed partial class VideoDecoder
             if (!Loop)
                 return false;
             if (kept is { IsOverBudget: false })
-            {
-                StopReadingAhead();
                 return true;
-            }
 
             input.Rewind();
         }
@@ -144,14 +134,6 @@ public sealed partial class VideoDecoder
 
         // Only a picture shown far larger than its video passes the budget alone: then its first frame shows twice.
         return kept.Store();
-    }
-
-    private void StopReadingAhead()
-    {
-        if (!readsAhead)
-            return;
-        readsAhead = false;
-        readAhead.Give();
     }
 
     private void PlayKept(AvLoopFrames kept, AvScaler scaler, Position at)

@@ -28,9 +28,7 @@ public sealed partial class VideoDecoder : IDisposable
     private volatile string? error;
     private double framesPerSecond;
 
-    /// <param name="readAhead">Who may read a kept loop ahead of the clock; <see cref="ReadAheadSlots.Shared"/> unless given.</param>
-    public VideoDecoder(string file, int width, int height, bool loop = true, VideoBackend backend = VideoBackend.Auto,
-        ReadAheadSlots? readAhead = null)
+    public VideoDecoder(string file, int width, int height, bool loop = true, VideoBackend backend = VideoBackend.Auto)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(file);
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 2);
@@ -40,7 +38,6 @@ public sealed partial class VideoDecoder : IDisposable
         Height = height;
         Loop = loop;
         Backend = Resolve(backend);
-        this.readAhead = readAhead ?? ReadAheadSlots.Shared;
     }
 
     public string File { get; }

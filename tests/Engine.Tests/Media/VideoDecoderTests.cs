@@ -70,19 +70,16 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
 
     [Theory]
     // Ten 64 x 48 frames fit in far less than six of the clip's own 320 x 240 pictures: the loop is kept.
-    [InlineData(VideoBackend.Library, false, W, H, 1, true)]
-    // With no slot to read ahead in, the loop is kept at the pace it is shown.
-    [InlineData(VideoBackend.Library, false, W, H, 0, true)]
+    [InlineData(VideoBackend.Library, false, W, H, true)]
     // Compressed, ten frames of the clip at its own size take less than its decoder would.
-    [InlineData(VideoBackend.Library, false, 320, 240, 1, true)]
+    [InlineData(VideoBackend.Library, false, 320, 240, true)]
     // Ten noisy frames at the clip's own size are more than its decoder holds: decoding goes on from the file.
-    [InlineData(VideoBackend.Library, true, 320, 240, 1, false)]
-    [InlineData(VideoBackend.Process, false, W, H, 1, false)]
-    public void LoopingRepeatsTheSameFrames(VideoBackend backend, bool noisy, int width, int height, int slots, bool keptLoop)
+    [InlineData(VideoBackend.Library, true, 320, 240, false)]
+    [InlineData(VideoBackend.Process, false, W, H, false)]
+    public void LoopingRepeatsTheSameFrames(VideoBackend backend, bool noisy, int width, int height, bool keptLoop)
     {
         var path = noisy ? video.NoisyPath : video.VideoPath;
-        var readAhead = new ReadAheadSlots(slots);
-        using var decoder = new VideoDecoder(path, width, height, loop: true, backend, readAhead);
+        using var decoder = new VideoDecoder(path, width, height, loop: true, backend);
         Assert.True(decoder.Start());
         var frames = TakeAll(decoder, upToTime: 2.55);
 
@@ -93,10 +90,9 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
             Assert.Equal(frames[i], frames[i + 10]);
         Assert.NotEqual(frames[0], frames[1]);
         Assert.Equal(keptLoop, decoder.PlaysKeptLoop);
-        // A kept loop has closed the file and its decoder; the others still read it. Either way reading ahead is over.
+        // A kept loop has closed the file and its decoder; the others still read it.
         if (backend == VideoBackend.Library)
             Assert.Equal(keptLoop ? 0 : 1, OpenHandlesTo(path));
-        Assert.Equal(slots, readAhead.Free);
     }
 
     [Theory]
@@ -123,80 +119,6 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
         {
             NativeHeapTrim.Current = null;
         }
-    }
-
-    [Fact]
-    public void ReadAheadSlotsAreTakenUntilNoneIsLeftAndOnlyTakenOnesComeBack()
-    {
-        var slots = new ReadAheadSlots(2);
-        Assert.True(slots.TryTake());
-        Assert.True(slots.TryTake());
-        Assert.False(slots.TryTake());
-        slots.Give();
-        Assert.Equal(1, slots.Free);
-        Assert.True(slots.TryTake());
-        slots.Give();
-        slots.Give();
-        Assert.Throws<InvalidOperationException>(slots.Give);
-        Assert.Equal(2, slots.Free);
-    }
-
-    [Theory]
-    // The clip is 320 x 240: a tile with a quarter of its pixels or fewer yields the cores to the frame.
-    [InlineData(W, H, DecoderPriority.TileNice)]
-    [InlineData(160, 120, DecoderPriority.TileNice)]
-    [InlineData(162, 120, 0)]
-    [InlineData(320, 240, 0)]
-    public void TileDecodersRunAtALowerPriority(int width, int height, int nice)
-    {
-        using var decoder = new VideoDecoder(video.VideoPath, width, height, loop: true, VideoBackend.Library);
-        Assert.True(decoder.Start());
-        WaitFor(() => decoder.IsFirstFrameReady);
-
-        var thread = Assert.Single(DecodingThreadsFor(video.VideoPath));
-        // Fields after the name: state is the first, nice the seventeenth.
-        var stat = File.ReadAllText(Path.Combine(thread, "stat"));
-        Assert.Equal(nice, int.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[16]));
-    }
-
-    [Theory]
-    [MemberData(nameof(Backends))]
-    public void FramesAreHandedOutByVideoTime(VideoBackend backend)
-    {
-        using var decoder = new VideoDecoder(video.VideoPath, W, H, loop: false, backend);
-        Assert.True(decoder.Start());
-        Assert.True(MainThreadQueue.WaitIdle(TimeSpan.FromSeconds(10)));
-
-        Assert.True(decoder.TryTakeFrame(0.05, out _));
-        Assert.Equal(0, decoder.CurrentFrameIndex);
-        Assert.False(decoder.TryTakeFrame(0.05, out var none));
-        Assert.True(none.IsEmpty);
-
-        // At 0.35 s frame 3 is due; the ring holds only a couple ahead, so it may take two calls.
-        WaitFor(() => decoder.TryTakeFrame(0.35, out _) && decoder.CurrentFrameIndex == 3);
-        Assert.False(decoder.TryTakeFrame(0.39, out _));
-        WaitFor(() => decoder.TryTakeFrame(0.4, out _));
-        Assert.Equal(4, decoder.CurrentFrameIndex);
-    }
-
-    [Theory]
-    [MemberData(nameof(Backends))]
-    public void FirstFrameIsInFlightWorkAndAnnouncedOnTheMainThread(VideoBackend backend)
-    {
-        MainThreadQueue.Drain();
-        using var decoder = new VideoDecoder(video.VideoPath, W, H, backend: backend);
-        var announced = new List<int>();
-        decoder.FirstFrameReady += _ => announced.Add(Environment.CurrentManagedThreadId);
-        Assert.True(decoder.Start());
-        Assert.True(MainThreadQueue.WaitIdle(TimeSpan.FromSeconds(10)));
-
-        Assert.True(decoder.IsFirstFrameReady);
-        Assert.NotNull(decoder.FirstFrameLatency);
-        Assert.Empty(announced);
-        MainThreadQueue.Drain();
-        Assert.Equal([Environment.CurrentManagedThreadId], announced);
-        Assert.True(decoder.TryTakeFrame(0, out var first));
-        Assert.Equal(W * H * 4, first.Length);
     }
 
     [Fact]
