@@ -13,6 +13,7 @@ public sealed partial class VideoDecoder
     public const int KeptLoopPictures = 6;
 
     private volatile bool playsKeptLoop;
+    private bool readsAhead;
 
     /// <summary>True once the decoder is closed and the video plays on from its kept loop.</summary>
     public bool PlaysKeptLoop => playsKeptLoop;
@@ -26,7 +27,11 @@ public sealed partial class VideoDecoder
             var position = new Position();
             using (var input = new AvInput(File))
             {
-                if (DecoderPriority.IsTile(input.VideoWidth, input.VideoHeight, Width, Height))
+                // A tile reads its loop ahead of the clock at a low priority and closes its decoder within moments.
+                // A big picture keeps its loop at the pace it is shown: reading ahead there, a core's worth of
+                // decoding and compressing would follow its first frame.
+                readsAhead = DecoderPriority.IsTile(input.VideoWidth, input.VideoHeight, Width, Height);
+                if (readsAhead)
                     DecoderPriority.LowerThisThread();
                 kept = Loop ? new AvLoopFrames(Width, Height, input.PictureBytes * KeptLoopPictures) : null;
                 if (!DecodeFile(input, scaler, kept, position))
@@ -58,8 +63,8 @@ public sealed partial class VideoDecoder
                 decoded++;
                 if (kept is { IsOverBudget: false } && Keep(kept, frame, scaler, at))
                 {
-                    // A loop being kept is read ahead of the clock, so its decoder is closed within moments.
-                    PublishKept(kept, scaler, at, wait: false);
+                    if (!PublishKept(kept, scaler, at, wait: !readsAhead))
+                        return false;
                     continue;
                 }
 
