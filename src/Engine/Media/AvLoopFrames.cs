@@ -42,7 +42,7 @@ internal sealed unsafe class AvLoopFrames : IDisposable
         }
 
         kept = new KeptFrames(frameBytes, budget);
-        packed = new byte[frameBytes];
+        packed = GC.AllocateUninitializedArray<byte>(frameBytes);
         scratch = (byte*)NativeMemory.AlignedAlloc((nuint)total, Alignment);
         for (var p = 0; p < 3; p++)
             planes[p] = (nint)(scratch + offsets[p]);

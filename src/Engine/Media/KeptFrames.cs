@@ -22,10 +22,12 @@ public sealed unsafe class KeptFrames : IDisposable
     private readonly long budget;
     private readonly List<nint> blocks = new();
     private readonly List<(int Block, int Offset, int Length)> frames = new();
-    private readonly byte[] difference;
+    // Made at the first frame, not before: a decoder's first picture must not wait for a few megabytes of buffers.
+    private byte[]? difference;
     private byte[]? previous;
     private byte[]? compressed;
-    private byte[] shown;
+    private byte[]? shown;
+    private bool keepingDone;
     private int blockUsed;
     private int lastRead = -1;
 
@@ -36,10 +38,6 @@ public sealed unsafe class KeptFrames : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameBytes);
         FrameBytes = frameBytes;
         this.budget = budget;
-        difference = new byte[frameBytes];
-        previous = new byte[frameBytes];
-        shown = new byte[frameBytes];
-        compressed = new byte[BrotliEncoder.GetMaxCompressedLength(frameBytes)];
     }
 
     public int FrameBytes { get; }
@@ -59,8 +57,12 @@ public sealed unsafe class KeptFrames : IDisposable
             throw new ArgumentException($"A kept frame has {FrameBytes} bytes, not {frame.Length}", nameof(frame));
         if (IsOverBudget)
             return false;
-        if (previous is null || compressed is null)
+        if (keepingDone)
             throw new InvalidOperationException("No frames are kept once keeping is done");
+        // The first frame is kept whole: its difference from nothing.
+        previous ??= new byte[FrameBytes];
+        compressed ??= GC.AllocateUninitializedArray<byte>(BrotliEncoder.GetMaxCompressedLength(FrameBytes));
+        difference ??= GC.AllocateUninitializedArray<byte>(FrameBytes);
 
         Subtract(frame, previous, difference);
         if (!BrotliEncoder.TryCompress(difference, compressed, out var length, Quality, Window))
@@ -80,6 +82,7 @@ public sealed unsafe class KeptFrames : IDisposable
     /// <summary>No more frames come: the buffers only keeping needed are let go.</summary>
     public void DoneKeeping()
     {
+        keepingDone = true;
         previous = null;
         compressed = null;
     }
@@ -91,7 +94,9 @@ public sealed unsafe class KeptFrames : IDisposable
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
         if (frame.Length != FrameBytes)
             throw new ArgumentException($"A kept frame has {FrameBytes} bytes, not {frame.Length}", nameof(frame));
-        if (index <= lastRead)
+        difference ??= GC.AllocateUninitializedArray<byte>(FrameBytes);
+        shown ??= new byte[FrameBytes];
+        if (index < lastRead)
             lastRead = -1;
         if (lastRead < 0)
             shown.AsSpan().Clear();
