@@ -18,7 +18,8 @@ internal sealed unsafe class AvLoopFrames : IDisposable
     private readonly int[] strides;
     private readonly nint[] planes = new nint[3];
     private readonly KeptFrames kept;
-    private readonly byte[] packed;
+    private byte* packed;
+    private readonly int frameBytes;
     private void* context;
     private byte* scratch;
     private int inPlanes = -1;
@@ -33,7 +34,7 @@ internal sealed unsafe class AvLoopFrames : IDisposable
         // swscale reads and writes whole vectors: each plane gets padded rows and one spare row.
         var offsets = new int[3];
         var total = 0;
-        var frameBytes = 0;
+
         for (var p = 0; p < 3; p++)
         {
             offsets[p] = total;
@@ -42,7 +43,7 @@ internal sealed unsafe class AvLoopFrames : IDisposable
         }
 
         kept = new KeptFrames(frameBytes, budget);
-        packed = GC.AllocateUninitializedArray<byte>(frameBytes);
+        packed = (byte*)NativeMemory.Alloc((nuint)frameBytes);
         scratch = (byte*)NativeMemory.AlignedAlloc((nuint)total, Alignment);
         for (var p = 0; p < 3; p++)
             planes[p] = (nint)(scratch + offsets[p]);
@@ -80,8 +81,8 @@ internal sealed unsafe class AvLoopFrames : IDisposable
         var at = 0;
         for (var p = 0; p < 3; p++)
             for (var y = 0; y < planeHeights[p]; y++, at += planeWidths[p])
-                new ReadOnlySpan<byte>((byte*)planes[p] + y * strides[p], planeWidths[p]).CopyTo(packed.AsSpan(at, planeWidths[p]));
-        return kept.Add(packed);
+                new ReadOnlySpan<byte>((byte*)planes[p] + y * strides[p], planeWidths[p]).CopyTo(new Span<byte>(packed + at, planeWidths[p]));
+        return kept.Add(new ReadOnlySpan<byte>(packed, frameBytes));
     }
 
     /// <summary>The loop is whole: the scaler that shrank its frames and the buffers of keeping are let go.</summary>
@@ -97,11 +98,11 @@ internal sealed unsafe class AvLoopFrames : IDisposable
     {
         if (index != inPlanes)
         {
-            kept.Read(index, packed);
+            kept.Read(index, new Span<byte>(packed, frameBytes));
             var at = 0;
             for (var p = 0; p < 3; p++)
                 for (var y = 0; y < planeHeights[p]; y++, at += planeWidths[p])
-                    packed.AsSpan(at, planeWidths[p]).CopyTo(new Span<byte>((byte*)planes[p] + y * strides[p], planeWidths[p]));
+                    new ReadOnlySpan<byte>(packed + at, planeWidths[p]).CopyTo(new Span<byte>((byte*)planes[p] + y * strides[p], planeWidths[p]));
             inPlanes = index;
         }
 
@@ -117,6 +118,8 @@ internal sealed unsafe class AvLoopFrames : IDisposable
         context = null;
         NativeMemory.AlignedFree(scratch);
         scratch = null;
+        NativeMemory.Free(packed);
+        packed = null;
     }
 
     /// <summary>Lets go of every kept frame.</summary>

@@ -22,11 +22,13 @@ public sealed unsafe class KeptFrames : IDisposable
     private readonly long budget;
     private readonly List<nint> blocks = new();
     private readonly List<(int Block, int Offset, int Length)> frames = new();
-    // Made at the first frame, not before: a decoder's first picture must not wait for a few megabytes of buffers.
-    private byte[]? difference;
-    private byte[]? previous;
-    private byte[]? compressed;
-    private byte[]? shown;
+    // Native, and made at the first frame: a decoder's first picture must not wait for megabytes of managed
+    // buffers, nor for the collection they would bring on.
+    private byte* difference;
+    private byte* previous;
+    private byte* compressed;
+    private byte* shown;
+    private readonly int compressedCapacity;
     private bool keepingDone;
     private int blockUsed;
     private int lastRead = -1;
@@ -38,6 +40,7 @@ public sealed unsafe class KeptFrames : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameBytes);
         FrameBytes = frameBytes;
         this.budget = budget;
+        compressedCapacity = (int)BrotliEncoder.GetMaxCompressedLength(frameBytes);
     }
 
     public int FrameBytes { get; }
@@ -60,12 +63,13 @@ public sealed unsafe class KeptFrames : IDisposable
         if (keepingDone)
             throw new InvalidOperationException("No frames are kept once keeping is done");
         // The first frame is kept whole: its difference from nothing.
-        previous ??= new byte[FrameBytes];
-        compressed ??= GC.AllocateUninitializedArray<byte>(BrotliEncoder.GetMaxCompressedLength(FrameBytes));
-        difference ??= GC.AllocateUninitializedArray<byte>(FrameBytes);
+        if (previous == null)
+            previous = (byte*)NativeMemory.AllocZeroed((nuint)FrameBytes);
+        Ensure(ref compressed, compressedCapacity);
+        Ensure(ref difference, FrameBytes);
 
-        Subtract(frame, previous, difference);
-        if (!BrotliEncoder.TryCompress(difference, compressed, out var length, Quality, Window))
+        Subtract(frame, Frame(previous), Frame(difference));
+        if (!BrotliEncoder.TryCompress(Frame(difference), new Span<byte>(compressed, compressedCapacity), out var length, Quality, Window))
             throw new InvalidOperationException("Brotli refused a buffer of its own maximum size");
         if (Bytes + length > budget)
         {
@@ -73,8 +77,8 @@ public sealed unsafe class KeptFrames : IDisposable
             return false;
         }
 
-        frame.CopyTo(previous);
-        frames.Add(Store(compressed.AsSpan(0, length)));
+        frame.CopyTo(Frame(previous));
+        frames.Add(Store(new ReadOnlySpan<byte>(compressed, length)));
         Bytes += length;
         return true;
     }
@@ -83,8 +87,8 @@ public sealed unsafe class KeptFrames : IDisposable
     public void DoneKeeping()
     {
         keepingDone = true;
-        previous = null;
-        compressed = null;
+        Free(ref previous);
+        Free(ref compressed);
     }
 
     /// <summary>Kept frame <paramref name="index"/>; quick for the frame after the last read, or the first.</summary>
@@ -94,22 +98,22 @@ public sealed unsafe class KeptFrames : IDisposable
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
         if (frame.Length != FrameBytes)
             throw new ArgumentException($"A kept frame has {FrameBytes} bytes, not {frame.Length}", nameof(frame));
-        difference ??= GC.AllocateUninitializedArray<byte>(FrameBytes);
-        shown ??= new byte[FrameBytes];
+        Ensure(ref difference, FrameBytes);
+        Ensure(ref shown, FrameBytes);
         if (index < lastRead)
             lastRead = -1;
         if (lastRead < 0)
-            shown.AsSpan().Clear();
+            Frame(shown).Clear();
         while (lastRead < index)
         {
             var (block, offset, length) = frames[++lastRead];
             var source = new ReadOnlySpan<byte>((byte*)blocks[block] + offset, length);
-            if (!BrotliDecoder.TryDecompress(source, difference, out var written) || written != FrameBytes)
+            if (!BrotliDecoder.TryDecompress(source, Frame(difference), out var written) || written != FrameBytes)
                 throw new InvalidOperationException($"Kept frame {lastRead} did not decompress to {FrameBytes} bytes");
-            Add(shown, difference, shown);
+            Add(Frame(shown), Frame(difference), Frame(shown));
         }
 
-        shown.CopyTo(frame);
+        Frame(shown).CopyTo(frame);
     }
 
     /// <summary>Lets go of every kept frame (one over the budget stays so: nothing more is kept).</summary>
@@ -122,10 +126,32 @@ public sealed unsafe class KeptFrames : IDisposable
         Bytes = 0;
         blockUsed = 0;
         lastRead = -1;
-        previous?.AsSpan().Clear();
+        if (previous != null)
+            Frame(previous).Clear();
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        Free(ref previous);
+        Free(ref compressed);
+        Free(ref difference);
+        Free(ref shown);
+    }
+
+    private Span<byte> Frame(byte* buffer) => new(buffer, FrameBytes);
+
+    private static void Ensure(ref byte* buffer, int bytes)
+    {
+        if (buffer == null)
+            buffer = (byte*)NativeMemory.Alloc((nuint)bytes);
+    }
+
+    private static void Free(ref byte* buffer)
+    {
+        NativeMemory.Free(buffer);
+        buffer = null;
+    }
 
     private (int Block, int Offset, int Length) Store(ReadOnlySpan<byte> data)
     {
