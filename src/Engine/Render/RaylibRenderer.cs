@@ -5,12 +5,16 @@ namespace Quillmarsh.Engine.Render;
 
 /// <summary>
 /// Draws into the letterboxed window through raylib's quad batch. A frame's quads are kept until its end, so what
-/// an opaque full-window quad hides is never drawn (see RaylibRenderer.Frame.cs).
+/// an opaque full-window quad hides is never drawn, and quads of one texture go out together where nothing between
+/// them overlaps: the batch starts a draw call at every texture change (see RaylibRenderer.Frame.cs).
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IRenderer
 {
     public bool IsHeadless => false;
     public CanvasViewport Viewport { get; set; }
+
+    /// <summary>Off: quads go out as recorded, each clip by the scissor (to compare pictures with the grouping).</summary>
+    public bool GroupsByTexture { get; set; } = true;
 
     /// <summary>Counts what each frame costs when set (for the frame bench); null, the default, counts nothing.</summary>
     public RenderCounters? Counters { get; set; }
