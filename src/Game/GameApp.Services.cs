@@ -19,7 +19,8 @@ public sealed partial class GameApp
         // A window's art and music come from an earlier launch of this build when it kept them: painting the
         // loading screen and synthesising the music took most of a second of every start.
         var kept = IsWindowed ? KeptFiles() : null;
-        Sprites.Install(Host.Renderer, name => ArtSource(name, kept));
+        Sprites.Install(Host.Renderer, name => ArtSource(name, kept), kept is null ? null : kept.GetOrAdd);
+        Sprites.ReleaseWithScenes(Host);
         if (kept is not null) Session.MusicConfig.ClipSource = name => kept.GetOrAdd("sound-" + name, () => SoundBook.Wav(name));
         Startup.Mark("host");
         if (font is not null)
