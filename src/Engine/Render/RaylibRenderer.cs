@@ -67,8 +67,30 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         float scale = Viewport.WindowWidth == 0 ? 1 : Viewport.Scale;
         if (scale > 0.75f || Math.Max(image.Width, image.Height) < bigSide) return 1;
         int w0 = image.Width, w = Math.Max(1, (int)MathF.Ceiling(w0 * scale)), h = Math.Max(1, (int)MathF.Ceiling(image.Height * scale));
-        fixed (Image* img = &image) Raylib.ImageResize(img, w, h);
+        // Halving is a fraction of a general resize's time, and a scene's big pictures are loaded again at scene changes.
+        while (ChannelsOf(image.Format) is int channels && TexelHalving.HalfSize(image.Width, image.Height) is var (hw, hh) && hw >= w && hh >= h)
+            Halve(ref image, channels, hw, hh);
+        if (image.Width != w || image.Height != h)
+            fixed (Image* img = &image) Raylib.ImageResize(img, w, h);
         return (float)w / w0;
+    }
+
+    private static int? ChannelsOf(PixelFormat format) => format switch
+    {
+        PixelFormat.UncompressedR8G8B8 => 3,
+        PixelFormat.UncompressedR8G8B8A8 => 4,
+        _ => null,
+    };
+
+    private static void Halve(ref Image image, int channels, int width, int height)
+    {
+        var halved = Raylib.MemAlloc((uint)(width * height * channels));
+        TexelHalving.Halve(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels), image.Width, image.Height, channels,
+            new Span<byte>(halved, width * height * channels));
+        Raylib.MemFree(image.Data);
+        image.Data = halved;
+        image.Width = width;
+        image.Height = height;
     }
 
     /// <summary>No pixel lets anything behind it show (pictures without alpha, or with every alpha at 255).</summary>
