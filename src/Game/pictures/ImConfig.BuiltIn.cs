@@ -121,7 +121,15 @@ public sealed partial class ImConfig
             Log.Warning($"Built-in picture {file} is not a picture");
             return null;
         }
-        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        return Png(bitmap);
+    }
+
+    // A light zlib level: written once per install and read when shown, while the install runs during the first
+    // start's loading screen; the default level took most of its time.
+    private static byte[]? Png(SKBitmap bitmap)
+    {
+        using var pixmap = bitmap.PeekPixels();
+        using var data = pixmap?.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 1));
         return data?.ToArray();
     }
 
@@ -131,8 +139,7 @@ public sealed partial class ImConfig
         try
         {
             using var bitmap = SKBitmap.Decode(BuiltInPictures.Jpeg(n, 90));
-            using var data = bitmap?.Encode(SKEncodedImageFormat.Png, 100);
-            return data?.ToArray();
+            return bitmap is null ? null : Png(bitmap);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
