@@ -21,6 +21,8 @@ public sealed partial class GameApp
         var kept = IsWindowed ? KeptFiles() : null;
         Sprites.Install(Host.Renderer, name => ArtSource(name, kept), kept is null ? null : kept.GetOrAdd);
         Sprites.ReleaseWithScenes(Host);
+        // Art comes back at scene changes: its texels at the window's size are kept beside it.
+        if (Host.Renderer is RaylibRenderer raylib) raylib.KeptTexels = kept;
         if (kept is not null) Session.MusicConfig.ClipSource = name => kept.GetOrAdd("sound-" + name, () => SoundBook.Wav(name));
         Startup.Mark("host");
         if (font is not null)

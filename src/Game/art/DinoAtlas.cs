@@ -40,7 +40,7 @@ public static class DinoAtlas
         }
         int pageHeight = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, y + shelf + Padding));
         byte[] Paint() => PaintPage(parts.Select(p => (p.src.Encoded, places[p.name])), pageHeight);
-        var texture = renderer.LoadTexture("dino-atlas", keep is null ? Paint() : keep("art-dino-atlas", Paint));
+        var texture = renderer.LoadTexture("dino-atlas", keep is null ? Paint() : keep("art-dino-atlas", Paint), keepTexels: true);
         var sprites = new Dictionary<string, Sprite>();
         if (texture is null)
         {

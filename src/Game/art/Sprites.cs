@@ -56,7 +56,7 @@ public static class Sprites
             if (made.TryGetValue(name, out s)) return s;
         }
         var src = cache.Source(name);
-        Texture? tex = src is null ? null : Renderer.LoadTexture(name, src.Encoded);
+        Texture? tex = src is null ? null : Renderer.LoadTexture(name, src.Encoded, keepTexels: true);
         if (tex is null)
         {
             if (cache.Unknown.Add(name)) Log.Warning($"No art named '{name}'");
@@ -78,7 +78,7 @@ public static class Sprites
         var made = Current.Sprites;
         if (made.TryGetValue(name, out var s) && !s.Texture.IsReleased) return s;
         made.Remove(name);
-        if (FromFile(path, name) is not { } loaded) return null;
+        if (FromFile(path, name, keepTexels: true) is not { } loaded) return null;
         made[name] = loaded;
         return loaded;
     }
@@ -123,12 +123,14 @@ public static class Sprites
     }
 
     /// <summary>A sprite from a picture file, owned by the caller; null (with a warning) when it is missing or not a picture.</summary>
-    public static Sprite? FromFile(string path, string? name = null)
+    public static Sprite? FromFile(string path, string? name = null) => FromFile(path, name, keepTexels: false);
+
+    private static Sprite? FromFile(string path, string? name, bool keepTexels)
     {
         try
         {
             var bytes = System.IO.File.ReadAllBytes(path);
-            var tex = Renderer.LoadTexture(name ?? Path.GetFileName(path), bytes);
+            var tex = Renderer.LoadTexture(name ?? Path.GetFileName(path), bytes, keepTexels);
             if (tex is null) Log.Warning($"Not a picture: {path}");
             return tex is null ? null : new Sprite(name ?? Path.GetFileName(path), tex);
         }
