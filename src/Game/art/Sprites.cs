@@ -30,6 +30,15 @@ public static class Sprites
 
     private static IRenderer Renderer => EngineHost.Current.Renderer;
 
+    /// <summary>
+    /// RGBA bytes of a picture below which a scene change keeps its texture: loading a few dozen small textures again
+    /// cost a scene change more than they hold (the big ones are most of the bytes).
+    /// </summary>
+    public const long SmallArt = 256 * 1024;
+
+    /// <summary>Whether a scene change keeps this texture although nothing holds it.</summary>
+    public static bool IsSmall(Texture t) => Bytes(t) < SmallArt;
+
     private static SpriteCache Current => caches.GetValue(Renderer, _ => new SpriteCache(_ => null));
 
     /// <summary>
@@ -84,14 +93,14 @@ public static class Sprites
     }
 
     /// <summary>
-    /// Releases the textures of kept sprites that no graphic holds (<paramref name="held"/>): under a software GL
-    /// driver texture bytes are process memory, and painted art is kept on disk, so loading it again is one decode.
-    /// Returns how many textures went.
+    /// Releases the textures of kept sprites that no graphic holds (<paramref name="held"/>), but those of pictures under
+    /// <paramref name="smallerKept"/> bytes of RGBA: under a software GL driver texture bytes are process memory, and painted art
+    /// is kept on disk, so loading it again is a read. Returns how many textures went.
     /// </summary>
-    public static int ReleaseUnheld(IReadOnlySet<Texture> held)
+    public static int ReleaseUnheld(IReadOnlySet<Texture> held, long smallerKept = 0)
     {
         var cache = Current;
-        var gone = cache.Sprites.Where(p => !held.Contains(p.Value.Texture)).ToList();
+        var gone = cache.Sprites.Where(p => !held.Contains(p.Value.Texture) && Bytes(p.Value.Texture) >= smallerKept).ToList();
         var textures = gone.Select(p => p.Value.Texture).Distinct().ToList();
         foreach (var t in textures) Renderer.Release(t);
         foreach (var (name, _) in gone) cache.Sprites.Remove(name);
@@ -107,7 +116,7 @@ public static class Sprites
     /// A scene's art goes with it: a moment after each scene load, once the new scene's starts have run and its first
     /// frames are laid out, the textures no graphic of the new tree (or the persistent one) holds are released.
     /// </summary>
-    public static void ReleaseWithScenes(EngineHost host, float afterSeconds = 0.5f)
+    public static void ReleaseWithScenes(EngineHost host, float afterSeconds = 0.5f, long smallerKept = SmallArt)
     {
         float due = -1;
         host.Scenes.SceneLoaded += _ => due = afterSeconds;
@@ -117,10 +126,13 @@ public static class Sprites
             due -= dt;
             if (due > 0) return;
             due = -1;
-            int released = ReleaseUnheld(HeldTextures.Of(host.Scenes.AllRoots()));
+            int released = ReleaseUnheld(HeldTextures.Of(host.Scenes.AllRoots()), smallerKept);
             Log.Info($"Scene art: released {released} textures, {TextureLedger.Count} live");
         });
     }
+
+    // By the picture's size, not its texels: the same choice in any window, and headless.
+    private static long Bytes(Texture t) => 4L * t.Width * t.Height;
 
     /// <summary>A sprite from a picture file, owned by the caller; null (with a warning) when it is missing or not a picture.</summary>
     public static Sprite? FromFile(string path, string? name = null) => FromFile(path, name, keepTexels: false);

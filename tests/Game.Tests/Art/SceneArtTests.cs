@@ -1,6 +1,7 @@
 using Quillmarsh.Engine.Render;
 using Quillmarsh.Engine.Ui;
 using Quillmarsh.Game.App;
+using Quillmarsh.Game.Art;
 using Quillmarsh.Game.Tests.App;
 using Xunit;
 
@@ -27,10 +28,11 @@ public sealed class SceneArtTests
         }
         var (first, level, again) = (visits[0], visits[1], visits[2]);
         Assert.True(first.ContainsKey("lobby_bg") && !level.ContainsKey("lobby_bg"), "the lobby backdrop is the lobby's alone");
-        // What the level did not hold went; the lobby came back with textures of its own, the same art by name.
+        // What the level did not hold went, small art aside; the lobby came back with the same art by name.
         Assert.True(first["lobby_bg"].IsReleased);
-        Assert.All(first.Keys.Except(level.Keys), name => Assert.True(first[name].IsReleased, $"{name} outlived the lobby"));
+        Assert.All(first.Keys.Except(level.Keys), name => Assert.Equal(!Sprites.IsSmall(first[name]), first[name].IsReleased));
         Assert.Equal(first.Keys.Order(), again.Keys.Order());
-        Assert.All(level.Keys.Except(again.Keys), name => Assert.True(level[name].IsReleased, $"{name} outlived the level"));
+        Assert.All(level.Keys.Except(again.Keys), name => Assert.Equal(!Sprites.IsSmall(level[name]), level[name].IsReleased));
+        Assert.Contains(level.Keys.Except(again.Keys), name => !Sprites.IsSmall(level[name]));
     }
 }
