@@ -19,7 +19,10 @@ public sealed partial class GameApp
         // A window's art and music come from an earlier launch of this build when it kept them: painting the
         // loading screen and synthesising the music took most of a second of every start.
         var kept = IsWindowed ? KeptFiles() : null;
-        Sprites.Install(Host.Renderer, name => ArtSource(name, kept));
+        Sprites.Install(Host.Renderer, name => ArtSource(name, kept), kept is null ? null : kept.GetOrAdd);
+        Sprites.ReleaseWithScenes(Host);
+        // Art comes back at scene changes: its texels at the window's size are kept beside it.
+        if (Host.Renderer is RaylibRenderer raylib) raylib.KeptTexels = kept;
         if (kept is not null) Session.MusicConfig.ClipSource = name => kept.GetOrAdd("sound-" + name, () => SoundBook.Wav(name));
         Startup.Mark("host");
         if (font is not null)
@@ -36,6 +39,7 @@ public sealed partial class GameApp
         {
             // The window's renderer and decoders free much native memory on threads of their own: hand it back.
             var trim = NativeHeapTrim.ForThisSystem();
+            NativeHeapTrim.Current = trim;
             Host.AddSystem(dt => trim.Tick(dt));
             // A scene load is a pause the player already sees: the old scene's garbage is collected there, and what its
             // decoders and textures freed is handed back a second later, instead of waiting for the next interval.

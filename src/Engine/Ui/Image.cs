@@ -13,6 +13,8 @@ public sealed class Image : Graphic, IContentSized
     public float FillAmount { get; set; } = 1f;
     public bool PreserveAspect { get; set; }
 
+    public override Texture? HeldTexture => Sprite?.Texture;
+
     /// <summary>Sizes the node to the sprite's pixel size.</summary>
     public void SetNativeSize()
     {
