@@ -100,7 +100,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
     public void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba)
     {
         if (texture.Handle is Texture2D t && rgba.Length >= t.Width * t.Height * 4)
+        {
             Raylib.UpdateTexture(t, rgba);
+            TextureLedger.CountUpload((long)t.Width * t.Height * 4);
+        }
     }
 
     public void Release(Texture texture)
