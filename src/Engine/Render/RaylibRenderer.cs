@@ -33,12 +33,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         bool opaque = IsOpaque(image);
         int width = image.Width, height = image.Height;
         float texelScale = ShrinkToWindow(ref image);
+        // Of the texels as uploaded: a shrunk picture's ink spreads a little.
+        var ink = opaque || image.Format != PixelFormat.UncompressedR8G8B8A8 ? null
+            : InkGrid.Of(new ReadOnlySpan<uint>(image.Data, image.Width * image.Height), image.Width, image.Height);
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         // Mipmaps wait until the texture is drawn much smaller than its size: most art is drawn near its size,
         // and on a software renderer trilinear sampling and the extra levels cost time and memory.
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        return Track(new Texture(name, width, height, tex) { MayMipmap = true, IsOpaque = opaque, TexelScale = texelScale });
+        return Track(new Texture(name, width, height, tex) { MayMipmap = true, IsOpaque = opaque, TexelScale = texelScale, Ink = ink });
     }
 
     /// <summary>

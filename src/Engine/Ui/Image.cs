@@ -51,8 +51,32 @@ public sealed class Image : Graphic, IContentSized
                 ctx.DrawRect(tex, min, new Vector2(max.X, min.Y + (max.Y - min.Y) * fy), new Vector4(uv.X, uv.W - (uv.W - uv.Y) * fy, uv.Z, uv.W), Color);
                 break;
             default:
-                ctx.DrawRect(tex, min, max, uv, Color);
+                if (tex is { Ink: { } ink, HasMipmaps: false } && uv == new Vector4(0, 0, 1, 1) && DrawnLarge(ctx, min, max))
+                    DrawInk(ctx, tex, ink, min, max);
+                else ctx.DrawRect(tex, min, max, uv, Color);
                 break;
+        }
+    }
+
+    /// <summary>Over a sixteenth of the window: smaller, skipping its clear parts saves less fill than the quads cost.</summary>
+    private static bool DrawnLarge(DrawContext ctx, Vector2 min, Vector2 max)
+    {
+        var (vmin, vmax) = ctx.Renderer.VisibleArea;
+        var w = ctx.World;
+        float drawn = MathF.Abs((max.X - min.X) * (max.Y - min.Y) * (w.M11 * w.M22 - w.M12 * w.M21));
+        return drawn * 16 >= (vmax.X - vmin.X) * (vmax.Y - vmin.Y);
+    }
+
+    /// <summary>Only the parts of the picture that hold ink: the clear ones would blend to what is already there.</summary>
+    private void DrawInk(DrawContext ctx, Texture tex, InkGrid ink, Vector2 min, Vector2 max)
+    {
+        var size = max - min;
+        foreach (var r in ink.Rects)
+        {
+            // v runs down the picture while y runs up the canvas.
+            var a = new Vector2(min.X + size.X * r.X, max.Y - size.Y * r.W);
+            var b = new Vector2(min.X + size.X * r.Z, max.Y - size.Y * r.Y);
+            ctx.DrawRect(tex, a, b, r, Color);
         }
     }
 
