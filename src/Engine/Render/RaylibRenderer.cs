@@ -33,7 +33,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         bool opaque = IsOpaque(image);
         int width = image.Width, height = image.Height;
         float texelScale = ShrinkToWindow(ref image);
-        // Of the texels as uploaded: a shrunk picture's ink spreads a little.
+        // Of the texels as uploaded: a shrunk picture's edges spread a little.
         var ink = opaque || image.Format != PixelFormat.UncompressedR8G8B8A8 ? null
             : InkGrid.Of(new ReadOnlySpan<uint>(image.Data, image.Width * image.Height), image.Width, image.Height);
         var tex = Raylib.LoadTextureFromImage(image);

@@ -12,6 +12,26 @@ public sealed class Image : Graphic, IContentSized
     /// <summary>0..1 for the filled types.</summary>
     public float FillAmount { get; set; } = 1f;
     public bool PreserveAspect { get; set; }
+    /// <summary>
+    /// An image drawn later (a pop-up's panel over its dark layer) whose opaque part hides part of this one: while
+    /// it is shown fully opaque, that part is not drawn.
+    /// </summary>
+    public Image? HiddenBy { get; set; }
+
+    /// <summary>The local rect this image paints fully opaque when drawn at full alpha; null when none is sure to be.</summary>
+    internal (Vector2 min, Vector2 max)? OpaqueLocalRect()
+    {
+        var (min, max) = Rect.LocalRect;
+        if (Sprite is null) return (min, max);
+        var tex = Sprite.Texture;
+        if (tex.HasMipmaps || PreserveAspect) return null;
+        return Type switch
+        {
+            ImageType.Simple when tex.IsOpaque || tex.Ink?.IsSolid(Sprite.Uv) == true => (min, max),
+            ImageType.Sliced when Sprite.IsSliced => NineSlice.SolidMiddle(Sprite, min, max),
+            _ => null,
+        };
+    }
 
     /// <summary>Sizes the node to the sprite's pixel size.</summary>
     public void SetNativeSize()
@@ -51,8 +71,10 @@ public sealed class Image : Graphic, IContentSized
                 ctx.DrawRect(tex, min, new Vector2(max.X, min.Y + (max.Y - min.Y) * fy), new Vector4(uv.X, uv.W - (uv.W - uv.Y) * fy, uv.Z, uv.W), Color);
                 break;
             default:
-                if (tex is { Ink: { } ink, HasMipmaps: false } && uv == new Vector4(0, 0, 1, 1) && DrawnLarge(ctx, min, max))
-                    DrawInk(ctx, tex, ink, min, max);
+                if (HiddenBy is { } cover && OpaqueCover.CanvasRect(cover) is { } hole && OpaqueCover.DrawAround(ctx, tex, min, max, uv, Color, hole))
+                    break;
+                if (tex is { Ink.Rects: { } inked, HasMipmaps: false } && uv == new Vector4(0, 0, 1, 1) && DrawnLarge(ctx, min, max))
+                    DrawInk(ctx, tex, inked, min, max);
                 else ctx.DrawRect(tex, min, max, uv, Color);
                 break;
         }
@@ -68,10 +90,10 @@ public sealed class Image : Graphic, IContentSized
     }
 
     /// <summary>Only the parts of the picture that hold ink: the clear ones would blend to what is already there.</summary>
-    private void DrawInk(DrawContext ctx, Texture tex, InkGrid ink, Vector2 min, Vector2 max)
+    private void DrawInk(DrawContext ctx, Texture tex, IReadOnlyList<Vector4> inked, Vector2 min, Vector2 max)
     {
         var size = max - min;
-        foreach (var r in ink.Rects)
+        foreach (var r in inked)
         {
             // v runs down the picture while y runs up the canvas.
             var a = new Vector2(min.X + size.X * r.X, max.Y - size.Y * r.W);

@@ -12,8 +12,10 @@ public static class LoadingUI
     {
         var root = new Node("LoadingUI");
         root.Rect.Stretch();
-        Ui.Dimmer(root, "hei", 0.55f);
-        var card = Ui.Panel(root, "card", Vector2.Zero, new Vector2(520, 420)).Node;
+        var dark = Ui.Dimmer(root, "hei", 0.55f);
+        var panel = Ui.Panel(root, "card", Vector2.Zero, new Vector2(520, 420));
+        dark.HiddenBy = panel;
+        var card = panel.Node;
         var wheel = Ui.Image(card, "spinner", "loading_spinner", new Vector2(0, 50), new Vector2(170, 170));
         wheel.RaycastTarget = false;
         wheel.Node.AddComponent<LoadingSpinner>();

@@ -26,7 +26,7 @@ public sealed class InkGridTests
     [MemberData(nameof(Pictures))]
     public void Every_pixel_that_samples_ink_is_drawn_and_the_clear_parts_are_not(string picture, Func<int, int, bool> painted, float mostDrawn)
     {
-        var grid = InkGrid.Of(Paint(painted), W, H);
+        var grid = InkGrid.Of(Paint(painted), W, H)?.Rects;
         Assert.NotNull(grid);
         // Bilinear sampling near a texel reads it from up to one texel away: those texels' centres must be drawn.
         for (int y = 0; y < H; y++)
@@ -44,13 +44,37 @@ public sealed class InkGridTests
     }
 
     [Theory]
-    // pictures where too little is clear to be worth the extra quads get no grid: they are drawn whole
+    // pictures where too little is clear to be worth the extra quads are drawn whole
     [InlineData("opaque", 0)]
     [InlineData("a clear border two texels wide", 2)]
-    public void Mostly_inked_pictures_get_no_grid(string picture, int clearBorder)
+    public void Mostly_inked_pictures_are_drawn_whole(string picture, int clearBorder)
     {
         var pixels = Paint((x, y) => x >= clearBorder && y >= clearBorder && x < W - clearBorder && y < H - clearBorder);
-        Assert.True(InkGrid.Of(pixels, W, H) is null, picture);
+        Assert.True(InkGrid.Of(pixels, W, H)!.Rects is null, picture);
+    }
+
+    [Theory]
+    // a uv rect of a picture opaque inside a clear border four texels wide (cells are 4 x 3 texels), and whether
+    // everything drawing it samples is opaque (the answer errs on the safe side by up to a cell)
+    [InlineData(0.25f, 0.25f, 0.75f, 0.75f, true)]
+    [InlineData(0.2f, 0.15f, 0.8f, 0.85f, true)]
+    [InlineData(0.05f, 0.25f, 0.75f, 0.75f, false)] // reaches the clear border
+    [InlineData(0.25f, 0.25f, 0.75f, 0.97f, false)]
+    [InlineData(0f, 0f, 1f, 1f, false)]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.75f, false)] // empty: nothing to hide with
+    public void A_rect_is_solid_only_when_all_it_samples_is_opaque(float u0, float v0, float u1, float v1, bool solid)
+    {
+        const int border = 4;
+        var pixels = Paint((x, y) => x >= border && y >= border && x < W - border && y < H - border);
+        for (int i = 0; i < pixels.Length; i++) pixels[i] |= pixels[i] == Ink ? 0xFF000000 : 0;
+        Assert.Equal(solid, InkGrid.Of(pixels, W, H)!.IsSolid(new System.Numerics.Vector4(u0, v0, u1, v1)));
+    }
+
+    [Fact]
+    public void Half_transparent_ink_is_never_solid()
+    {
+        var grid = InkGrid.Of(Paint((_, _) => true), W, H)!;
+        Assert.False(grid.IsSolid(new System.Numerics.Vector4(0.25f, 0.25f, 0.75f, 0.75f)));
     }
 
     [Fact]
@@ -62,7 +86,7 @@ public sealed class InkGridTests
     {
         // Ink in the left half only: one rectangle down the whole picture.
         var grid = InkGrid.Of(Paint((x, _) => x < W / 2), W, H)!;
-        Assert.Single(grid.Rects);
+        Assert.Single(grid.Rects!);
     }
 
     private static uint[] Paint(Func<int, int, bool> painted)
@@ -73,11 +97,11 @@ public sealed class InkGridTests
         return pixels;
     }
 
-    private static bool Drawn(InkGrid grid, int x, int y)
+    private static bool Drawn(IReadOnlyList<System.Numerics.Vector4> rects, int x, int y)
     {
         float u = (x + 0.5f) / W, v = (y + 0.5f) / H;
-        return grid.Rects.Any(r => u >= r.X && u <= r.Z && v >= r.Y && v <= r.W);
+        return rects.Any(r => u >= r.X && u <= r.Z && v >= r.Y && v <= r.W);
     }
 
-    private static float DrawnShare(InkGrid grid) => grid.Rects.Sum(r => (r.Z - r.X) * (r.W - r.Y));
+    private static float DrawnShare(IReadOnlyList<System.Numerics.Vector4> rects) => rects.Sum(r => (r.Z - r.X) * (r.W - r.Y));
 }

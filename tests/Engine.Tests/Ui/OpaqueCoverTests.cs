@@ -1,0 +1,59 @@
+using System.Numerics;
+using Quillmarsh.Engine.Hosting;
+using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Render;
+using Quillmarsh.Engine.Ui;
+using Xunit;
+
+namespace Quillmarsh.Engine.Tests.Ui;
+
+public sealed class OpaqueCoverTests
+{
+    private static readonly Vector2 Half = RectTransform.RootSize / 2;
+
+    // How the panel over a pop-up's dark layer is shown, whether the layer leaves out what the panel hides, and
+    // where the panel sits (its centre and size)
+    public static TheoryData<string, Action<Image>, bool, Vector2, Vector2> Panels => new()
+    {
+        { "opaque", _ => { }, true, new Vector2(0, 30), new Vector2(940, 1640) },
+        { "partly off the window", _ => { }, true, new Vector2(500, -800), new Vector2(600, 600) },
+        { "tinted see-through", p => p.Color = new Color4(1, 1, 1, 0.9f), false, Vector2.Zero, new Vector2(600, 600) },
+        { "fading in", p => p.Node.Parent!.AddComponent<CanvasGroup>().Alpha = 0.5f, false, Vector2.Zero, new Vector2(600, 600) },
+        { "hidden", p => p.Node.SetActive(false), false, Vector2.Zero, new Vector2(600, 600) },
+        { "switched off", p => p.Enabled = false, false, Vector2.Zero, new Vector2(600, 600) },
+        { "turned", p => p.Rect.LocalRotation = 10, false, Vector2.Zero, new Vector2(600, 600) },
+        { "clipped", p => p.Node.Parent!.AddComponent<Mask>(), false, Vector2.Zero, new Vector2(600, 600) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void The_dark_layer_covers_all_the_panel_does_not_hide_once(string panelShown, Action<Image> show, bool cut, Vector2 at, Vector2 size)
+    {
+        var recorder = new QuadRecorder((-Half, Half));
+        var canvas = new Node("Canvas");
+        canvas.Rect.SizeDelta = RectTransform.RootSize;
+        var dark = canvas.CreateChild("hei").AddComponent<Image>();
+        dark.Node.Rect.Stretch(-200, -200, -200, -200);
+        dark.Color = new Color4(0, 0, 0, 0.7f);
+        var panel = canvas.CreateChild("main").CreateChild("panel", at, size).AddComponent<Image>();
+        dark.HiddenBy = panel;
+        show(panel);
+
+        TreeDrawer.Draw([canvas], new DrawContext(recorder));
+
+        var layer = recorder.Quads.Where(q => q.tint.A < 0.71f && q.tint.R == 0).ToList();
+        Vector2 panelMin = at - size / 2, panelMax = at + size / 2;
+        for (float x = -Half.X - 190; x < Half.X + 190; x += 37)
+        for (float y = -Half.Y - 190; y < Half.Y + 190; y += 41)
+        {
+            var p = new Vector2(x, y);
+            int covering = layer.Count(q => p.X >= q.bl.X && p.X < q.tr.X && p.Y >= q.bl.Y && p.Y < q.tr.Y);
+            bool underPanel = p.X > panelMin.X + 2 && p.X < panelMax.X - 2 && p.Y > panelMin.Y + 2 && p.Y < panelMax.Y - 2;
+            bool outsidePanel = p.X < panelMin.X || p.X > panelMax.X || p.Y < panelMin.Y || p.Y > panelMax.Y;
+            if (outsidePanel || !cut) Assert.True(covering == 1, $"{panelShown}: {p} is darkened {covering} times");
+            else if (underPanel) Assert.True(covering == 0, $"{panelShown}: {p} is darkened under the panel");
+        }
+        // Drawn whole, or in bands around the panel (fewer where the panel reaches the layer's edge).
+        Assert.InRange(layer.Count, cut ? 2 : 1, cut ? 4 : 1);
+    }
+}
