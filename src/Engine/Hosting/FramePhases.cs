@@ -35,6 +35,11 @@ public sealed class FramePhases
     public static readonly int Count = Enum.GetValues<FramePhase>().Length;
 
     private readonly double[] ms = new double[Count];
+    private readonly Func<int, int> collections;
+
+    /// <param name="collectionCount">Collections of a generation so far, counting deeper ones (as <see cref="GC.CollectionCount"/>).</param>
+    public FramePhases(Func<int, int>? collectionCount = null) => collections = collectionCount ?? GC.CollectionCount;
+
     private long last;
     private int gen0, gen1, gen2, textures;
     private long uploaded, allocated;
@@ -43,9 +48,9 @@ public sealed class FramePhases
     public void Begin()
     {
         Array.Clear(ms);
-        gen0 = GC.CollectionCount(0);
-        gen1 = GC.CollectionCount(1);
-        gen2 = GC.CollectionCount(2);
+        gen0 = collections(0);
+        gen1 = collections(1);
+        gen2 = collections(2);
         textures = TextureLedger.Made;
         uploaded = TextureLedger.UploadedBytes;
         allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -63,7 +68,7 @@ public sealed class FramePhases
     /// <summary>The frame since <see cref="Begin"/>. A later collection counts in higher generations too, so each is told apart.</summary>
     public FrameSample End()
     {
-        int g2 = GC.CollectionCount(2) - gen2, g1 = GC.CollectionCount(1) - gen1 - g2, g0 = GC.CollectionCount(0) - gen0 - g1 - g2;
+        int g2 = collections(2) - gen2, g1 = collections(1) - gen1 - g2, g0 = collections(0) - gen0 - g1 - g2;
         return new FrameSample((double[])ms.Clone(), g0, g1, g2, TextureLedger.Made - textures, TextureLedger.UploadedBytes - uploaded,
             GC.GetAllocatedBytesForCurrentThread() - allocated);
     }

@@ -10,6 +10,8 @@ public sealed class DrawContext
     public IRenderer Renderer { get; }
     public Matrix3x2 World { get; internal set; }
     public float Alpha { get; internal set; } = 1f;
+    /// <summary>This frame's images still to be drawn that hide what is under them, with the canvas rect each paints opaque.</summary>
+    internal List<(object cover, Vector2 min, Vector2 max)> Covers { get; } = new();
 
     /// <summary>Draws the local rect (min..max) of the current node with a texture region.</summary>
     public void DrawRect(Texture? texture, Vector2 min, Vector2 max, Vector4 uv, Color4 tint)

@@ -13,10 +13,20 @@ public sealed class Image : Graphic, IContentSized
     public float FillAmount { get; set; } = 1f;
     public bool PreserveAspect { get; set; }
     /// <summary>
-    /// An image drawn later (a pop-up's panel over its dark layer) whose opaque part hides part of this one: while
-    /// it is shown fully opaque, that part is not drawn.
+    /// Drawn fully opaque (a pop-up's panel), its solid part hides what was drawn before it: big see-through images
+    /// drawn earlier in the frame, such as the pop-up's dark layer, leave that part out.
     /// </summary>
-    public Image? HiddenBy { get; set; }
+    public bool HidesWhatIsUnder
+    {
+        get => hides;
+        set
+        {
+            hides = value;
+            if (value) OpaqueCover.Register(this);
+        }
+    }
+
+    private bool hides;
 
     /// <summary>The local rect this image paints fully opaque when drawn at full alpha; null when none is sure to be.</summary>
     internal (Vector2 min, Vector2 max)? OpaqueLocalRect()
@@ -52,6 +62,7 @@ public sealed class Image : Graphic, IContentSized
 
     public override void Draw(DrawContext ctx)
     {
+        if (hides) OpaqueCover.Drawn(ctx, this);
         var (min, max) = Rect.LocalRect;
         var tex = Sprite?.Texture;
         var uv = Sprite?.Uv ?? new Vector4(0, 0, 1, 1);
@@ -71,16 +82,22 @@ public sealed class Image : Graphic, IContentSized
                 ctx.DrawRect(tex, min, new Vector2(max.X, min.Y + (max.Y - min.Y) * fy), new Vector4(uv.X, uv.W - (uv.W - uv.Y) * fy, uv.Z, uv.W), Color);
                 break;
             default:
-                if (HiddenBy is { } cover && OpaqueCover.CanvasRect(cover) is { } hole && OpaqueCover.DrawAround(ctx, tex, min, max, uv, Color, hole))
-                    break;
-                if (tex is { Ink.Rects: { } inked, HasMipmaps: false } && uv == new Vector4(0, 0, 1, 1) && DrawnLarge(ctx, min, max))
+                if (!DrawnLarge(ctx, min, max) || IsOpaqueAsDrawn(ctx, tex))
+                    ctx.DrawRect(tex, min, max, uv, Color);
+                else if (tex is { Ink.Rects: { } inked, HasMipmaps: false } && uv == new Vector4(0, 0, 1, 1))
                     DrawInk(ctx, tex, inked, min, max);
-                else ctx.DrawRect(tex, min, max, uv, Color);
+                else OpaqueCover.DrawAroundCovers(ctx, tex, min, max, uv, Color);
                 break;
         }
     }
 
-    /// <summary>Over a sixteenth of the window: smaller, skipping its clear parts saves less fill than the quads cost.</summary>
+    /// <summary>
+    /// Drawn without blending, it hides all before it: the renderer leaves out what a full-window one hides, which
+    /// cutting it into pieces would undo.
+    /// </summary>
+    private bool IsOpaqueAsDrawn(DrawContext ctx, Texture? tex) => Color.A * ctx.Alpha >= OpaqueCover.FullAlpha && (tex is null || tex.IsOpaque);
+
+    /// <summary>Over a sixteenth of the window: smaller, skipping its clear or hidden parts saves less fill than the quads cost.</summary>
     private static bool DrawnLarge(DrawContext ctx, Vector2 min, Vector2 max)
     {
         var (vmin, vmax) = ctx.Renderer.VisibleArea;
@@ -98,7 +115,7 @@ public sealed class Image : Graphic, IContentSized
             // v runs down the picture while y runs up the canvas.
             var a = new Vector2(min.X + size.X * r.X, max.Y - size.Y * r.W);
             var b = new Vector2(min.X + size.X * r.Z, max.Y - size.Y * r.Y);
-            ctx.DrawRect(tex, a, b, r, Color);
+            OpaqueCover.DrawAroundCovers(ctx, tex, a, b, r, Color);
         }
     }
 

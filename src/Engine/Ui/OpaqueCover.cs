@@ -4,18 +4,75 @@ using Quillmarsh.Engine.Render;
 namespace Quillmarsh.Engine.Ui;
 
 /// <summary>
-/// Where an image is sure to paint opaque pixels over everything drawn before it, and drawing around that place:
-/// a pop-up's dark layer under its panel is fill a software renderer pays for and nobody sees.
+/// Where the images that hide what is under them (<see cref="Image.HidesWhatIsUnder"/>) are sure to paint opaque
+/// pixels this frame, and drawing around those places: a pop-up's dark layer under its panel is fill a software
+/// renderer pays for and nobody sees.
 /// </summary>
-internal static class OpaqueCover
+public static class OpaqueCover
 {
     /// <summary>A tint this close to 1 is drawn at full alpha (it rounds to 255).</summary>
-    private const float FullAlpha = 0.998f;
+    internal const float FullAlpha = 0.998f;
+
+    private static readonly ContextKey<List<Image>> Key = new(() => new List<Image>());
+
+    internal static void Register(Image cover)
+    {
+        var registered = EngineContext.Current.Get(Key);
+        lock (registered)
+            if (!registered.Contains(cover)) registered.Add(cover);
+    }
+
+    /// <summary>
+    /// Before a frame is drawn: which covers will be drawn opaque, in the roots being drawn (a cover outside them,
+    /// a pop-up not on screen, hides nothing). The draw keeps them until each is drawn.
+    /// </summary>
+    public static void BeginFrame(IReadOnlyCollection<Nodes.Node> roots, DrawContext ctx)
+    {
+        var registered = EngineContext.Current.Get(Key);
+        ctx.Covers.Clear();
+        lock (registered)
+        {
+            registered.RemoveAll(i => i.Node.IsDestroyed || !i.HidesWhatIsUnder);
+            foreach (var cover in registered)
+                if (roots.Contains(cover.Node.Root) && CanvasRect(cover) is { } r) ctx.Covers.Add((cover, r.min, r.max));
+        }
+    }
+
+    /// <summary>The cover is drawn: what comes after it is over it.</summary>
+    internal static void Drawn(DrawContext ctx, Image cover)
+    {
+        var pending = ctx.Covers;
+        for (int i = 0; i < pending.Count; i++)
+            if (pending[i].cover == cover) pending.RemoveAt(i--);
+    }
+
+    /// <summary>
+    /// Draws min..max (local) less the largest part a cover still to be drawn will hide; the whole rect when none does.
+    /// </summary>
+    internal static void DrawAroundCovers(DrawContext ctx, Texture? tex, Vector2 min, Vector2 max, Vector4 uv, Color4 tint)
+    {
+        var pending = ctx.Covers;
+        (Vector2 min, Vector2 max)? best = null;
+        float bestArea = 0;
+        if (pending.Count > 0)
+        {
+            var w = ctx.World;
+            var a = Vector2.Transform(min, w);
+            var b = Vector2.Transform(max, w);
+            Vector2 qmin = Vector2.Min(a, b), qmax = Vector2.Max(a, b);
+            foreach (var (_, hmin, hmax) in pending)
+            {
+                var size = Vector2.Min(qmax, hmax) - Vector2.Max(qmin, hmin);
+                if (size.X > 0 && size.Y > 0 && size.X * size.Y > bestArea) (best, bestArea) = ((hmin, hmax), size.X * size.Y);
+            }
+        }
+        if (best is not { } hole || !DrawAround(ctx, tex, min, max, uv, tint, hole)) ctx.DrawRect(tex, min, max, uv, tint);
+    }
     /// <summary>Canvas units the hole keeps inside the cover's opaque part, so no pixel on its edge is left out.</summary>
     private const float Inset = 1f;
 
     /// <summary>The canvas rect the cover paints opaque this frame; null when it is hidden, see-through, turned or clipped.</summary>
-    public static (Vector2 min, Vector2 max)? CanvasRect(Image cover)
+    internal static (Vector2 min, Vector2 max)? CanvasRect(Image cover)
     {
         var node = cover.Node;
         if (!cover.Enabled || node.IsDestroyed || !node.ActiveInHierarchy) return null;
@@ -41,7 +98,7 @@ internal static class OpaqueCover
     /// Draws min..max (local) less the hole (canvas) as up to four bands: below, above, left and right of it.
     /// False when the node is turned, so the caller draws the whole rect.
     /// </summary>
-    public static bool DrawAround(DrawContext ctx, Texture? tex, Vector2 min, Vector2 max, Vector4 uv, Color4 tint, (Vector2 min, Vector2 max) hole)
+    private static bool DrawAround(DrawContext ctx, Texture? tex, Vector2 min, Vector2 max, Vector4 uv, Color4 tint, (Vector2 min, Vector2 max) hole)
     {
         var w = ctx.World;
         if (w.M12 != 0 || w.M21 != 0 || !Matrix3x2.Invert(w, out var toLocal)) return false;

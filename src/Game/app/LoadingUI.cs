@@ -12,10 +12,8 @@ public static class LoadingUI
     {
         var root = new Node("LoadingUI");
         root.Rect.Stretch();
-        var dark = Ui.Dimmer(root, "hei", 0.55f);
-        var panel = Ui.Panel(root, "card", Vector2.Zero, new Vector2(520, 420));
-        dark.HiddenBy = panel;
-        var card = panel.Node;
+        Ui.Dimmer(root, "hei", 0.55f);
+        var card = Ui.Panel(root, "card", Vector2.Zero, new Vector2(520, 420)).Node;
         var wheel = Ui.Image(card, "spinner", "loading_spinner", new Vector2(0, 50), new Vector2(170, 170));
         wheel.RaycastTarget = false;
         wheel.Node.AddComponent<LoadingSpinner>();

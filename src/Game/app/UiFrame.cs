@@ -24,12 +24,6 @@ public static class UiFrame
         return (root, main);
     }
 
-    /// <summary>The screen's dark layer is left out where the panel, drawn after it, hides it.</summary>
-    public static void DimAround(Node root, Image panel)
-    {
-        if (root.Find("hei")?.GetComponent<Image>() is { } dark) dark.HiddenBy = panel;
-    }
-
     /// <summary>The frame of <typeparamref name="T"/>'s screen with the component on its root, its panels' container set.</summary>
     public static (Node root, T ui, Node mainParent) Screen<T>(float dim = 0.6f) where T : BaseUI, new()
     {
@@ -48,9 +42,7 @@ public static class UiFrame
         where T : BaseUI, new()
     {
         var (root, ui, main) = Screen<T>(dim);
-        var panelImage = Ui.Panel(main, panelName, panelAt, panelSize);
-        DimAround(root, panelImage);
-        var panel = panelImage.Node;
+        var panel = Ui.Panel(main, panelName, panelAt, panelSize).Node;
         var title = Title(panel, titleKey, titleY);
         var close = closeAt is { } at ? Ui.IconButton(panel, closeName, ArtNames.Close, at, 110, onClose?.Invoke(ui)) : null;
         return new DialogFrame<T>(root, ui, panel, title, close);

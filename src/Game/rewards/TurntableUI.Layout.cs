@@ -16,7 +16,6 @@ public sealed partial class TurntableUI
     {
         var (root, ui, main) = UiFrame.Screen<TurntableUI>(0.65f);
         var panel = Ui.Panel(main, "bg", new Vector2(0, -20), new Vector2(940, 1240));
-        UiFrame.DimAround(root, panel);
 
         UiFrame.Label(panel.Node, "title", "turntable", TypeSize.Title, new Vector2(0, 545), new Vector2(800, 100), Templates.Palette.Teal, bold: true);
         var wheel = Ui.Image(panel.Node, "itemParent", ArtNames.TurntableWheel, new Vector2(0, 20), new Vector2(WheelSize, WheelSize));

@@ -1,25 +1,28 @@
 using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Render;
-using Quillmarsh.Engine.Tests.Nodes;
 using Xunit;
 
 namespace Quillmarsh.Engine.Tests.Hosting;
 
-// Collections are counted process-wide, so nothing else may run beside these.
-[Collection(EngineHostCollection.Name)]
 public sealed class FramePhasesTests
 {
     [Theory]
-    // generation forced, collections expected in generations 0, 1 and 2: a deeper collection is not counted again below
-    [InlineData(0, 1, 0, 0)]
-    [InlineData(1, 0, 1, 0)]
-    [InlineData(2, 0, 0, 1)]
-    public void A_collection_in_the_frame_is_counted_in_its_own_generation(int generation, int gen0, int gen1, int gen2)
+    // collections counted during the frame by generation, each counting the deeper ones too (as the runtime does),
+    // and the collections the frame reports of generations 0, 1 and 2
+    [InlineData(1, 0, 0, 1, 0, 0)]
+    [InlineData(1, 1, 0, 0, 1, 0)]
+    [InlineData(1, 1, 1, 0, 0, 1)]
+    [InlineData(3, 1, 0, 2, 1, 0)]
+    [InlineData(4, 2, 1, 2, 1, 1)]
+    [InlineData(0, 0, 0, 0, 0, 0)]
+    public void Each_collection_is_counted_once_in_its_own_generation(int counted0, int counted1, int counted2, int gen0, int gen1, int gen2)
     {
-        var phases = new FramePhases();
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true);
+        var counts = new[] { 10, 5, 2 };
+        var phases = new FramePhases(g => counts[g]);
         phases.Begin();
-        GC.Collect(generation, GCCollectionMode.Forced, blocking: true);
+        counts[0] += counted0;
+        counts[1] += counted1;
+        counts[2] += counted2;
         var frame = phases.End();
         Assert.Equal((gen0, gen1, gen2), (frame.Gen0, frame.Gen1, frame.Gen2));
     }

@@ -36,12 +36,12 @@ public sealed class OpaqueCoverTests
         dark.Node.Rect.Stretch(-200, -200, -200, -200);
         dark.Color = new Color4(0, 0, 0, 0.7f);
         var panel = canvas.CreateChild("main").CreateChild("panel", at, size).AddComponent<Image>();
-        dark.HiddenBy = panel;
+        panel.HidesWhatIsUnder = true;
         show(panel);
 
         TreeDrawer.Draw([canvas], new DrawContext(recorder));
 
-        var layer = recorder.Quads.Where(q => q.tint.A < 0.71f && q.tint.R == 0).ToList();
+        var layer = Layer(recorder);
         Vector2 panelMin = at - size / 2, panelMax = at + size / 2;
         for (float x = -Half.X - 190; x < Half.X + 190; x += 37)
         for (float y = -Half.Y - 190; y < Half.Y + 190; y += 41)
@@ -56,4 +56,31 @@ public sealed class OpaqueCoverTests
         // Drawn whole, or in bands around the panel (fewer where the panel reaches the layer's edge).
         Assert.InRange(layer.Count, cut ? 2 : 1, cut ? 4 : 1);
     }
+
+    [Theory]
+    // a panel drawn before the dark layer is under it, and one in a tree not drawn is not on screen: both hide nothing
+    [InlineData("drawn before the layer")]
+    [InlineData("not on screen")]
+    [InlineData("opaque layer")]
+    public void Only_a_panel_drawn_over_a_see_through_layer_cuts_it(string when)
+    {
+        var recorder = new QuadRecorder((-Half, Half));
+        var canvas = new Node("Canvas");
+        canvas.Rect.SizeDelta = RectTransform.RootSize;
+        var elsewhere = new Node("Other");
+        var panelParent = when switch { "not on screen" => elsewhere, _ => canvas };
+        var panel = panelParent.CreateChild("panel", Vector2.Zero, new Vector2(600, 600)).AddComponent<Image>();
+        panel.HidesWhatIsUnder = true;
+        var dark = canvas.CreateChild("hei").AddComponent<Image>();
+        dark.Node.Rect.Stretch(-200, -200, -200, -200);
+        dark.Color = new Color4(0, 0, 0, when == "opaque layer" ? 1 : 0.7f);
+        if (when != "drawn before the layer") panel.Node.SetAsLastSibling();
+
+        TreeDrawer.Draw([canvas], new DrawContext(recorder));
+
+        Assert.Single(recorder.Quads, q => q.tint.R == 0 && q.tint.G == 0);
+    }
+
+    private static List<(Vector2 bl, Vector2 tr, Color4 tint)> Layer(QuadRecorder recorder) =>
+        recorder.Quads.Where(q => q.tint.A < 0.71f && q.tint.R == 0).ToList();
 }
