@@ -41,9 +41,16 @@ public readonly record struct VideoProbe(double FramesPerSecond, double Duration
     /// True when the file has a video stream that decodes to its end without an error: a file cut short after its
     /// index still opens, so only the decode tells. False when nothing here can decode.
     /// </summary>
+    /// <remarks>
+    /// A downloaded file is checked in an ffmpeg process when there is one, even though the game decodes in its own
+    /// process: a file that makes the libraries fault then ends the check, not the game, and only a file the same
+    /// libraries decoded whole is ever played.
+    /// </remarks>
     public static bool IsWholeVideo(string file, VideoBackend backend = VideoBackend.Auto)
     {
-        if (VideoDecoder.Resolve(backend) == VideoBackend.Library)
+        if (backend == VideoBackend.Auto)
+            backend = VideoTools.IsFfmpegAvailable ? VideoBackend.Process : VideoBackend.Library;
+        if (backend == VideoBackend.Library)
             return AvLibraries.IsLoaded && DecodesWhole(file);
         var probe = VideoTools.RunTool(VideoTools.FfprobePath, ["-v", "error", "-select_streams", "v:0",
             "-show_entries", "stream=codec_type", "-of", "default=noprint_wrappers=1", "file:" + file]);

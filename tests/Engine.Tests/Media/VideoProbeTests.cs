@@ -53,4 +53,21 @@ public sealed class WholeVideoTests : IClassFixture<TestVideoFixture>
 
         Assert.Equal(whole, VideoProbe.IsWholeVideo(path, backend));
     }
+
+    [Fact]
+    public void A_checker_that_crashes_rejects_the_file_and_the_game_goes_on()
+    {
+        // The real file decodes whole in-process; an ffmpeg that dies of a fault must still mean "not whole".
+        new EngineContext().Enter();
+        var crashing = video.Folder.File("crashing-ffmpeg");
+        File.WriteAllText(crashing, "#!/bin/sh\nkill -SEGV $$\n");
+        File.SetUnixFileMode(crashing, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var path = video.Folder.File("checked-by-a-crashing-ffmpeg.mp4");
+        File.Copy(video.FastStartPath, path);
+
+        VideoTools.FfmpegPath = crashing;
+
+        Assert.False(VideoProbe.IsWholeVideo(path));
+        Assert.True(VideoProbe.IsWholeVideo(path, VideoBackend.Library));
+    }
 }
