@@ -6,7 +6,7 @@ namespace Quillmarsh.Engine.Ui;
 /// <summary>
 /// Where the images that hide what is under them (<see cref="Image.HidesWhatIsUnder"/>) are sure to paint opaque
 /// pixels this frame, and drawing around those places: a pop-up's dark layer under its panel is fill a software
-/// renderer pays for and nobody sees.
+/// renderer pays for and nobody sees. What such a place wholly hides is not drawn at all (see DrawContext).
 /// </summary>
 public static class OpaqueCover
 {

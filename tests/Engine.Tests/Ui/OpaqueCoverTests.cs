@@ -81,6 +81,31 @@ public sealed class OpaqueCoverTests
         Assert.Single(recorder.Quads, q => q.tint.R == 0 && q.tint.G == 0);
     }
 
+    [Theory]
+    // where a small picture drawn before the panel (600 x 600 at the centre) sits, and whether it is drawn
+    [InlineData(0, 0, false)]
+    [InlineData(240, -240, false)]
+    [InlineData(280, 0, true)] // reaches past the panel's edge
+    [InlineData(0, 500, true)]
+    public void What_the_panel_wholly_hides_is_not_drawn(float x, float y, bool drawn)
+    {
+        var recorder = new QuadRecorder((-Half, Half));
+        var canvas = new Node("Canvas");
+        canvas.Rect.SizeDelta = RectTransform.RootSize;
+        var below = canvas.CreateChild("icon", new Vector2(x, y), new Vector2(100, 100)).AddComponent<Image>();
+        below.Color = new Color4(0, 0, 1, 1);
+        var panel = canvas.CreateChild("panel", Vector2.Zero, new Vector2(600, 600)).AddComponent<Image>();
+        panel.HidesWhatIsUnder = true;
+        var above = panel.Node.CreateChild("label", Vector2.Zero, new Vector2(100, 100)).AddComponent<Image>();
+        above.Color = new Color4(0, 1, 0, 1);
+
+        TreeDrawer.Draw([canvas], new DrawContext(recorder));
+
+        Assert.Equal(drawn, recorder.Quads.Any(q => q.tint.B == 1 && q.tint.R == 0));
+        // what is drawn over the panel stays
+        Assert.Single(recorder.Quads, q => q.tint.G == 1 && q.tint.R == 0);
+    }
+
     private static List<(Vector2 bl, Vector2 tr, Color4 tint)> Layer(QuadRecorder recorder) =>
         recorder.Quads.Where(q => q.tint.A < 0.71f && q.tint.R == 0).ToList();
 }
