@@ -68,6 +68,7 @@ public static class OpaqueCover
         }
         if (best is not { } hole || !DrawAround(ctx, tex, min, max, uv, tint, hole)) ctx.DrawRect(tex, min, max, uv, tint);
     }
+
     /// <summary>Canvas units the hole keeps inside the cover's opaque part, so no pixel on its edge is left out.</summary>
     private const float Inset = 1f;
 
