@@ -4,3 +4,4 @@ using Quillmarsh.EngineBench;
 Quillmarsh.Engine.Log.Quiet = true;
 TweenBench.Run();
 SceneBench.Run();
+BatchOrderBench.Run();

@@ -44,6 +44,9 @@ internal static class StartTimes
                         {
                             Add(label, $"{server}: RSS MB at first frame", g.RssMb);
                         }
+                        // A first start's background work ends before the game closes, as in a player's first session:
+                        // quitting at its first frame would leave the work to every later launch and its figures.
+                        if (first) g.Send("idle", ("timeout", 60));
                     }
                 }
                 Console.Error.WriteLine($"start trial {trial + 1} done");

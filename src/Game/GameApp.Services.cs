@@ -19,7 +19,10 @@ public sealed partial class GameApp
         // A window's art and music come from an earlier launch of this build when it kept them: painting the
         // loading screen and synthesising the music took most of a second of every start.
         var kept = IsWindowed ? KeptFiles() : null;
-        Sprites.Install(Host.Renderer, name => ArtSource(name, kept));
+        Sprites.Install(Host.Renderer, name => ArtSource(name, kept), kept is null ? null : kept.GetOrAdd);
+        Sprites.ReleaseWithScenes(Host);
+        // Art comes back at scene changes: its texels at the window's size are kept beside it.
+        if (Host.Renderer is RaylibRenderer raylib) raylib.KeptTexels = kept;
         if (kept is not null) Session.MusicConfig.ClipSource = name => kept.GetOrAdd("sound-" + name, () => SoundBook.Wav(name));
         Startup.Mark("host");
         if (font is not null)

@@ -119,6 +119,15 @@ public static class GameDriver
                 ["generationsMb"] = generations,
             };
         });
+        // {"cmd":"textures"}: every live texture, biggest first, and whether a graphic of the tree holds it.
+        d.Register("textures", _ =>
+        {
+            var held = Engine.Ui.HeldTextures.Of(app.Host.Scenes.AllRoots());
+            var list = new JsonArray();
+            foreach (var t in Engine.Render.TextureLedger.Largest(int.MaxValue))
+                list.Add(new JsonObject { ["name"] = t.Name, ["mb"] = Math.Round(Engine.Render.TextureLedger.Bytes(t) / 1048576.0, 2), ["held"] = held.Contains(t) });
+            return new JsonObject { ["textures"] = list, ["held"] = held.Count };
+        });
         // {"cmd":"focus"}: the window takes the focus back (the frame bench opens windows of its own beside it).
         d.Register("focus", _ =>
         {

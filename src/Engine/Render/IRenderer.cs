@@ -9,6 +9,11 @@ public interface IRenderer
 
     /// <summary>Decodes a PNG or JPEG; null when the bytes are not a picture.</summary>
     Texture? LoadTexture(string name, byte[] encoded);
+    /// <summary>
+    /// The same; with <paramref name="keepTexels"/> a renderer may keep the decoded texels for a later load of the same
+    /// picture (pictures that come back at every scene change).
+    /// </summary>
+    Texture? LoadTexture(string name, byte[] encoded, bool keepTexels) => LoadTexture(name, encoded);
     /// <summary>A texture whose pixels the caller updates (video frames).</summary>
     Texture CreateTexture(string name, int width, int height);
     void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba);

@@ -10,6 +10,8 @@ public sealed class NullRenderer : IRenderer
 
     public (Vector2 min, Vector2 max) VisibleArea => (-Nodes.RectTransform.RootSize / 2, Nodes.RectTransform.RootSize / 2);
     public long QuadsDrawn { get; private set; }
+    /// <summary>Quads asked of a released texture: a window skips them, so the player would see nothing there.</summary>
+    public long ReleasedQuads { get; private set; }
 
     public Texture? LoadTexture(string name, byte[] encoded)
     {
@@ -20,7 +22,11 @@ public sealed class NullRenderer : IRenderer
     public Texture CreateTexture(string name, int width, int height) => new(name, width, height, null);
     public void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba) { }
     public void Release(Texture texture) => texture.IsReleased = true;
-    public void DrawQuad(Texture? texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector4 uv, Color4 tint) => QuadsDrawn++;
+    public void DrawQuad(Texture? texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector4 uv, Color4 tint)
+    {
+        QuadsDrawn++;
+        if (texture is { IsReleased: true }) ReleasedQuads++;
+    }
     public void PushClip(Vector2 min, Vector2 max) { }
     public void PopClip() { }
 }

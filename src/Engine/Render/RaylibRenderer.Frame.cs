@@ -9,17 +9,25 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Opaque quads this large (of the window) are drawn without blending, which a software renderer pays per pixel.</summary>
     private const double UnblendedShare = 0.125;
 
-    private readonly Stack<ClipRect> clips = new();
+    /// <summary>The clips pushed and not popped, as indices into <see cref="clipRects"/>.</summary>
+    private readonly Stack<int> clips = new();
+    /// <summary>The frame's clip rects; clip n of a command is clipRects[n - 1], 0 is none.</summary>
+    private readonly List<ClipRect> clipRects = new();
     private readonly List<Command> frame = new();
+    private readonly BatchOrder batchOrder = new();
+    private int[] inOrder = [];
     private uint boundTexture;
     private bool batchBroken = true;
-    private ClipRect? clipNow;
+    private int clipNow;
 
     private readonly record struct ClipRect(int X, int Y, int W, int H);
 
-    /// <summary>One recorded quad (screen corners tl, bl, br, tr) or, with IsClip, the clip from here on (null: none).</summary>
+    /// <summary>
+    /// One recorded quad: screen corners tl, bl, br, tr and the clip it is drawn in. Unblended is decided on the quad as
+    /// drawn, before any clip cuts it.
+    /// </summary>
     private readonly record struct Command(
-        Texture? Texture, Vector2 A, Vector2 B, Vector2 C, Vector2 D, Vector4 Uv, Color Tint, bool Opaque, bool IsClip, ClipRect? Clip);
+        Texture? Texture, Vector2 A, Vector2 B, Vector2 C, Vector2 D, Vector4 Uv, Color Tint, bool Opaque, bool Unblended, int Clip);
 
     public void DrawQuad(Texture? texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector4 uv, Color4 tint)
     {
@@ -27,8 +35,9 @@ public sealed unsafe partial class RaylibRenderer
         if (texture is { IsReleased: true }) return;
         var vp = Viewport;
         bool opaque = (texture is null || texture.IsOpaque) && tint.A >= 0.998f;
-        frame.Add(new Command(texture, vp.CanvasToScreen(tl), vp.CanvasToScreen(bl), vp.CanvasToScreen(br), vp.CanvasToScreen(tr), uv,
-            new Color(ToByte(tint.R), ToByte(tint.G), ToByte(tint.B), ToByte(tint.A)), opaque, false, null));
+        var q = new Command(texture, vp.CanvasToScreen(tl), vp.CanvasToScreen(bl), vp.CanvasToScreen(br), vp.CanvasToScreen(tr), uv,
+            new Color(ToByte(tint.R), ToByte(tint.G), ToByte(tint.B), ToByte(tint.A)), opaque, false, clips.Count > 0 ? clips.Peek() : 0);
+        frame.Add(q with { Unblended = opaque && Area(q) >= UnblendedShare * vp.WindowWidth * vp.WindowHeight });
     }
 
     public void PushClip(Vector2 min, Vector2 max)
@@ -36,56 +45,87 @@ public sealed unsafe partial class RaylibRenderer
         var p0 = Viewport.CanvasToScreen(new Vector2(min.X, max.Y));
         var p1 = Viewport.CanvasToScreen(new Vector2(max.X, min.Y));
         var r = new ClipRect((int)MathF.Floor(p0.X), (int)MathF.Floor(p0.Y), (int)MathF.Ceiling(p1.X - p0.X), (int)MathF.Ceiling(p1.Y - p0.Y));
-        if (clips.Count > 0) r = Intersect(clips.Peek(), r);
-        clips.Push(r);
-        frame.Add(new Command(null, default, default, default, default, default, default, false, true, r));
+        if (clips.Count > 0) r = Intersect(clipRects[clips.Peek() - 1], r);
+        // The same rect pushed again is the same clip, so its quads may share a batch.
+        int id = clipRects.IndexOf(r) + 1;
+        if (id == 0)
+        {
+            clipRects.Add(r);
+            id = clipRects.Count;
+        }
+        clips.Push(id);
     }
 
     public void PopClip()
     {
-        if (clips.Count == 0) return;
-        clips.Pop();
-        frame.Add(new Command(null, default, default, default, default, default, default, false, true, clips.Count > 0 ? clips.Peek() : null));
+        if (clips.Count > 0) clips.Pop();
     }
 
-    /// <summary>Draws the frame's quads from the last one that hides everything before it, then forgets them.</summary>
+    /// <summary>Draws the frame's quads from the last one that hides everything before it, grouped by texture, then forgets them.</summary>
     public void EndFrame()
     {
         if (Counters is { } counters) counters.WindowPixels = (double)Viewport.WindowWidth * Viewport.WindowHeight;
         batchBroken = true;
-        var (first, clip) = FirstVisible();
-        if (Counters is { } c) c.CountHidden(frame.Take(first).Count(q => !q.IsClip));
-        if (clip is not null) SetClip(clip);
-        for (int i = first; i < frame.Count; i++)
+        int first = FirstVisible();
+        Counters?.CountHidden(first);
+        Order(first);
+        foreach (int i in GroupsByTexture ? batchOrder.Order() : inOrder.AsSpan(0, frame.Count - first))
         {
-            var q = frame[i];
-            if (q.IsClip) SetClip(q.Clip);
-            else if (q.Texture is not { IsReleased: true }) Emit(q);
+            var q = frame[first + i];
+            if (q.Clip != clipNow) SetClip(q.Clip);
+            if (q.Texture is not { IsReleased: true }) Emit(q);
         }
-        if (clipNow is not null) SetClip(null);
+        batchOrder.Clear();
+        if (clipNow != 0) SetClip(0);
         clips.Clear();
+        clipRects.Clear();
         frame.Clear();
         Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>
-    /// The last opaque quad that covers the whole window inside a clip that covers it too: nothing before it shows.
-    /// Also the clip in force there, which drawing starts with.
+    /// Groups the visible quads by texture where that leaves the picture the same (see BatchOrder). Quads that a clip
+    /// cuts are cut here (see QuadClip), so most need no scissor and the clip splits no batch; what lies outside
+    /// its clip is dropped. The frame keeps the quads from first on that are drawn, as BatchOrder numbers them.
     /// </summary>
-    private (int first, ClipRect? clip) FirstVisible()
+    private void Order(int first)
+    {
+        if (!GroupsByTexture)
+        {
+            if (inOrder.Length < frame.Count) inOrder = Enumerable.Range(0, frame.Count * 2).ToArray();
+            return;
+        }
+        int kept = first;
+        for (int i = first; i < frame.Count; i++)
+        {
+            var q = frame[i];
+            if (q.Clip != 0)
+            {
+                var r = clipRects[q.Clip - 1];
+                var (a, b, c, d, uv) = (q.A, q.B, q.C, q.D, q.Uv);
+                var fit = QuadClip.Into(new Vector2(r.X, r.Y), new Vector2(r.X + r.W, r.Y + r.H), ref a, ref b, ref c, ref d, ref uv);
+                if (fit == QuadClip.Fit.Outside) continue;
+                if (fit != QuadClip.Fit.NeedsScissor) q = q with { A = a, B = b, C = c, D = d, Uv = uv, Clip = 0 };
+            }
+            frame[kept++] = q;
+            batchOrder.Add(q.Texture, q.Clip, q.A, q.B, q.C, q.D, blended: !q.Unblended);
+        }
+        frame.RemoveRange(kept, frame.Count - kept);
+    }
+
+    /// <summary>The last opaque quad that covers the whole window inside a clip that covers it too: nothing before it shows.</summary>
+    private int FirstVisible()
     {
         var vp = Viewport;
-        ClipRect? clip = null, clipAtFirst = null;
         int first = 0;
         for (int i = 0; i < frame.Count; i++)
         {
             var q = frame[i];
-            if (q.IsClip) clip = q.Clip;
-            else if (q.Opaque && (clip is not { } r || (r.X <= 0 && r.Y <= 0 && r.X + r.W >= vp.WindowWidth && r.Y + r.H >= vp.WindowHeight))
-                     && Covers(q, vp.WindowWidth, vp.WindowHeight))
-                (first, clipAtFirst) = (i, clip);
+            if (q.Opaque && (q.Clip == 0 || clipRects[q.Clip - 1] is { } r && r.X <= 0 && r.Y <= 0 && r.X + r.W >= vp.WindowWidth && r.Y + r.H >= vp.WindowHeight)
+                && Covers(q, vp.WindowWidth, vp.WindowHeight))
+                first = i;
         }
-        return (first, clipAtFirst);
+        return first;
     }
 
     private static bool Covers(in Command q, int width, int height)
@@ -97,15 +137,16 @@ public sealed unsafe partial class RaylibRenderer
         return aligned && min.X <= 0.5f && min.Y <= 0.5f && max.X >= width - 0.5f && max.Y >= height - 0.5f;
     }
 
-    private void SetClip(ClipRect? clip)
+    private void SetClip(int clip)
     {
         batchBroken = true;
         clipNow = clip;
-        if (clip is not { } r)
+        if (clip == 0)
         {
             Raylib.EndScissorMode();
             return;
         }
+        var r = clipRects[clip - 1];
         Counters?.CountClip();
         Raylib.BeginScissorMode(r.X, r.Y, Math.Max(0, r.W), Math.Max(0, r.H));
     }
@@ -117,7 +158,7 @@ public sealed unsafe partial class RaylibRenderer
         var (a, b, c, d, uv) = (q.A, q.B, q.C, q.D, q.Uv);
         if (texture is { MayMipmap: true, HasMipmaps: false } && IsMuchSmaller(texture, a, d, b, uv)) AddMipmaps(texture);
         if (Counters is { } counters) Count(counters, q, id);
-        bool unblended = q.Opaque && Area(q) >= UnblendedShare * Viewport.WindowWidth * Viewport.WindowHeight;
+        bool unblended = q.Unblended;
         if (unblended)
         {
             Rlgl.DrawRenderBatchActive();
@@ -191,7 +232,7 @@ public sealed unsafe partial class RaylibRenderer
         var min = Vector2.Min(Vector2.Min(q.A, q.B), Vector2.Min(q.C, q.D));
         var max = Vector2.Max(Vector2.Max(q.A, q.B), Vector2.Max(q.C, q.D));
         var box = (max.X - min.X) * (max.Y - min.Y);
-        var r = clipNow ?? new ClipRect(0, 0, Viewport.WindowWidth, Viewport.WindowHeight);
+        var r = clipNow != 0 ? clipRects[clipNow - 1] : new ClipRect(0, 0, Viewport.WindowWidth, Viewport.WindowHeight);
         float w = MathF.Min(max.X, r.X + r.W) - MathF.Max(min.X, r.X), h = MathF.Min(max.Y, r.Y + r.H) - MathF.Max(min.Y, r.Y);
         double kept = box <= 0 || w <= 0 || h <= 0 ? 0 : w * h / box;
         counters.CountQuad(Area(q) * kept, id != boundTexture, batchBroken);

@@ -12,6 +12,9 @@ public abstract class Graphic : Component, IDrawable
 
     public abstract void Draw(DrawContext context);
 
+    /// <summary>The texture this graphic draws from, shown or not: it must stay loaded while the graphic lives.</summary>
+    public virtual Texture? HeldTexture => null;
+
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["color"] = Color.ToString();

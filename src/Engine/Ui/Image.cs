@@ -43,6 +43,8 @@ public sealed class Image : Graphic, IContentSized
         };
     }
 
+    public override Texture? HeldTexture => Sprite?.Texture;
+
     /// <summary>Sizes the node to the sprite's pixel size.</summary>
     public void SetNativeSize()
     {

@@ -10,6 +10,8 @@ public sealed class RawImage : Graphic
     /// <summary>u0, v0, u1, v1 with v running downward.</summary>
     public Vector4 UvRect { get; set; } = new(0, 0, 1, 1);
 
+    public override Texture? HeldTexture => Texture;
+
     public override void Draw(DrawContext ctx)
     {
         if (Texture is null) return;

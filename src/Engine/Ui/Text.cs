@@ -32,6 +32,8 @@ public sealed class Text : Graphic, IContentSized
 
     private GameFont UsedFont => Font ?? Fonts.Default;
 
+    public override Texture? HeldTexture => UsedFont.Atlas;
+
     private float WrapWidth => HorizontalOverflow == TextOverflow.Wrap ? Rect.Size.X : float.MaxValue;
 
     /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or less where it shrinks to fit.</summary>

@@ -17,7 +17,6 @@ public sealed class LevelState
 
     internal readonly List<Tween> Flights = new();
     internal readonly Dictionary<RectTransform, Vector2> ShakeHomes = new();
-    internal readonly Dictionary<int, Sprite?> BuiltInBackgrounds = new();
 
     /// <summary>Raised after an ordinary (not hidden) level was passed; the egg bonus counts these.</summary>
     public event Action? NormalLevelPassed;

@@ -1,5 +1,4 @@
 using Quillmarsh.Engine.Render;
-using Quillmarsh.Game.App;
 using Quillmarsh.Game.Art;
 using Quillmarsh.Game.Pictures;
 
@@ -11,8 +10,6 @@ namespace Quillmarsh.Game.Game;
 /// </summary>
 public static class LevelBackground
 {
-    private static Dictionary<int, Sprite?> BuiltIn => GameSession.Current.Level.BuiltInBackgrounds;
-
     public static void Apply(BgNodeUI node, int level)
     {
         if (ImConfig.nowLevelData is { } record)
@@ -31,12 +28,7 @@ public static class LevelBackground
     private static Sprite? BuiltInPicture(int level)
     {
         int k = ((Math.Max(level, 1) - 1) % 9) + 1;
-        if (!BuiltIn.TryGetValue(k, out var sprite))
-        {
-            var path = Path.Combine(AppContext.BaseDirectory, "res", "img", $"{k}.jpg");
-            sprite = File.Exists(path) ? Sprites.FromFile(path, $"builtin_{k}") : null;
-            BuiltIn[k] = sprite;
-        }
-        return sprite;
+        var path = Path.Combine(AppContext.BaseDirectory, "res", "img", $"{k}.jpg");
+        return File.Exists(path) ? Sprites.File(path, $"builtin_{k}") : null;
     }
 }

@@ -24,6 +24,9 @@ public sealed class StartUpHooks
     /// <summary>The picture store's install of the built-in pictures (ImConfig.InitResourcesIM).</summary>
     public Action InstallBuiltInPictures { get; set; } = () => { };
 
+    /// <summary>False while the built-in pictures are still being written; the lobby, which shows them, waits.</summary>
+    public Func<bool> BuiltInPicturesReady { get; set; } = () => true;
+
     /// <summary>The picture store's top-up of level pictures (ImConfig.CheckPickLevelSprite).</summary>
     public Action TopUpLevelPictures { get; set; } = () => { };
 

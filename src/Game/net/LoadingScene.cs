@@ -37,6 +37,8 @@ public sealed partial class LoadingScene : Component
 
     private float barSize;
     private bool lobbyOpened;
+    // The lobby is due but the built-in pictures it shows are still being written.
+    private bool lobbyWaits;
 
     /// <summary>The bar's size, clamped to 0..1.</summary>
     public float ScrollbarSize
@@ -89,6 +91,7 @@ public sealed partial class LoadingScene : Component
     {
         ScrollbarSize = barSize + BarSpeed * (EngineHost.Current?.Clock.DeltaTime ?? 0);
         CheckIm();
+        if (lobbyWaits) OpenLobby();
     }
 
     /// <summary>The exit gate: lobby once the first level picture is on the device.</summary>
@@ -118,6 +121,8 @@ public sealed partial class LoadingScene : Component
     private void OpenLobby()
     {
         if (lobbyOpened) return;
+        lobbyWaits = !Hooks.BuiltInPicturesReady();
+        if (lobbyWaits) return;
         lobbyOpened = true;
         ScrollbarSize = 1;
         var host = EngineHost.Current;
@@ -153,5 +158,6 @@ public sealed partial class LoadingScene : Component
         fields["scrollbar"] = barSize;
         fields["isCkeck"] = waitsForPicture;
         fields["lobbyOpened"] = lobbyOpened;
+        fields["waitsForBuiltIns"] = lobbyWaits;
     }
 }

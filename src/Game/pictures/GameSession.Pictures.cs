@@ -22,6 +22,7 @@ public sealed class PicturesState
     internal long SavedPictures;
     internal int FailedDownloads;
     internal int ExploreMaxToday = 10;
+    internal volatile bool BuiltInsPending;
 
     /// <summary>Makes the GET for an address; tests and the bench swap it to serve files without a network.</summary>
     public Func<string, WebRequest> CreateDownload { get; set; } = WebRequest.Get;
@@ -35,6 +36,9 @@ public sealed class PicturesState
         Log.Warning("No server client to ask for pictures");
         done(false, null);
     };
+
+    /// <summary>Built-in picture n as PNG bytes from the resource folder; tests hold it to catch a launch mid-install.</summary>
+    public Func<int, string, byte[]?> BuiltInPicture { get; set; } = ImConfig.BuiltInPng;
 
     /// <summary>The gallery the desktop build saves into; tests point it elsewhere.</summary>
     public IPictureGallery Gallery { get; set; } = new DesktopGallery();

@@ -11,7 +11,9 @@ public static class PicturesModule
     public static void Install(GameStart app)
     {
         app.Session.Pictures.PostGame = HttpConfig.GetPostGame;
-        app.Session.StartUp.InstallBuiltInPictures = ImConfig.InitResourcesIM;
+        // A window's first start must not hold its first frame for them; a headless run has no frame to hold.
+        app.Session.StartUp.InstallBuiltInPictures = app.IsWindowed ? ImConfig.InitResourcesInBackground : ImConfig.InitResourcesIM;
+        app.Session.StartUp.BuiltInPicturesReady = () => ImConfig.BuiltInPicturesReady;
         app.Session.StartUp.TopUpLevelPictures = ImConfig.CheckPickLevelSprite;
         app.Session.StartUp.StartEggDownloads = () => ImConfig.CheckDragonEggRewardUI(false);
         app.Session.StartUp.FirstLevelPictureReady = ImConfig.FirstLevelPictureReady;
