@@ -39,6 +39,7 @@ public sealed partial class GameApp
         {
             // The window's renderer and decoders free much native memory on threads of their own: hand it back.
             var trim = NativeHeapTrim.ForThisSystem();
+            NativeHeapTrim.Current = trim;
             Host.AddSystem(dt => trim.Tick(dt));
             // A scene load is a pause the player already sees: the old scene's garbage is collected there, and what its
             // decoders and textures freed is handed back a second later, instead of waiting for the next interval.

@@ -25,6 +25,15 @@ public sealed partial class NativeHeapTrim
         interval = intervalSeconds;
     }
 
+    private static readonly ContextKey<NativeHeapTrim?> CurrentKey = new(() => null);
+
+    /// <summary>This game's trim, when its window has one: parts that free much at once bring it forward.</summary>
+    public static NativeHeapTrim? Current
+    {
+        get => EngineContext.Current.Get(CurrentKey);
+        set => EngineContext.Current.Set(CurrentKey, value);
+    }
+
     /// <summary>Trims made (or started) so far.</summary>
     public int Started { get; private set; }
 

@@ -34,6 +34,11 @@ internal sealed unsafe class AvInput : IDisposable
     /// <summary>The stream's frame rate, or <see cref="VideoProbe.DefaultFramesPerSecond"/> when it gives none.</summary>
     public double FramesPerSecond { get; private set; }
 
+    /// <summary>The video's own picture size.</summary>
+    public int VideoWidth { get; private set; }
+
+    public int VideoHeight { get; private set; }
+
     /// <summary>Bytes of one decoded picture at the video's own size (YUV 4:2:0).</summary>
     public long PictureBytes { get; private set; }
 
@@ -58,6 +63,7 @@ internal sealed unsafe class AvInput : IDisposable
             throw new IOException($"Video {file} has no video stream the libraries can read");
 
         var (width, height) = AvLayout.PictureSize(parameters);
+        (VideoWidth, VideoHeight) = (width, height);
         PictureBytes = (long)width * height * 3 / 2;
         codec = LibAv.avcodec_alloc_context3(decoder);
         if (codec == null)

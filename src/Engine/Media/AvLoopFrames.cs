@@ -3,41 +3,38 @@ using System.Runtime.InteropServices;
 namespace Quillmarsh.Engine.Media;
 
 /// <summary>
-/// One loop of a video kept at the size shown, in YUV 4:2:0 (1.5 bytes a pixel), so it plays on without its
-/// decoder: the decoder holds its reference and reordered pictures at the video's own size, several megabytes,
-/// where a small tile's whole loop takes less. Past its budget it keeps no more.
+/// One loop of a video kept at the size shown, in YUV 4:2:0 (1.5 bytes a pixel) and compressed losslessly
+/// (<see cref="KeptFrames"/>), so it plays on without its decoder: the decoder holds its reference and reordered
+/// pictures at the video's own size, several megabytes, where a small tile's whole loop takes a fraction of that.
+/// Past its budget it keeps no more.
 /// </summary>
 internal sealed unsafe class AvLoopFrames : IDisposable
 {
     private const int Alignment = 64;
-
-    // Frames go into blocks big enough for the allocator to map them on their own: freed, they go straight
-    // back to the system, and a block's untouched tail is never resident.
-    private const int BlockBytes = 1 << 20;
-    private readonly long budget;
     private readonly int width;
     private readonly int height;
     private readonly int[] planeWidths;
     private readonly int[] planeHeights;
     private readonly int[] strides;
     private readonly nint[] planes = new nint[3];
-    private readonly List<nint> blocks = new();
+    private readonly KeptFrames kept;
+    private byte* packed;
     private readonly int frameBytes;
-    private readonly int perBlock;
     private void* context;
     private byte* scratch;
+    private int inPlanes = -1;
 
     public AvLoopFrames(int width, int height, long budget)
     {
         this.width = width;
         this.height = height;
-        this.budget = budget;
         planeWidths = [width, (width + 1) / 2, (width + 1) / 2];
         planeHeights = [height, (height + 1) / 2, (height + 1) / 2];
         strides = planeWidths.Select(w => (w + Alignment - 1) / Alignment * Alignment).ToArray();
         // swscale reads and writes whole vectors: each plane gets padded rows and one spare row.
         var offsets = new int[3];
         var total = 0;
+
         for (var p = 0; p < 3; p++)
         {
             offsets[p] = total;
@@ -45,31 +42,24 @@ internal sealed unsafe class AvLoopFrames : IDisposable
             frameBytes += planeWidths[p] * planeHeights[p];
         }
 
-        perBlock = Math.Max(1, BlockBytes / frameBytes);
+        kept = new KeptFrames(frameBytes, budget);
+        packed = (byte*)NativeMemory.Alloc((nuint)frameBytes);
         scratch = (byte*)NativeMemory.AlignedAlloc((nuint)total, Alignment);
         for (var p = 0; p < 3; p++)
             planes[p] = (nint)(scratch + offsets[p]);
     }
 
-    public int Count { get; private set; }
+    public int Count => kept.Count;
 
     /// <summary>Bytes held by the kept frames.</summary>
-    public long Bytes => (long)Count * frameBytes;
+    public long Bytes => kept.Bytes;
 
     /// <summary>True once the loop outgrew the budget: nothing is kept from then on.</summary>
-    public bool IsOverBudget { get; private set; }
+    public bool IsOverBudget => kept.IsOverBudget;
 
-    /// <summary>Keeps a decoded frame, shrunk; false once the budget would be passed, and from then on.</summary>
-    public bool Keep(void* frame)
+    /// <summary>Shrinks a decoded frame to the size shown; <see cref="Store"/> keeps it as the next frame.</summary>
+    public void Shrink(void* frame)
     {
-        if (IsOverBudget)
-            return false;
-        if (Bytes + frameBytes > budget)
-        {
-            IsOverBudget = true;
-            return false;
-        }
-
         context = LibAv.sws_getCachedContext(context, AvLayout.FrameWidthOf(frame), AvLayout.FrameHeightOf(frame),
             AvLayout.FrameFormatOf(frame), width, height, AvLibraries.Yuv420Format, LibAv.SwsBilinear, null, null, null);
         if (context == null)
@@ -80,31 +70,42 @@ internal sealed unsafe class AvLoopFrames : IDisposable
             AvLayout.FrameHeightOf(frame), to, toStrides);
         if (rows != height)
             throw new IOException($"The scaler gave {rows} rows of {height}");
-
-        if (Count == blocks.Count * perBlock)
-            blocks.Add((nint)NativeMemory.Alloc((nuint)(perBlock * frameBytes)));
-        var at = Frame(Count);
-        for (var p = 0; p < 3; p++)
-            for (var y = 0; y < planeHeights[p]; y++, at += planeWidths[p])
-                new ReadOnlySpan<byte>((byte*)planes[p] + y * strides[p], planeWidths[p]).CopyTo(new Span<byte>(at, planeWidths[p]));
-        Count++;
-        return true;
+        inPlanes = Count;
     }
 
-    /// <summary>The loop is whole: the scaler that shrank its frames is let go.</summary>
+    /// <summary>Keeps the frame last shrunk; false once the budget would be passed, and from then on.</summary>
+    public bool Store()
+    {
+        if (IsOverBudget)
+            return false;
+        var at = 0;
+        for (var p = 0; p < 3; p++)
+            for (var y = 0; y < planeHeights[p]; y++, at += planeWidths[p])
+                new ReadOnlySpan<byte>((byte*)planes[p] + y * strides[p], planeWidths[p]).CopyTo(new Span<byte>(packed + at, planeWidths[p]));
+        return kept.Add(new ReadOnlySpan<byte>(packed, frameBytes));
+    }
+
+    /// <summary>The loop is whole: the scaler that shrank its frames and the buffers of keeping are let go.</summary>
     public void DoneKeeping()
     {
         LibAv.sws_freeContext(context);
         context = null;
+        kept.DoneKeeping();
     }
 
-    /// <summary>Kept frame <paramref name="index"/> as RGBA at the size shown.</summary>
+    /// <summary>Kept frame <paramref name="index"/> (or the one just shrunk) as RGBA at the size shown.</summary>
     public void ToRgba(int index, AvScaler scaler, byte[] rgba)
     {
-        var at = Frame(index);
-        for (var p = 0; p < 3; p++)
-            for (var y = 0; y < planeHeights[p]; y++, at += planeWidths[p])
-                new ReadOnlySpan<byte>(at, planeWidths[p]).CopyTo(new Span<byte>((byte*)planes[p] + y * strides[p], planeWidths[p]));
+        if (index != inPlanes)
+        {
+            kept.Read(index, new Span<byte>(packed, frameBytes));
+            var at = 0;
+            for (var p = 0; p < 3; p++)
+                for (var y = 0; y < planeHeights[p]; y++, at += planeWidths[p])
+                    new ReadOnlySpan<byte>(packed + at, planeWidths[p]).CopyTo(new Span<byte>((byte*)planes[p] + y * strides[p], planeWidths[p]));
+            inPlanes = index;
+        }
+
         var from = stackalloc byte*[4] { (byte*)planes[0], (byte*)planes[1], (byte*)planes[2], null };
         var fromStrides = stackalloc int[4] { strides[0], strides[1], strides[2], 0 };
         scaler.Scale(width, height, AvLibraries.Yuv420Format, from, fromStrides, rgba);
@@ -112,20 +113,19 @@ internal sealed unsafe class AvLoopFrames : IDisposable
 
     public void Dispose()
     {
-        Release();
-        DoneKeeping();
+        kept.Dispose();
+        LibAv.sws_freeContext(context);
+        context = null;
         NativeMemory.AlignedFree(scratch);
         scratch = null;
+        NativeMemory.Free(packed);
+        packed = null;
     }
 
     /// <summary>Lets go of every kept frame.</summary>
     public void Release()
     {
-        foreach (var block in blocks)
-            NativeMemory.Free((void*)block);
-        blocks.Clear();
-        Count = 0;
+        kept.Release();
+        inPlanes = -1;
     }
-
-    private byte* Frame(int index) => (byte*)blocks[index / perBlock] + index % perBlock * frameBytes;
 }

@@ -1,3 +1,6 @@
+using Quillmarsh.Engine.Hosting;
+using Quillmarsh.Engine.Loop;
+
 namespace Quillmarsh.Engine.Media;
 
 // Decoding in this process with the ffmpeg libraries: demux, decode, scale straight into the ring's buffers.
@@ -10,6 +13,7 @@ public sealed partial class VideoDecoder
     public const int KeptLoopPictures = 6;
 
     private volatile bool playsKeptLoop;
+    private bool readsAhead;
 
     /// <summary>True once the decoder is closed and the video plays on from its kept loop.</summary>
     public bool PlaysKeptLoop => playsKeptLoop;
@@ -23,6 +27,12 @@ public sealed partial class VideoDecoder
             var position = new Position();
             using (var input = new AvInput(File))
             {
+                // A tile reads its loop ahead of the clock at a low priority and closes its decoder within moments.
+                // A big picture keeps its loop at the pace it is shown: reading ahead there, a core's worth of
+                // decoding and compressing would follow its first frame.
+                readsAhead = DecoderPriority.IsTile(input.VideoWidth, input.VideoHeight, Width, Height);
+                if (readsAhead)
+                    DecoderPriority.LowerThisThread();
                 kept = Loop ? new AvLoopFrames(Width, Height, input.PictureBytes * KeptLoopPictures) : null;
                 if (!DecodeFile(input, scaler, kept, position))
                     return;
@@ -30,6 +40,8 @@ public sealed partial class VideoDecoder
 
             kept!.DoneKeeping();
             playsKeptLoop = true;
+            // The decoder's pictures are freed: a screen of tiles closing theirs hands that memory back together.
+            MainThreadQueue.Post(() => NativeHeapTrim.Current?.TrimSoon(1));
             PlayKept(kept, scaler, position);
         }
         finally
@@ -49,10 +61,10 @@ public sealed partial class VideoDecoder
             while (!disposed && input.TryRead(out var frame))
             {
                 decoded++;
-                if (kept is { IsOverBudget: false } && kept.Keep(frame))
+                if (kept is { IsOverBudget: false } && Keep(kept, frame, scaler, at))
                 {
-                    // A loop being kept is read ahead of the clock, so its decoder is closed within moments.
-                    PublishKept(kept, scaler, at, wait: false);
+                    if (!PublishKept(kept, scaler, at, wait: !readsAhead))
+                        return false;
                     continue;
                 }
 
@@ -89,6 +101,7 @@ public sealed partial class VideoDecoder
                 return false;
             if (kept is { IsOverBudget: false })
                 return true;
+
             input.Rewind();
         }
 
@@ -111,6 +124,21 @@ public sealed partial class VideoDecoder
         }
 
         return true;
+    }
+
+    /// <summary>Keeps a decoded frame; a loop's first picture is shown before it is compressed, so keeping adds nothing to the wait for it.</summary>
+    private unsafe bool Keep(AvLoopFrames kept, void* frame, AvScaler scaler, Position at)
+    {
+        kept.Shrink(frame);
+        if (kept.Count == 0 && at.Shown == 0 && TryTakeFreeBuffer() is { } first)
+        {
+            kept.ToRgba(0, scaler, first);
+            at.Shown++;
+            Publish(first, at.Index++);
+        }
+
+        // Only a picture shown far larger than its video passes the budget alone: then its first frame shows twice.
+        return kept.Store();
     }
 
     private void PlayKept(AvLoopFrames kept, AvScaler scaler, Position at)

@@ -111,8 +111,9 @@ public sealed partial class VideoDecoder : IDisposable
             return Fail($"Video {File} does not exist.");
 
         IsStarted = true;
+        // Every buffer is written whole before it is handed out: no need to clear megabytes on the main thread.
         for (var i = 0; i < RingSize; i++)
-            free.Push(new byte[FrameBytes]);
+            free.Push(GC.AllocateUninitializedArray<byte>(FrameBytes));
         firstFrameWork = MainThreadQueue.BeginWork();
         sinceStart.Start();
         thread = new Thread(Pump) { IsBackground = true, Name = "video " + Path.GetFileName(File) };

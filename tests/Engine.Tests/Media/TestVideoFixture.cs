@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Quillmarsh.Engine.Tests.Media;
 
-/// <summary>A one-second, 10 fps test-pattern mp4 made with ffmpeg for the decoder tests, and a copy with its index first.</summary>
+/// <summary>
+/// A one-second, 10 fps test-pattern mp4 made with ffmpeg for the decoder tests, a copy with its index first, and
+/// the pattern under fresh noise in every frame.
+/// </summary>
 public sealed class TestVideoFixture : IDisposable
 {
     public const int Fps = 10;
@@ -14,6 +17,9 @@ public sealed class TestVideoFixture : IDisposable
         FastStartPath = Folder.File("faststart.mp4");
         Ffmpeg(VideoPath, "-f", "lavfi", "-i", $"testsrc=duration=1:size=320x240:rate={Fps}", "-pix_fmt", "yuv420p", VideoPath);
         Ffmpeg(FastStartPath, "-i", VideoPath, "-c", "copy", "-movflags", "+faststart", FastStartPath);
+        NoisyPath = Folder.File("noisy.mp4");
+        Ffmpeg(NoisyPath, "-f", "lavfi", "-i", $"testsrc=duration=1:size=320x240:rate={Fps}", "-vf", "noise=alls=100:allf=t+u",
+            "-pix_fmt", "yuv420p", "-crf", "10", NoisyPath);
     }
 
     public TempFolder Folder { get; }
@@ -22,6 +28,9 @@ public sealed class TestVideoFixture : IDisposable
 
     /// <summary>The same clip with its index before the frames, so a copy cut short still opens.</summary>
     public string FastStartPath { get; }
+
+    /// <summary>Frames that share next to nothing: they compress badly, as film grain does.</summary>
+    public string NoisyPath { get; }
 
     public void Dispose() => Folder.Dispose();
 

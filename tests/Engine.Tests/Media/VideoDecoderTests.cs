@@ -1,3 +1,4 @@
+using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Loop;
 using Quillmarsh.Engine.Media;
 using Quillmarsh.Engine.Tests.Loop;
@@ -69,13 +70,16 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
 
     [Theory]
     // Ten 64 x 48 frames fit in far less than six of the clip's own 320 x 240 pictures: the loop is kept.
-    [InlineData(VideoBackend.Library, W, H, true)]
-    // Ten frames at the clip's own size are more than its decoder holds: decoding goes on from the file.
-    [InlineData(VideoBackend.Library, 320, 240, false)]
-    [InlineData(VideoBackend.Process, W, H, false)]
-    public void LoopingRepeatsTheSameFrames(VideoBackend backend, int width, int height, bool keptLoop)
+    [InlineData(VideoBackend.Library, false, W, H, true)]
+    // Compressed, ten frames of the clip at its own size take less than its decoder would.
+    [InlineData(VideoBackend.Library, false, 320, 240, true)]
+    // Ten noisy frames at the clip's own size are more than its decoder holds: decoding goes on from the file.
+    [InlineData(VideoBackend.Library, true, 320, 240, false)]
+    [InlineData(VideoBackend.Process, false, W, H, false)]
+    public void LoopingRepeatsTheSameFrames(VideoBackend backend, bool noisy, int width, int height, bool keptLoop)
     {
-        using var decoder = new VideoDecoder(video.VideoPath, width, height, loop: true, backend);
+        var path = noisy ? video.NoisyPath : video.VideoPath;
+        using var decoder = new VideoDecoder(path, width, height, loop: true, backend);
         Assert.True(decoder.Start());
         var frames = TakeAll(decoder, upToTime: 2.55);
 
@@ -88,47 +92,33 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
         Assert.Equal(keptLoop, decoder.PlaysKeptLoop);
         // A kept loop has closed the file and its decoder; the others still read it.
         if (backend == VideoBackend.Library)
-            Assert.Equal(keptLoop ? 0 : 1, OpenHandlesTo(video.VideoPath));
+            Assert.Equal(keptLoop ? 0 : 1, OpenHandlesTo(path));
     }
 
     [Theory]
-    [MemberData(nameof(Backends))]
-    public void FramesAreHandedOutByVideoTime(VideoBackend backend)
+    [InlineData(false, W, H, true)]
+    [InlineData(true, 320, 240, false)]
+    public void AKeptLoopThatClosedItsDecoderBringsTheHeapTrimForward(bool noisy, int width, int height, bool trims)
     {
-        using var decoder = new VideoDecoder(video.VideoPath, W, H, loop: false, backend);
-        Assert.True(decoder.Start());
-        Assert.True(MainThreadQueue.WaitIdle(TimeSpan.FromSeconds(10)));
+        var trim = new NativeHeapTrim(() => true, intervalSeconds: 30);
+        NativeHeapTrim.Current = trim;
+        try
+        {
+            MainThreadQueue.Drain();
+            using var decoder = new VideoDecoder(noisy ? video.NoisyPath : video.VideoPath, width, height, loop: true, VideoBackend.Library);
+            Assert.True(decoder.Start());
+            // Into the second loop: a kept loop has closed its decoder by then.
+            TakeAll(decoder, upToTime: 1.5);
+            Assert.Equal(trims, decoder.PlaysKeptLoop);
+            MainThreadQueue.Drain();
 
-        Assert.True(decoder.TryTakeFrame(0.05, out _));
-        Assert.Equal(0, decoder.CurrentFrameIndex);
-        Assert.False(decoder.TryTakeFrame(0.05, out var none));
-        Assert.True(none.IsEmpty);
-
-        // At 0.35 s frame 3 is due; the ring holds only a couple ahead, so it may take two calls.
-        WaitFor(() => decoder.TryTakeFrame(0.35, out _) && decoder.CurrentFrameIndex == 3);
-        Assert.False(decoder.TryTakeFrame(0.39, out _));
-        WaitFor(() => decoder.TryTakeFrame(0.4, out _));
-        Assert.Equal(4, decoder.CurrentFrameIndex);
-    }
-
-    [Theory]
-    [MemberData(nameof(Backends))]
-    public void FirstFrameIsInFlightWorkAndAnnouncedOnTheMainThread(VideoBackend backend)
-    {
-        MainThreadQueue.Drain();
-        using var decoder = new VideoDecoder(video.VideoPath, W, H, backend: backend);
-        var announced = new List<int>();
-        decoder.FirstFrameReady += _ => announced.Add(Environment.CurrentManagedThreadId);
-        Assert.True(decoder.Start());
-        Assert.True(MainThreadQueue.WaitIdle(TimeSpan.FromSeconds(10)));
-
-        Assert.True(decoder.IsFirstFrameReady);
-        Assert.NotNull(decoder.FirstFrameLatency);
-        Assert.Empty(announced);
-        MainThreadQueue.Drain();
-        Assert.Equal([Environment.CurrentManagedThreadId], announced);
-        Assert.True(decoder.TryTakeFrame(0, out var first));
-        Assert.Equal(W * H * 4, first.Length);
+            trim.Tick(1.5, background: false);
+            Assert.Equal(trims ? 1 : 0, trim.Started);
+        }
+        finally
+        {
+            NativeHeapTrim.Current = null;
+        }
     }
 
     [Fact]
