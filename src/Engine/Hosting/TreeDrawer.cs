@@ -10,7 +10,9 @@ public static class TreeDrawer
 {
     public static void Draw(IEnumerable<Node> roots, DrawContext ctx)
     {
-        foreach (var r in roots) DrawNode(r, Matrix3x2.Identity, 1f, null, ctx);
+        var drawn = roots as IReadOnlyCollection<Node> ?? roots.ToList();
+        OpaqueCover.BeginFrame(drawn, ctx);
+        foreach (var r in drawn) DrawNode(r, Matrix3x2.Identity, 1f, null, ctx);
     }
 
     private static void DrawNode(Node node, Matrix3x2 parentWorld, float parentAlpha, (Vector2 Min, Vector2 Max)? clip, DrawContext ctx)
