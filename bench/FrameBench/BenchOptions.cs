@@ -14,6 +14,8 @@ internal sealed record BenchOptions
     public int Starts { get; init; }
     public int Taps { get; init; }
     public string? Shots { get; init; }
+    /// <summary>The screens measured (--screen NAME, repeated); all of them when none is named.</summary>
+    public BenchScreen[] Screens { get; init; } = FrameBench.Screens.All;
 
     public static BenchOptions Parse(string[] args)
     {
@@ -45,6 +47,12 @@ internal sealed record BenchOptions
                 case "--taps": o = o with { Taps = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
                 case "--minutes": o = o with { Minutes = double.Parse(Next(), CultureInfo.InvariantCulture) }; break;
                 case "--shots": o = o with { Shots = Next() }; break;
+                case "--screen":
+                    var n = Next();
+                    var screen = FrameBench.Screens.All.FirstOrDefault(s => s.Name == n)
+                        ?? throw new ArgumentException($"no screen \"{n}\"; the screens: {string.Join("; ", FrameBench.Screens.All.Select(s => s.Name))}");
+                    o = o with { Screens = o.Screens == FrameBench.Screens.All ? [screen] : [.. o.Screens, screen] };
+                    break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

@@ -13,13 +13,14 @@ internal sealed class BenchRun(BenchOptions options, List<DrivenGame> games, Bar
     private const int WarmUpFrames = 30;
     private readonly Dictionary<string, List<double>> bareMs = new();
     private readonly Dictionary<(string game, string screen), ScreenFigures> figures = new();
+    private string[] phaseNames = [];
 
     public void Run()
     {
         var played = Stopwatch.StartNew();
         for (int round = 0; round < options.Rounds || played.Elapsed.TotalMinutes < options.Minutes; round++)
         {
-            foreach (var screen in Screens.All)
+            foreach (var screen in options.Screens)
             {
                 foreach (var g in games) Enter(g, screen, round);
                 var order = new List<DrivenGame?> { null };
@@ -55,11 +56,15 @@ internal sealed class BenchRun(BenchOptions options, List<DrivenGame> games, Bar
         }
         g.Resume();
         g.Send("frames", ("count", WarmUpFrames));
-        var answer = g.Send("frames", ("count", options.Frames), ("counters", false));
+        // Stage times cost a few clock reads a frame, so the measured frames carry them: the slow ones explain themselves.
+        var answer = g.Send("frames", ("count", options.Frames), ("counters", false), ("phases", true));
         // Counters cost a little of their own, so they come from a separate, shorter run.
         var counted = g.Send("frames", ("count", 20), ("counters", true));
         var f = figures.TryGetValue((g.Label, screen.Name), out var existing) ? existing : figures[(g.Label, screen.Name)] = new ScreenFigures();
         f.Ms.AddRange(answer["ms"]!.AsArray().Select(v => v!.GetValue<double>()));
+        var (names, timed) = TimedFrame.Read(answer);
+        if (names.Length > 0) phaseNames = names;
+        f.Timed.AddRange(timed);
         f.Counters = counted;
         f.RssMb = g.RssMb;
         f.AnonMb = g.AnonMb;
@@ -84,18 +89,22 @@ internal sealed class BenchRun(BenchOptions options, List<DrivenGame> games, Bar
         {
             Console.WriteLine();
             Console.WriteLine($"## {g.Label}");
-            Console.WriteLine("| screen | median ms | p95 ms | bare median ms | median / bare | quads | draw calls | texture switches | clips | hidden quads | overdraw | RSS MB (max) | threads | child processes: n, threads, RSS MB |");
-            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+            Console.WriteLine("| screen | median ms | p95 ms | bare median ms | bare p95 ms | median / bare | quads | draw calls | texture switches | clips | hidden quads | overdraw | RSS MB (max) | threads | child processes: n, threads, RSS MB |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
             foreach (var screen in Screens.All)
             {
                 if (!figures.TryGetValue((g.Label, screen.Name), out var f)) continue;
                 double median = Percentile(f.Ms, 0.5), p95 = Percentile(f.Ms, 0.95), bareMedian = Percentile(bareMs[screen.Name], 0.5);
                 var c = f.Counters!;
-                Console.WriteLine(string.Format(inv, "| {0} | {1:F2} | {2:F2} | {3:F2} | {4:F2} | {5} | {6} | {7} | {8} | {12} | {9} | {10:F0} ({11:F0}) | {13} | {14}, {15}, {16:F0} |",
+                Console.WriteLine(string.Format(inv, "| {0} | {1:F2} | {2:F2} | {3:F2} | {17:F2} | {4:F2} | {5} | {6} | {7} | {8} | {12} | {9} | {10:F0} ({11:F0}) | {13} | {14}, {15}, {16:F0} |",
                     screen.Name, median, p95, bareMedian, median / bareMedian, c["quads"], c["drawCalls"], c["textureSwitches"], c["clips"], c["overdraw"],
-                    f.RssMb, f.MaxRssMb, c["hidden"] ?? 0, f.Threads, f.Children.Count, f.Children.Threads, f.Children.RssMb));
+                    f.RssMb, f.MaxRssMb, c["hidden"] ?? 0, f.Threads, f.Children.Count, f.Children.Threads, f.Children.RssMb,
+                    Percentile(bareMs[screen.Name], 0.95)));
             }
         }
+        foreach (var g in games)
+            SlowFrames.Print(g.Label, phaseNames, Screens.All.Where(s => figures.ContainsKey((g.Label, s.Name)))
+                .Select(s => (s.Name, figures[(g.Label, s.Name)].Timed)));
         PrintMemory();
     }
 
@@ -128,6 +137,7 @@ internal sealed class BenchRun(BenchOptions options, List<DrivenGame> games, Bar
     private sealed class ScreenFigures
     {
         public List<double> Ms { get; } = new();
+        public List<TimedFrame> Timed { get; } = new();
         public JsonObject? Counters { get; set; }
         public double RssMb { get; set; }
         public double MaxRssMb { get; set; }

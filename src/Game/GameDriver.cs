@@ -83,12 +83,12 @@ public static class GameDriver
             app.Screenshot(file);
             return new JsonObject { ["file"] = Path.GetFullPath(file) };
         });
-        // {"cmd":"frames","count":N,"counters":true}: N timed frames in the window, for the frame bench.
+        // {"cmd":"frames","count":N,"counters":true,"phases":true}: N timed frames in the window, for the frame bench.
         d.Register("frames", r =>
         {
             int count = r["count"]?.GetValue<int>() ?? 60;
             if (count is < 1 or > 100_000) throw new DriverException("count must be within 1..100000");
-            return app.MeasureFrames(count, r["counters"]?.GetValue<bool>() ?? false);
+            return app.MeasureFrames(count, r["counters"]?.GetValue<bool>() ?? false, r["phases"]?.GetValue<bool>() ?? false);
         });
         // {"cmd":"memory","collect":true}: where the resident memory goes: live textures (the largest named), the
         // managed heap. "collect" first runs a full, compacting collection, so a long run compares what is really kept.

@@ -46,6 +46,8 @@ public sealed partial class EngineHost
     public PointerInput Pointer { get; }
     public NavigationInput Navigation { get; }
     public DrawContext? DrawContext { get; private set; }
+    /// <summary>Times each stage of the frame when set (for the frame bench); null, the default, times nothing.</summary>
+    public FramePhases? Phases { get; set; }
 
     /// <summary>True while the window is minimised or unfocused: game time stands still.</summary>
     public bool IsPaused { get; private set; }
@@ -79,8 +81,11 @@ public sealed partial class EngineHost
     /// <summary>Runs one frame of logic (no drawing) of the given length.</summary>
     public void Tick(float dt)
     {
+        var phases = Phases;
         Scenes.ApplyPending();
+        phases?.Mark(FramePhase.Scene);
         foreach (var a in frameStart) a();
+        phases?.Mark(FramePhase.Handover);
         bool still = IsPaused || IsHeld;
         if (still) dt = 0;
         Clock.Advance(dt);
@@ -89,11 +94,16 @@ public sealed partial class EngineHost
         if (dt > 0 || !still)
         {
             TreeUpdater.Update(rootCache);
+            phases?.Mark(FramePhase.Update);
             Routines.Update();
+            phases?.Mark(FramePhase.Routines);
             Tweens.Update(dt);
+            phases?.Mark(FramePhase.Tweens);
             foreach (var s in systems) s(dt);
+            phases?.Mark(FramePhase.Systems);
         }
         Layout.LayoutSystem.Run(RootOrder.Of(Scenes));
+        phases?.Mark(FramePhase.Layout);
     }
 
     /// <summary>Draws the current tree with the host's renderer.</summary>

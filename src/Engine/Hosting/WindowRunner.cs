@@ -113,11 +113,15 @@ public sealed class WindowRunner : IDisposable
     /// <summary>Draws the host's tree into the window, then takes a pending screenshot.</summary>
     public void DrawFrame(EngineHost host)
     {
+        var phases = host.Phases;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(Letterbox));
         host.Draw();
+        phases?.Mark(FramePhase.Record);
         renderer.EndFrame();
+        phases?.Mark(FramePhase.Submit);
         Raylib.EndDrawing();
+        phases?.Mark(FramePhase.Swap);
         if (screenshotPath is { } path)
         {
             screenshotPath = null;

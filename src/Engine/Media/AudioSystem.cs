@@ -82,6 +82,17 @@ public sealed class AudioSystem : IDisposable
         return false;
     }
 
+    /// <summary>Registers a music track from WAV bytes, kept to stream; bad bytes give a warning and false.</summary>
+    public bool LoadMusic(string name, byte[] wavBytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(wavBytes);
+        if (Backend.LoadMusic(name, wavBytes))
+            return true;
+        Log.Warning($"Music '{name}' is not readable WAV data; it will not play.");
+        return false;
+    }
+
     public bool HasSound(string name) => Backend.Has(name);
 
     public void PlaySfx(string name)

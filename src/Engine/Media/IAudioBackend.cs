@@ -9,6 +9,12 @@ public interface IAudioBackend : IDisposable
     /// <summary>Decodes WAV bytes under a name (replacing an earlier one); false when they cannot be decoded.</summary>
     bool Load(string name, byte[] wavBytes);
 
+    /// <summary>
+    /// Keeps a music track's WAV bytes to stream when it plays; false when they cannot be read. A track is never
+    /// decoded whole: at the device's format a minute of music is 20 MB.
+    /// </summary>
+    bool LoadMusic(string name, byte[] wavBytes) => Load(name, wavBytes);
+
     bool Has(string name);
 
     void PlaySound(string name, float volume);

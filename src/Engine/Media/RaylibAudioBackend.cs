@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Quillmarsh.Engine.Media;
 
 /// <summary>
-/// Sound through raylib. Effects are decoded once into Sounds; music streams from a native copy
-/// of its WAV bytes (raylib reads the memory while it plays, so it must not move or be freed).
+/// Sound through raylib. Effects are decoded once into Sounds; music streams from its WAV bytes, pinned while
+/// it plays (raylib reads the memory as it goes, so it must not move or be freed).
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -13,7 +13,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<string, byte[]> wavs = new(StringComparer.Ordinal);
     private readonly HashSet<string> pausedSounds = new(StringComparer.Ordinal);
     private Music music;
-    private byte* musicMemory;
+    private GCHandle musicPin;
     private bool hasMusic;
     private bool musicPaused;
     private bool ownsDevice;
@@ -66,7 +66,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return true;
     }
 
-    public bool Has(string name) => sounds.ContainsKey(name);
+    public bool LoadMusic(string name, byte[] wavBytes)
+    {
+        if (!WavInfo.TryParse(wavBytes, out _))
+            return false;
+        if (sounds.Remove(name, out var old))
+            Raylib.UnloadSound(old);
+        wavs[name] = wavBytes;
+        return true;
+    }
+
+    public bool Has(string name) => sounds.ContainsKey(name) || wavs.ContainsKey(name);
 
     public void PlaySound(string name, float volume)
     {
@@ -81,10 +91,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         StopMusic();
         if (!wavs.TryGetValue(name, out var bytes))
             return;
-        musicMemory = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.CopyTo(new Span<byte>(musicMemory, bytes.Length));
+        musicPin = GCHandle.Alloc(bytes, GCHandleType.Pinned);
         fixed (byte* type = ".wav\0"u8)
-            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, musicMemory, bytes.Length);
+            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)musicPin.AddrOfPinnedObject(), bytes.Length);
         if (!Raylib.IsMusicValid(music))
         {
             Log.Warning($"Music '{name}' could not be streamed.");
@@ -169,8 +178,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private void FreeMusicMemory()
     {
-        if (musicMemory != null)
-            NativeMemory.Free(musicMemory);
-        musicMemory = null;
+        if (musicPin.IsAllocated)
+            musicPin.Free();
     }
 }

@@ -57,13 +57,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
             if (Decode(ext, encoded) is not { } made) return null;
             (image, opaque) = made;
         }
+        // Of the texels as uploaded: a shrunk picture's edges spread a little.
+        var ink = opaque || image.Format != PixelFormat.UncompressedR8G8B8A8 ? null
+            : InkGrid.Of(new ReadOnlySpan<uint>(image.Data, image.Width * image.Height), image.Width, image.Height);
         var tex = Raylib.LoadTextureFromImage(image);
         float texelScale = (float)image.Width / size.width;
         Raylib.UnloadImage(image);
         // Mipmaps wait until the texture is drawn much smaller than its size: most art is drawn near its size,
         // and on a software renderer trilinear sampling and the extra levels cost time and memory.
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        return Track(new Texture(name, size.width, size.height, tex) { MayMipmap = true, IsOpaque = opaque, TexelScale = texelScale });
+        return Track(new Texture(name, size.width, size.height, tex) { MayMipmap = true, IsOpaque = opaque, TexelScale = texelScale, Ink = ink });
     }
 
     /// <summary>The picture decoded and shrunk to the window; null when it is not one.</summary>
@@ -178,7 +181,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
     public void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba)
     {
         if (texture.Handle is Texture2D t && rgba.Length >= t.Width * t.Height * 4)
+        {
             Raylib.UpdateTexture(t, rgba);
+            TextureLedger.CountUpload((long)t.Width * t.Height * 4);
+        }
     }
 
     public void Release(Texture texture)

@@ -23,6 +23,8 @@ public sealed class Texture
     internal float TexelScale { get; init; } = 1;
     /// <summary>Every pixel is fully opaque: drawn untinted it hides what is under it.</summary>
     internal bool IsOpaque { get; init; }
+    /// <summary>Where the picture is clear and where solid (see <see cref="InkGrid"/>); null for opaque or small pictures.</summary>
+    internal InkGrid? Ink { get; init; }
 
     public override string ToString() => $"{Name} {Width}x{Height}";
 }

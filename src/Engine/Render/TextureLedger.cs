@@ -11,10 +11,27 @@ public static class TextureLedger
     // This game's window's textures.
     private static HashSet<Texture> Live => EngineContext.Current.Get(Key);
 
+    private sealed class Tally
+    {
+        public int Made;
+        public long Uploaded;
+    }
+
+    private static readonly ContextKey<Tally> TallyKey = new(() => new Tally());
+
     public static void Add(Texture t)
     {
         lock (Live) Live.Add(t);
+        Interlocked.Increment(ref EngineContext.Current.Get(TallyKey).Made);
     }
+
+    /// <summary>Textures made so far in this game: a frame that makes one paid for decoding and uploading it.</summary>
+    public static int Made => Volatile.Read(ref EngineContext.Current.Get(TallyKey).Made);
+
+    /// <summary>Texel bytes sent to existing textures so far (video frames, repainted pictures).</summary>
+    public static long UploadedBytes => Interlocked.Read(ref EngineContext.Current.Get(TallyKey).Uploaded);
+
+    public static void CountUpload(long bytes) => Interlocked.Add(ref EngineContext.Current.Get(TallyKey).Uploaded, bytes);
 
     public static void Remove(Texture t)
     {

@@ -12,6 +12,36 @@ public sealed class Image : Graphic, IContentSized
     /// <summary>0..1 for the filled types.</summary>
     public float FillAmount { get; set; } = 1f;
     public bool PreserveAspect { get; set; }
+    /// <summary>
+    /// Drawn fully opaque (a pop-up's panel), its solid part hides what was drawn before it: big see-through images
+    /// drawn earlier in the frame, such as the pop-up's dark layer, leave that part out.
+    /// </summary>
+    public bool HidesWhatIsUnder
+    {
+        get => hides;
+        set
+        {
+            hides = value;
+            if (value) OpaqueCover.Register(this);
+        }
+    }
+
+    private bool hides;
+
+    /// <summary>The local rect this image paints fully opaque when drawn at full alpha; null when none is sure to be.</summary>
+    internal (Vector2 min, Vector2 max)? OpaqueLocalRect()
+    {
+        var (min, max) = Rect.LocalRect;
+        if (Sprite is null) return (min, max);
+        var tex = Sprite.Texture;
+        if (tex.HasMipmaps || PreserveAspect) return null;
+        return Type switch
+        {
+            ImageType.Simple when tex.IsOpaque || tex.Ink?.IsSolid(Sprite.Uv) == true => (min, max),
+            ImageType.Sliced when Sprite.IsSliced => NineSlice.SolidMiddle(Sprite, min, max),
+            _ => null,
+        };
+    }
 
     public override Texture? HeldTexture => Sprite?.Texture;
 
@@ -34,6 +64,7 @@ public sealed class Image : Graphic, IContentSized
 
     public override void Draw(DrawContext ctx)
     {
+        if (hides) OpaqueCover.Drawn(ctx, this);
         var (min, max) = Rect.LocalRect;
         var tex = Sprite?.Texture;
         var uv = Sprite?.Uv ?? new Vector4(0, 0, 1, 1);
@@ -53,8 +84,40 @@ public sealed class Image : Graphic, IContentSized
                 ctx.DrawRect(tex, min, new Vector2(max.X, min.Y + (max.Y - min.Y) * fy), new Vector4(uv.X, uv.W - (uv.W - uv.Y) * fy, uv.Z, uv.W), Color);
                 break;
             default:
-                ctx.DrawRect(tex, min, max, uv, Color);
+                if (!DrawnLarge(ctx, min, max) || IsOpaqueAsDrawn(ctx, tex))
+                    ctx.DrawRect(tex, min, max, uv, Color);
+                else if (tex is { Ink.Rects: { } inked, HasMipmaps: false } && uv == new Vector4(0, 0, 1, 1))
+                    DrawInk(ctx, tex, inked, min, max);
+                else OpaqueCover.DrawAroundCovers(ctx, tex, min, max, uv, Color);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Drawn without blending, it hides all before it: the renderer leaves out what a full-window one hides, which
+    /// cutting it into pieces would undo.
+    /// </summary>
+    private bool IsOpaqueAsDrawn(DrawContext ctx, Texture? tex) => Color.A * ctx.Alpha >= OpaqueCover.FullAlpha && (tex is null || tex.IsOpaque);
+
+    /// <summary>Over a sixteenth of the window: smaller, skipping its clear or hidden parts saves less fill than the quads cost.</summary>
+    private static bool DrawnLarge(DrawContext ctx, Vector2 min, Vector2 max)
+    {
+        var (vmin, vmax) = ctx.Renderer.VisibleArea;
+        var w = ctx.World;
+        float drawn = MathF.Abs((max.X - min.X) * (max.Y - min.Y) * (w.M11 * w.M22 - w.M12 * w.M21));
+        return drawn * 16 >= (vmax.X - vmin.X) * (vmax.Y - vmin.Y);
+    }
+
+    /// <summary>Only the parts of the picture that hold ink: the clear ones would blend to what is already there.</summary>
+    private void DrawInk(DrawContext ctx, Texture tex, IReadOnlyList<Vector4> inked, Vector2 min, Vector2 max)
+    {
+        var size = max - min;
+        foreach (var r in inked)
+        {
+            // v runs down the picture while y runs up the canvas.
+            var a = new Vector2(min.X + size.X * r.X, max.Y - size.Y * r.W);
+            var b = new Vector2(min.X + size.X * r.Z, max.Y - size.Y * r.Y);
+            OpaqueCover.DrawAroundCovers(ctx, tex, a, b, r, Color);
         }
     }
 

@@ -5,7 +5,11 @@ namespace Quillmarsh.Game.App;
 /// <summary>The one place the game's sound reaches the engine's audio.</summary>
 public static class SoundOutput
 {
-    public static void Load(string name, byte[] wav, bool music) => AudioSystem.Instance.LoadSound(name, wav);
+    public static void Load(string name, byte[] wav, bool music)
+    {
+        if (music) AudioSystem.Instance.LoadMusic(name, wav);
+        else AudioSystem.Instance.LoadSound(name, wav);
+    }
 
     public static void PlaySfx(string name, float volume)
     {

@@ -113,8 +113,13 @@ public static class Ui
     }
 
     /// <summary>A cream panel (nine-sliced) of the given size.</summary>
-    public static Image Panel(Node parent, string name, Vector2 position, Vector2 size) =>
-        Image(parent, name, "panel", position, size);
+    public static Image Panel(Node parent, string name, Vector2 position, Vector2 size)
+    {
+        var panel = Image(parent, name, "panel", position, size);
+        // Its cream middle is opaque: the dark layer and the scene's big see-through art need not be drawn under it.
+        panel.HidesWhatIsUnder = true;
+        return panel;
+    }
 
     /// <summary>The scene's picture, soft and dark, filling a wide window's letterbox; drawn before all else.</summary>
     public static Backdrop Backdrop(Node canvas, Image source)

@@ -9,22 +9,6 @@ namespace Quillmarsh.Engine.Tests.Ui;
 
 public sealed class BackdropTests
 {
-    /// <summary>Records the quads drawn, for a window of a given shape.</summary>
-    private sealed class Recorder((Vector2, Vector2) visible) : IRenderer
-    {
-        private readonly NullRenderer inner = new();
-        public List<(Vector2 bl, Vector2 tr, Color4 tint)> Quads { get; } = new();
-        public bool IsHeadless => true;
-        public (Vector2 min, Vector2 max) VisibleArea => visible;
-        public Texture? LoadTexture(string name, byte[] encoded) => inner.LoadTexture(name, encoded);
-        public Texture CreateTexture(string name, int width, int height) => inner.CreateTexture(name, width, height);
-        public void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba) { }
-        public void Release(Texture texture) { }
-        public void DrawQuad(Texture? texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector4 uv, Color4 tint) => Quads.Add((bl, tr, tint));
-        public void PushClip(Vector2 min, Vector2 max) { }
-        public void PopClip() { }
-    }
-
     // a 1080 × 1920 window shows the canvas alone; a 16:9 one (in canvas units) shows 1707 × 960 either side
     public static TheoryData<float, bool> Windows() => new() { { 1080, false }, { 3413, true } };
 
@@ -33,7 +17,7 @@ public sealed class BackdropTests
     public void A_wide_window_is_covered_by_a_soft_dark_copy_of_the_scene_picture_and_a_tall_one_is_left_alone(float width, bool drawn)
     {
         var half = new Vector2(width, 1920) / 2;
-        var renderer = new Recorder((-half, half));
+        var renderer = new QuadRecorder((-half, half));
         var canvas = new Node("Canvas");
         canvas.Rect.SizeDelta = RectTransform.RootSize;
         var back = canvas.CreateChild("backdrop").AddComponent<Backdrop>();
