@@ -8,7 +8,9 @@ using Quillmarsh.FrameBench;
 //       [--screen NAME]...
 // Several --game builds are measured in turn, screen by screen, so a before/after pair sees the same machine.
 // --starts N first times N launches of each build to its first frame (then --rounds 0 skips the frames).
-// --env gives one build's launches an environment variable, as its launcher script sets it.
+// --env gives one build's launches an environment variable, as its launcher script sets it. A build measured as
+// ./play starts it takes --env LABEL:DOTNET_GCgen0size=0x200000 (the one variable ./play and packaging/quillmarsh
+// set); the game's other runtime settings come with the runtimeconfig beside its dll.
 // --taps N times N taps on album entries to the detail screen's first video frame (median, real time).
 // --screen measures only the screens named, one a flag (--screen "success screen" --screen "wheel spinning").
 // Each build's measured frames carry their stages' times: the run ends with where each screen's slowest frames went.
