@@ -49,8 +49,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         if (keepTexels && KeptTexels is { } kept && ShrunkSize(size.width, size.height) is var (w, h) && (w, h) != size)
         {
             var key = $"texels-{Convert.ToHexString(SHA256.HashData(encoded), 0, 16)}-{w}x{h}";
-            var record = kept.GetOrAdd(key, () => Decode(ext, encoded) is { } made ? Pack(made) : []);
-            if (!TexelRecord.TryUnpack(record, out image, out opaque)) return null;
+            Image unpacked = default;
+            bool whole = false, solid = false;
+            kept.Use(key, () => Decode(ext, encoded) is { } made ? Pack(made) : [],
+                record => whole = TexelRecord.TryUnpack(record, out unpacked, out solid));
+            if (!whole) return null;
+            (image, opaque) = (unpacked, solid);
         }
         else
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 
 namespace Quillmarsh.Engine.Store;
@@ -63,20 +64,55 @@ public sealed class DerivedFiles
 
     private static byte[]? TryRead(string path)
     {
+        // Read straight into an array of the kept size: these run to megabytes (the music), and a second copy
+        // left the managed heap that much bigger for the rest of the run.
+        byte[]? bytes = null;
+        ReadKept(path, length => bytes = new byte[length]);
+        return bytes;
+    }
+
+    /// <summary>
+    /// Hands the bytes kept under <paramref name="name"/> to <paramref name="use"/> in a pooled buffer, or makes,
+    /// keeps and hands over <paramref name="make"/>'s. For bytes only looked at once per load (a texture's texels
+    /// at each scene change): a new array each time left megabytes of garbage for the next full collection.
+    /// </summary>
+    public void Use(string name, Func<byte[]> make, Action<ReadOnlySpan<byte>> use)
+    {
+        var path = PathOf(name);
+        byte[]? rented = null;
+        int length = 0;
         try
         {
-            if (!File.Exists(path)) return null;
-            // Read straight into an array of the kept size: these run to megabytes (the music), and a second copy
-            // left the managed heap that much bigger for the rest of the run.
+            if (ReadKept(path, n => { length = (int)n; return rented = ArrayPool<byte>.Shared.Rent(length); }))
+            {
+                use(rented.AsSpan(0, length));
+                return;
+            }
+        }
+        finally
+        {
+            if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
+        }
+        var made = make();
+        TryWrite(path, made);
+        use(made);
+    }
+
+    /// <summary>Reads a kept file's bytes into the buffer <paramref name="buffer"/> gives for their length; false when there is none.</summary>
+    private static bool ReadKept(string path, Func<long, byte[]> buffer)
+    {
+        try
+        {
+            if (!File.Exists(path)) return false;
             using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
             Span<byte> header = stackalloc byte[HeaderBytes];
             if (f.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) == HeaderBytes
                 && BinaryPrimitives.ReadUInt32LittleEndian(header) == Magic
-                && BinaryPrimitives.ReadInt64LittleEndian(header[4..]) is var length && length == f.Length - HeaderBytes)
+                && BinaryPrimitives.ReadInt64LittleEndian(header[4..]) is var length && length == f.Length - HeaderBytes
+                && length <= Array.MaxLength)
             {
-                var bytes = new byte[length];
-                f.ReadExactly(bytes);
-                return bytes;
+                f.ReadExactly(buffer(length).AsSpan(0, (int)length));
+                return true;
             }
             Log.Warning($"Cached file {path} is damaged; making it again");
         }
@@ -84,7 +120,7 @@ public sealed class DerivedFiles
         {
             Log.Warning($"Cached file {path} unreadable ({e.Message}); making it again");
         }
-        return null;
+        return false;
     }
 
     private static void TryWrite(string path, byte[] bytes)

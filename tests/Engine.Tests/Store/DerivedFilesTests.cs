@@ -19,6 +19,23 @@ public sealed class DerivedFilesTests
     }
 
     [Fact]
+    public void Bytes_used_in_a_pooled_buffer_are_exactly_the_kept_ones()
+    {
+        using var root = new TempFolder();
+        int made = 0;
+        var seen = new List<byte[]>();
+        byte[] Make() { made++; return Picture; }
+        new DerivedFiles(root.Path, "b1").Use("texels-sky", Make, b => seen.Add(b.ToArray()));
+        new DerivedFiles(root.Path, "b1").Use("texels-sky", Make, b => seen.Add(b.ToArray()));
+        File.WriteAllBytes(Directory.GetFiles(Path.Combine(root.Path, "b1")).Single(), [0, 1]);
+        new DerivedFiles(root.Path, "b1").Use("texels-sky", Make, b => seen.Add(b.ToArray()));
+
+        // The pool's buffer is bigger than what was kept: only the kept length is handed over.
+        Assert.Equal([Picture, Picture, Picture], seen);
+        Assert.Equal(2, made);
+    }
+
+    [Fact]
     public void Another_build_makes_its_own_and_the_old_builds_files_go()
     {
         using var root = new TempFolder();
