@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Render;
+using Quillmarsh.Engine.Tests.Ui;
 using Quillmarsh.Engine.Ui;
 using Xunit;
 
@@ -9,21 +10,6 @@ namespace Quillmarsh.Engine.Tests.Hosting;
 
 public sealed class ListCullingTests
 {
-    private sealed class Recorder : IRenderer
-    {
-        private readonly NullRenderer inner = new();
-        public HashSet<string> Drawn { get; } = new();
-        public bool IsHeadless => true;
-        public (Vector2 min, Vector2 max) VisibleArea => inner.VisibleArea;
-        public Texture? LoadTexture(string name, byte[] encoded) => null;
-        public Texture CreateTexture(string name, int width, int height) => inner.CreateTexture(name, width, height);
-        public void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba) { }
-        public void Release(Texture texture) { }
-        public void DrawQuad(Texture? texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector4 uv, Color4 tint) => Drawn.Add(texture!.Name);
-        public void PushClip(Vector2 min, Vector2 max) { }
-        public void PopClip() { }
-    }
-
     // A 500 x 200 view at the centre; items are 100 x 100 along the strip, each drawing its own texture.
     [Theory]
     [InlineData(0f, true)]      // in view
@@ -39,8 +25,8 @@ public sealed class ListCullingTests
 
         TreeDrawer.Draw([content.Parent!.Parent!], new DrawContext(renderer));
 
-        Assert.Equal(drawn, renderer.Drawn.Contains(item));
-        Assert.Contains("strip", renderer.Drawn);
+        Assert.Equal(drawn, renderer.Textures.Contains(item));
+        Assert.Contains("strip", renderer.Textures);
     }
 
     [Fact]
@@ -51,12 +37,12 @@ public sealed class ListCullingTests
 
         TreeDrawer.Draw([content.Parent!.Parent!], new DrawContext(renderer));
 
-        Assert.Contains(item, renderer.Drawn);
+        Assert.Contains(item, renderer.Textures);
     }
 
-    private static (Recorder renderer, Node content, string item) List(bool withLayout, float x, float y)
+    private static (QuadRecorder renderer, Node content, string item) List(bool withLayout, float x, float y)
     {
-        var renderer = new Recorder();
+        var renderer = new QuadRecorder((new Vector2(-540, -960), new Vector2(540, 960)));
         var canvas = new Node("Canvas");
         canvas.Rect.SizeDelta = new Vector2(1080, 1920);
         var view = canvas.CreateChild("view");
