@@ -12,6 +12,7 @@ internal sealed class BenchRun(BenchOptions options, List<DrivenGame> games, Bar
 {
     private const int WarmUpFrames = 30;
     private readonly Dictionary<string, List<double>> bareMs = new();
+    private readonly Dictionary<BareFrame.Floor, List<double>> floorMs = new();
     private readonly Dictionary<(string game, string screen), ScreenFigures> figures = new();
     private string[] phaseNames = [];
 
@@ -52,6 +53,8 @@ internal sealed class BenchRun(BenchOptions options, List<DrivenGame> games, Bar
         {
             bare.Measure(WarmUpFrames);
             Add(bareMs, screen.Name, bare.Measure(options.Frames));
+            foreach (var floor in new[] { BareFrame.Floor.Picture, BareFrame.Floor.BlendedPicture })
+                Add(floorMs, floor, bare.Measure(options.Frames / 3, floor));
             return;
         }
         g.Resume();
@@ -75,7 +78,7 @@ internal sealed class BenchRun(BenchOptions options, List<DrivenGame> games, Bar
         g.Pause();
     }
 
-    private static void Add(Dictionary<string, List<double>> into, string key, IEnumerable<double> values)
+    private static void Add<TKey>(Dictionary<TKey, List<double>> into, TKey key, IEnumerable<double> values) where TKey : notnull
     {
         if (!into.TryGetValue(key, out var list)) into[key] = list = new List<double>();
         list.AddRange(values);
@@ -106,6 +109,25 @@ internal sealed class BenchRun(BenchOptions options, List<DrivenGame> games, Bar
             SlowFrames.Print(g.Label, phaseNames, Screens.All.Where(s => figures.ContainsKey((g.Label, s.Name)))
                 .Select(s => (s.Name, figures[(g.Label, s.Name)].Timed)));
         PrintMemory();
+        PrintFloors();
+    }
+
+    /// <summary>The bare frame with one window-sized picture over it, against the bare frame and the 2.5 x goal.</summary>
+    private void PrintFloors()
+    {
+        var bareAll = bareMs.Values.SelectMany(v => v).ToList();
+        if (bareAll.Count == 0 || floorMs.Count == 0) return;
+        double bareMedian = Percentile(bareAll, 0.5);
+        Console.WriteLine();
+        Console.WriteLine("## floors: the bare frame and one window-sized picture drawn over it (whole run)");
+        Console.WriteLine("| frame | median ms | p95 ms | median / bare |");
+        Console.WriteLine("|---|---|---|---|");
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "| clear only | {0:F2} | {1:F2} | 1.00 |", bareMedian, Percentile(bareAll, 0.95)));
+        foreach (var (floor, ms) in floorMs)
+            Console.WriteLine(string.Format(inv, "| clear + one picture{0} | {1:F2} | {2:F2} | {3:F2} |",
+                floor == BareFrame.Floor.Picture ? ", unblended" : ", blended", Percentile(ms, 0.5), Percentile(ms, 0.95), Percentile(ms, 0.5) / bareMedian));
+        Console.WriteLine(string.Format(inv, "| the goal, 2.5 x bare | {0:F2} | | 2.50 |", 2.5 * bareMedian));
     }
 
     /// <summary>What the resident memory of each screen's last sample held: anonymous pages, textures, managed heap.</summary>
