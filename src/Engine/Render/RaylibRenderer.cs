@@ -49,12 +49,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         if (keepTexels && KeptTexels is { } kept && ShrunkSize(size.width, size.height) is var (w, h) && (w, h) != size)
         {
             var key = $"texels-{Convert.ToHexString(SHA256.HashData(encoded), 0, 16)}-{w}x{h}";
-            Image unpacked = default;
-            bool whole = false, solid = false;
-            kept.Use(key, () => Decode(ext, encoded) is { } made ? Pack(made) : [],
-                record => whole = TexelRecord.TryUnpack(record, out unpacked, out solid));
-            if (!whole) return null;
-            (image, opaque) = (unpacked, solid);
+            using var stored = kept.OpenKept(key);
+            if (stored is null || !TexelRecord.TryUnpack(stored, out image, out opaque))
+            {
+                if (stored is not null) Log.Warning($"Kept texels of {name} are damaged; decoding the picture again");
+                var record = Decode(ext, encoded) is { } made ? Pack(made) : [];
+                kept.Keep(key, record);
+                if (!TexelRecord.TryUnpack(record, out image, out opaque)) return null;
+            }
         }
         else
         {

@@ -35,21 +35,57 @@ public static unsafe class TexelRecord
         return record;
     }
 
+    /// <summary>
+    /// An image from a record read off a stream to its end, the texels straight into raylib's memory; false when the
+    /// record is damaged.
+    /// </summary>
+    public static bool TryUnpack(Stream record, out Image image, out bool opaque)
+    {
+        image = default;
+        opaque = false;
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        long length = record.Length - record.Position;
+        if (length < HeaderBytes || record.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes) return false;
+        if (!TryReadHeader(header, length, out int width, out int height, out var format, out opaque)) return false;
+        int size = (int)(length - HeaderBytes);
+        var data = Raylib.MemAlloc((uint)size);
+        try
+        {
+            record.ReadExactly(new Span<byte>(data, size));
+        }
+        catch (Exception e) when (e is IOException or EndOfStreamException)
+        {
+            Raylib.MemFree(data);
+            return false;
+        }
+        image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = format };
+        return true;
+    }
+
+    private static bool TryReadHeader(ReadOnlySpan<byte> header, long length, out int width, out int height, out PixelFormat format, out bool opaque)
+    {
+        width = BinaryPrimitives.ReadInt32LittleEndian(header);
+        height = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+        format = (PixelFormat)BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+        opaque = header[12] == 1;
+        int per = BytesPerTexel(format);
+        return per != 0 && width > 0 && height > 0 && header[12] <= 1 && (long)width * height * per == length - HeaderBytes;
+    }
+
     /// <summary>An image (its texels in raylib's memory, for UnloadImage) from a record; false when the record is damaged.</summary>
     public static bool TryUnpack(ReadOnlySpan<byte> record, out Image image, out bool opaque)
     {
         image = default;
         opaque = false;
-        if (record.Length < HeaderBytes) return false;
-        int width = BinaryPrimitives.ReadInt32LittleEndian(record), height = BinaryPrimitives.ReadInt32LittleEndian(record[4..]);
-        var format = (PixelFormat)BinaryPrimitives.ReadInt32LittleEndian(record[8..]);
-        int per = BytesPerTexel(format);
-        if (per == 0 || width <= 0 || height <= 0 || record[12] > 1 || (long)width * height * per != record.Length - HeaderBytes) return false;
+        if (record.Length < HeaderBytes || !TryReadHeader(record, record.Length, out int width, out int height, out var format, out opaque))
+        {
+            opaque = false;
+            return false;
+        }
         var texels = record[HeaderBytes..];
         var data = Raylib.MemAlloc((uint)texels.Length);
         texels.CopyTo(new Span<byte>(data, texels.Length));
         image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = format };
-        opaque = record[12] == 1;
         return true;
     }
 }

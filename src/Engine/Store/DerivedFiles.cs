@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 
 namespace Quillmarsh.Engine.Store;
@@ -72,31 +71,39 @@ public sealed class DerivedFiles
     }
 
     /// <summary>
-    /// Hands the bytes kept under <paramref name="name"/> to <paramref name="use"/> in a pooled buffer, or makes,
-    /// keeps and hands over <paramref name="make"/>'s. For bytes only looked at once per load (a texture's texels
-    /// at each scene change): a new array each time left megabytes of garbage for the next full collection.
+    /// The bytes kept under <paramref name="name"/> as a stream positioned at them (they run to its end), or null when
+    /// none are kept or they are damaged. For bytes that go straight on into native memory (a texture's texels at each
+    /// scene change): an array each time left megabytes of large-object garbage until the next full collection.
     /// </summary>
-    public void Use(string name, Func<byte[]> make, Action<ReadOnlySpan<byte>> use)
+    public Stream? OpenKept(string name)
     {
         var path = PathOf(name);
-        byte[]? rented = null;
-        int length = 0;
+        FileStream? f = null;
         try
         {
-            if (ReadKept(path, n => { length = (int)n; return rented = ArrayPool<byte>.Shared.Rent(length); }))
+            if (!File.Exists(path)) return null;
+            f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            if (ReadHeader(f) is not null)
             {
-                use(rented.AsSpan(0, length));
-                return;
+                var kept = f;
+                f = null;
+                return kept;
             }
+            Log.Warning($"Cached file {path} is damaged; making it again");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cached file {path} unreadable ({e.Message}); making it again");
         }
         finally
         {
-            if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
+            f?.Dispose();
         }
-        var made = make();
-        TryWrite(path, made);
-        use(made);
+        return null;
     }
+
+    /// <summary>Keeps <paramref name="bytes"/> under <paramref name="name"/> for a later launch.</summary>
+    public void Keep(string name, byte[] bytes) => TryWrite(PathOf(name), bytes);
 
     /// <summary>Reads a kept file's bytes into the buffer <paramref name="buffer"/> gives for their length; false when there is none.</summary>
     private static bool ReadKept(string path, Func<long, byte[]> buffer)
@@ -105,11 +112,7 @@ public sealed class DerivedFiles
         {
             if (!File.Exists(path)) return false;
             using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
-            Span<byte> header = stackalloc byte[HeaderBytes];
-            if (f.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) == HeaderBytes
-                && BinaryPrimitives.ReadUInt32LittleEndian(header) == Magic
-                && BinaryPrimitives.ReadInt64LittleEndian(header[4..]) is var length && length == f.Length - HeaderBytes
-                && length <= Array.MaxLength)
+            if (ReadHeader(f) is { } length)
             {
                 f.ReadExactly(buffer(length).AsSpan(0, (int)length));
                 return true;
@@ -121,6 +124,17 @@ public sealed class DerivedFiles
             Log.Warning($"Cached file {path} unreadable ({e.Message}); making it again");
         }
         return false;
+    }
+
+    /// <summary>The payload's length when the header is whole and matches the file; null when it does not.</summary>
+    private static long? ReadHeader(FileStream f)
+    {
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        return f.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) == HeaderBytes
+            && BinaryPrimitives.ReadUInt32LittleEndian(header) == Magic
+            && BinaryPrimitives.ReadInt64LittleEndian(header[4..]) is var length && length == f.Length - HeaderBytes
+            && length <= Array.MaxLength
+            ? length : null;
     }
 
     private static void TryWrite(string path, byte[] bytes)

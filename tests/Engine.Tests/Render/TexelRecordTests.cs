@@ -29,6 +29,17 @@ public sealed class TexelRecordTests
             {
                 Raylib.UnloadImage(back);
             }
+            // Read off a stream that starts before the record (a kept file's own header), to its end.
+            using var stream = new MemoryStream([7, 7, 7, .. record]) { Position = 3 };
+            Assert.True(TexelRecord.TryUnpack(stream, out var read, out var readOpaque));
+            try
+            {
+                Assert.Equal(record, TexelRecord.Pack(read, readOpaque));
+            }
+            finally
+            {
+                Raylib.UnloadImage(read);
+            }
         }
         finally
         {
@@ -62,5 +73,6 @@ public sealed class TexelRecordTests
             Raylib.UnloadImage(image);
         }
         Assert.False(TexelRecord.TryUnpack(damage(record), out _, out _), name);
+        Assert.False(TexelRecord.TryUnpack(new MemoryStream(damage(record)), out _, out _), name + ", read off a stream");
     }
 }

@@ -19,20 +19,25 @@ public sealed class DerivedFilesTests
     }
 
     [Fact]
-    public void Bytes_used_in_a_pooled_buffer_are_exactly_the_kept_ones()
+    public void Kept_bytes_open_as_a_stream_of_just_them_and_a_damaged_file_opens_as_none()
     {
         using var root = new TempFolder();
-        int made = 0;
-        var seen = new List<byte[]>();
-        byte[] Make() { made++; return Picture; }
-        new DerivedFiles(root.Path, "b1").Use("texels-sky", Make, b => seen.Add(b.ToArray()));
-        new DerivedFiles(root.Path, "b1").Use("texels-sky", Make, b => seen.Add(b.ToArray()));
-        File.WriteAllBytes(Directory.GetFiles(Path.Combine(root.Path, "b1")).Single(), [0, 1]);
-        new DerivedFiles(root.Path, "b1").Use("texels-sky", Make, b => seen.Add(b.ToArray()));
+        var files = new DerivedFiles(root.Path, "b1");
+        Assert.Null(files.OpenKept("texels-sky"));
+        files.Keep("texels-sky", Picture);
 
-        // The pool's buffer is bigger than what was kept: only the kept length is handed over.
-        Assert.Equal([Picture, Picture, Picture], seen);
-        Assert.Equal(2, made);
+        using (var kept = new DerivedFiles(root.Path, "b1").OpenKept("texels-sky"))
+        {
+            Assert.NotNull(kept);
+            var rest = new MemoryStream();
+            kept.CopyTo(rest);
+            Assert.Equal(Picture, rest.ToArray());
+        }
+
+        File.WriteAllBytes(Directory.GetFiles(Path.Combine(root.Path, "b1")).Single(), [0, 1]);
+        using var log = new LogCapture();
+        Assert.Null(files.OpenKept("texels-sky"));
+        Assert.True(log.Has(LogLevel.Warning, "damaged"));
     }
 
     [Fact]
