@@ -6,7 +6,8 @@ namespace Quillmarsh.Game.Tests;
 /// <summary>Starts an HttpListener on a free 127.0.0.1 port (retrying when another process takes it first).</summary>
 internal static class LoopbackListener
 {
-    public static string Start(HttpListener listener)
+    /// <summary>A started listener and its address. A listener whose start failed is disposed, so each try has a new one.</summary>
+    public static (HttpListener listener, string baseUrl) Start()
     {
         for (int attempt = 0; ; attempt++)
         {
@@ -15,14 +16,17 @@ internal static class LoopbackListener
             int port = ((IPEndPoint)probe.LocalEndpoint).Port;
             probe.Stop();
             var baseUrl = $"http://127.0.0.1:{port}";
-            listener.Prefixes.Clear();
+            var listener = new HttpListener();
             listener.Prefixes.Add(baseUrl + "/");
             try
             {
                 listener.Start();
-                return baseUrl;
+                return (listener, baseUrl);
             }
-            catch (HttpListenerException) when (attempt < 5) { }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                listener.Close();
+            }
         }
     }
 }

@@ -8,7 +8,7 @@ namespace Quillmarsh.Game.Tests.Net;
 /// <summary>An HttpListener on 127.0.0.1 that answers every request with what the test says and records what came.</summary>
 internal sealed class FakeServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly Func<Received, Answer?> answer;
     private readonly Task loop;
 
@@ -24,7 +24,7 @@ internal sealed class FakeServer : IDisposable
     public FakeServer(Func<Received, Answer?> answer)
     {
         this.answer = answer;
-        BaseUrl = LoopbackListener.Start(listener);
+        (listener, BaseUrl) = LoopbackListener.Start();
         loop = Task.Run(AcceptLoop);
     }
 

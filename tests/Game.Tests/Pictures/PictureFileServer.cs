@@ -7,13 +7,13 @@ namespace Quillmarsh.Game.Tests.Pictures;
 /// <summary>Serves picture files on 127.0.0.1 by path with a chosen Content-Type; unknown paths get 404.</summary>
 internal sealed class PictureFileServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly ConcurrentDictionary<string, (byte[] Bytes, string ContentType)> files = new();
     private readonly Task loop;
 
     public PictureFileServer()
     {
-        BaseUrl = LoopbackListener.Start(listener);
+        (listener, BaseUrl) = LoopbackListener.Start();
         loop = Task.Run(AcceptLoop);
     }
 
