@@ -6,7 +6,7 @@ namespace Quillmarsh.Engine.Tests.Web;
 /// <summary>A tiny HttpListener on 127.0.0.1 with one handler for every request.</summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private HttpListener listener;
     private readonly Func<HttpListenerContext, Task> handler;
     private readonly Task loop;
 
@@ -17,7 +17,8 @@ public sealed class LoopbackServer : IDisposable
         {
             var port = FreePort();
             BaseUrl = $"http://127.0.0.1:{port}/";
-            listener.Prefixes.Clear();
+            // A listener whose start failed is disposed: each try takes a new one.
+            listener = new HttpListener();
             listener.Prefixes.Add(BaseUrl);
             try
             {
@@ -26,6 +27,7 @@ public sealed class LoopbackServer : IDisposable
             }
             catch (HttpListenerException) when (attempt < 5)
             {
+                listener.Close();
             }
         }
 
