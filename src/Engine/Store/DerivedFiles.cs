@@ -63,11 +63,21 @@ public sealed class DerivedFiles
 
     private static byte[]? TryRead(string path)
     {
-        // Read straight into an array of the kept size: these run to megabytes (the music), and a second copy
-        // left the managed heap that much bigger for the rest of the run.
-        byte[]? bytes = null;
-        ReadKept(path, length => bytes = new byte[length]);
-        return bytes;
+        using var kept = Open(path);
+        if (kept is null) return null;
+        try
+        {
+            // Read straight into an array of the kept size: these run to megabytes (the music), and a second copy
+            // left the managed heap that much bigger for the rest of the run.
+            var bytes = new byte[kept.Length - kept.Position];
+            kept.ReadExactly(bytes);
+            return bytes;
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"Cached file {path} unreadable ({e.Message}); making it again");
+            return null;
+        }
     }
 
     /// <summary>
@@ -75,9 +85,13 @@ public sealed class DerivedFiles
     /// none are kept or they are damaged. For bytes that go straight on into native memory (a texture's texels at each
     /// scene change): an array each time left megabytes of large-object garbage until the next full collection.
     /// </summary>
-    public Stream? OpenKept(string name)
+    public Stream? OpenKept(string name) => Open(PathOf(name));
+
+    /// <summary>Keeps <paramref name="bytes"/> under <paramref name="name"/> for a later launch.</summary>
+    public void Keep(string name, byte[] bytes) => TryWrite(PathOf(name), bytes);
+
+    private static FileStream? Open(string path)
     {
-        var path = PathOf(name);
         FileStream? f = null;
         try
         {
@@ -100,30 +114,6 @@ public sealed class DerivedFiles
             f?.Dispose();
         }
         return null;
-    }
-
-    /// <summary>Keeps <paramref name="bytes"/> under <paramref name="name"/> for a later launch.</summary>
-    public void Keep(string name, byte[] bytes) => TryWrite(PathOf(name), bytes);
-
-    /// <summary>Reads a kept file's bytes into the buffer <paramref name="buffer"/> gives for their length; false when there is none.</summary>
-    private static bool ReadKept(string path, Func<long, byte[]> buffer)
-    {
-        try
-        {
-            if (!File.Exists(path)) return false;
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
-            if (ReadHeader(f) is { } length)
-            {
-                f.ReadExactly(buffer(length).AsSpan(0, (int)length));
-                return true;
-            }
-            Log.Warning($"Cached file {path} is damaged; making it again");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Cached file {path} unreadable ({e.Message}); making it again");
-        }
-        return false;
     }
 
     /// <summary>The payload's length when the header is whole and matches the file; null when it does not.</summary>
