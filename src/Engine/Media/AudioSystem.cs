@@ -72,24 +72,18 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>Registers a sound from WAV bytes; bad bytes give a warning and false.</summary>
-    public bool LoadSound(string name, byte[] wavBytes)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        ArgumentNullException.ThrowIfNull(wavBytes);
-        if (Backend.Load(name, wavBytes))
-            return true;
-        Log.Warning($"Sound '{name}' is not readable WAV data; it will not play.");
-        return false;
-    }
+    public bool LoadSound(string name, byte[] wavBytes) => Register("Sound", name, wavBytes, Backend.Load);
 
     /// <summary>Registers a music track from WAV bytes, kept to stream; bad bytes give a warning and false.</summary>
-    public bool LoadMusic(string name, byte[] wavBytes)
+    public bool LoadMusic(string name, byte[] wavBytes) => Register("Music", name, wavBytes, Backend.LoadMusic);
+
+    private static bool Register(string kind, string name, byte[] wavBytes, Func<string, byte[], bool> load)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(wavBytes);
-        if (Backend.LoadMusic(name, wavBytes))
+        if (load(name, wavBytes))
             return true;
-        Log.Warning($"Music '{name}' is not readable WAV data; it will not play.");
+        Log.Warning($"{kind} '{name}' is not readable WAV data; it will not play.");
         return false;
     }
 
