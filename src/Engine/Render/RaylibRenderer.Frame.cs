@@ -154,9 +154,10 @@ public sealed unsafe partial class RaylibRenderer
     private void Emit(in Command q)
     {
         var texture = q.Texture;
-        uint id = texture?.Handle is Texture2D t ? t.Id : Rlgl.GetTextureIdDefault();
         var (a, b, c, d, uv) = (q.A, q.B, q.C, q.D, q.Uv);
         if (texture is { MayMipmap: true, HasMipmaps: false } && IsMuchSmaller(texture, a, d, b, uv)) AddMipmaps(texture);
+        // Read after the mipmaps: they replace the texture, and the old one is gone.
+        uint id = texture?.Handle is Texture2D t ? t.Id : Rlgl.GetTextureIdDefault();
         if (Counters is { } counters) Count(counters, q, id);
         bool unblended = q.Unblended;
         if (unblended)

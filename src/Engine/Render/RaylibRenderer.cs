@@ -53,7 +53,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
             if (stored is null || !TexelRecord.TryUnpack(stored, out image, out opaque))
             {
                 if (stored is not null) Log.Warning($"Kept texels of {name} are damaged; decoding the picture again");
-                var record = Decode(ext, encoded) is { } made ? Pack(made) : [];
+                if (Decode(ext, encoded) is not { } made) return null;
+                var record = Pack(made);
                 kept.Keep(key, record);
                 if (!TexelRecord.TryUnpack(record, out image, out opaque)) return null;
             }

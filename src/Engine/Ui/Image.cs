@@ -32,7 +32,8 @@ public sealed class Image : Graphic, IContentSized
     internal (Vector2 min, Vector2 max)? OpaqueLocalRect()
     {
         var (min, max) = Rect.LocalRect;
-        if (Sprite is null) return (min, max);
+        // A flat colour fills its rect, unless it is filled only part way.
+        if (Sprite is null) return Type is ImageType.Simple or ImageType.Sliced ? (min, max) : null;
         var tex = Sprite.Texture;
         if (tex.HasMipmaps || PreserveAspect) return null;
         return Type switch
