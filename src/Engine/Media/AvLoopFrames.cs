@@ -122,10 +122,16 @@ internal sealed unsafe class AvLoopFrames : IDisposable
         packed = null;
     }
 
-    /// <summary>Lets go of every kept frame.</summary>
+    /// <summary>Lets go of every kept frame; over the budget, also of what keeping needed, since nothing more is kept.</summary>
     public void Release()
     {
         kept.Release();
         inPlanes = -1;
+        if (!IsOverBudget) return;
+        DoneKeeping();
+        NativeMemory.AlignedFree(scratch);
+        scratch = null;
+        NativeMemory.Free(packed);
+        packed = null;
     }
 }

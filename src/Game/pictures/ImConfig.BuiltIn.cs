@@ -27,6 +27,8 @@ public sealed partial class ImConfig
     public static void InitResourcesInBackground()
     {
         var state = S;
+        // The loading scene may start again (a driver's load) while an install still writes.
+        if (state.BuiltInsPending) return;
         var missing = MissingBuiltIns();
         if (missing.Count == 0)
         {
@@ -47,6 +49,11 @@ public sealed partial class ImConfig
                 {
                     if (WriteBuiltIn(state, m.n, m.path, folder)) Interlocked.Increment(ref written);
                 });
+            }
+            catch (AggregateException e)
+            {
+                // A task's fault is otherwise never seen; what was written is still listed below.
+                Log.Warning($"Installing the built-in pictures failed: {e.InnerException?.Message ?? e.Message}");
             }
             finally
             {
