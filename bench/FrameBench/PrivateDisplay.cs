@@ -16,7 +16,7 @@ internal sealed partial class PrivateDisplay : IDisposable
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         for (int number = 90 + Environment.ProcessId % 50; number < 200; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock")) continue;
+            if (HeldByLiveServer($"/tmp/.X{number}-lock")) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             xvfb = Process.Start(psi);
@@ -34,6 +34,20 @@ internal sealed partial class PrivateDisplay : IDisposable
             xvfb = null;
         }
         throw new InvalidOperationException("no display and Xvfb could not start (apt-get install xvfb)");
+    }
+
+    /// <summary>A lock whose server died (a killed run) is no reason to pass the number by: Xvfb takes it over.</summary>
+    private static bool HeldByLiveServer(string lockFile)
+    {
+        try
+        {
+            if (!File.Exists(lockFile)) return false;
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
     }
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
