@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using Quillmarsh.Engine.Store;
 using Raylib_cs;
 
@@ -48,7 +48,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         bool opaque;
         if (keepTexels && KeptTexels is { } kept && ShrunkSize(size.width, size.height) is var (w, h) && (w, h) != size)
         {
-            var key = $"texels-{Convert.ToHexString(SHA256.HashData(encoded), 0, 16)}-{w}x{h}";
+            var key = KeptTexelsKey(encoded, w, h);
             using var stored = kept.OpenKept(key);
             if (stored is null || !TexelRecord.TryUnpack(stored, out image, out opaque))
             {
@@ -75,6 +75,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return Track(new Texture(name, size.width, size.height, tex) { MayMipmap = true, IsOpaque = opaque, TexelScale = texelScale, Ink = ink });
     }
+
+    /// <summary>
+    /// The name kept texels go under: the picture's content and the texel size. A local cache key needs no
+    /// cryptographic hash, and one would load OpenSSL into a game that sends nothing.
+    /// </summary>
+    public static string KeptTexelsKey(ReadOnlySpan<byte> encoded, int width, int height) =>
+        $"texels-{Convert.ToHexString(XxHash128.Hash(encoded))}-{width}x{height}";
 
     /// <summary>The picture decoded and shrunk to the window; null when it is not one.</summary>
     private (Image image, bool opaque)? Decode(string ext, byte[] encoded)

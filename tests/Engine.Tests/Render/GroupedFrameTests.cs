@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using Quillmarsh.EndToEnd.Tests;
 using Quillmarsh.Engine.Render;
 using Raylib_cs;
 using Xunit;
@@ -22,14 +20,7 @@ public sealed class GroupedFrameTests
     [Fact]
     public void A_busy_frame_grouped_by_texture_has_the_same_pixels_in_fewer_draw_calls()
     {
-        using var display = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? PrivateDisplay.Start() : null;
-        // GLFW reads the process's own environment, which .NET's copy does not reach.
-        if (display is not null) Assert.Equal(0, setenv("DISPLAY", display.Name, 1));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Size, Size, "grouped frame");
-        Assert.True(Raylib.IsWindowReady(), "no window: this test needs an X display (./test starts Xvfb)");
-        try
+        HiddenWindow.Run(Size, "grouped frame", () =>
         {
             var renderer = new RaylibRenderer { Viewport = new CanvasViewport(new Vector2(Size, Size), Size, Size) };
             var textures = new[] { "card", "font", "icon" }.Select((name, i) => Patterned(renderer, name, i)).ToArray();
@@ -49,11 +40,7 @@ public sealed class GroupedFrameTests
                 Raylib.UnloadRenderTexture(target);
                 foreach (var t in textures) renderer.Release(t);
             }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     /// <summary>A texture of blotches with soft alpha, so a texel sampled off by a fraction shows.</summary>
@@ -117,7 +104,4 @@ public sealed class GroupedFrameTests
     /// <summary>An axis-aligned quad from (x, y) in canvas units; a negative width mirrors it.</summary>
     private static void Quad(RaylibRenderer renderer, Texture? texture, float x, float y, float w, float h, Color4 tint) =>
         renderer.DrawQuad(texture, new(x, y), new(x + w, y), new(x + w, y + h), new(x, y + h), new Vector4(0, 0, 1, 1), tint);
-
-    [DllImport("libc", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 }
