@@ -34,6 +34,14 @@ public sealed partial class HttpConfig
             done(false, null);
     }
 
+    /// <summary>An offline request: it fails in the next frame, as every offline one does.</summary>
+    private IEnumerator Unsent(Action<bool, JsonObject?>? onSuccess)
+    {
+        var done = Once(onSuccess);
+        yield return null;
+        done(false, null);
+    }
+
     /// <summary>The plain start-up request to the base URL, given up after the request time limit.</summary>
     public IEnumerator StartRequest(string jsonData, Action<bool, JsonObject?>? onSuccess)
     {

@@ -37,6 +37,13 @@ public sealed partial class HttpConfig
     public static void GetPostGame(string url, string jsonData, Action<bool, JsonObject?>? onSuccess) =>
         Instance.Run(Instance.PostRequest(url, jsonData, onSuccess));
 
+    /// <summary>
+    /// Like the other, with a body made only when it is sent. Offline none is made, and none is journaled: picture
+    /// requests carry the MD5 of each tag, and a game that sends nothing need not load a cryptography library for it.
+    /// </summary>
+    public static void GetPostGame(string url, Func<string> jsonData, Action<bool, JsonObject?>? onSuccess) =>
+        Instance.Run(GameSession.Current.Net.Settings.Offline ? Instance.Unsent(onSuccess) : Instance.PostRequest(url, jsonData(), onSuccess));
+
     /// <summary>Builds the start-up parameters and starts <see cref="StartRequest"/>.</summary>
     public static void GetGttp(Action<bool, JsonObject?>? onSuccess) =>
         Instance.Run(Instance.StartRequest(StartupBody(), onSuccess));

@@ -29,9 +29,9 @@ public sealed class PicturesState
 
     /// <summary>
     /// The encrypted post of the server client (address, body, callback); set by the server client at start-up.
-    /// Until then a request fails at once, as an offline one would.
+    /// The body is made only when it is sent. Until then a request fails at once, as an offline one would.
     /// </summary>
-    public Action<string, string, Action<bool, JsonObject?>> PostGame { get; set; } = (_, _, done) =>
+    public Action<string, Func<string>, Action<bool, JsonObject?>> PostGame { get; set; } = (_, _, done) =>
     {
         Log.Warning("No server client to ask for pictures");
         done(false, null);

@@ -60,8 +60,8 @@ public sealed partial class ImConfig
         ["items"] = items,
     }.ToJsonString();
 
-    private static void PostList(JsonArray items, Action<bool, JsonObject?> done) =>
-        S.PostGame(ProtocolPaths.Combine(UserDataConfig.url, ProtocolPaths.PictureList), RequestBody(items), done);
+    private static void PostList(Func<JsonArray> items, Action<bool, JsonObject?> done) =>
+        S.PostGame(ProtocolPaths.Combine(UserDataConfig.url, ProtocolPaths.PictureList), () => RequestBody(items()), done);
 
     /// <summary>The "urls" of a good answer (success and code 1), else null.</summary>
     public static JsonObject? UrlsOf(bool isSuccess, JsonObject? data)
@@ -104,14 +104,14 @@ public sealed partial class ImConfig
     {
         var config = PickConfig;
         var getNum = GetNum;
-        var items = new JsonArray();
+        var asked = new List<(JsonNode? entry, int n)>();
         for (int i = 0; i < getNum.Count; i++)
         {
             var tags = Tags(config, "pick" + i);
             if (tags.Count == 0) continue;
-            items.Add(RequestItem(tags[Modulo(getImNum, tags.Count)], IntAt(getNum, i)));
+            asked.Add((tags[Modulo(getImNum, tags.Count)], IntAt(getNum, i)));
         }
-        if (items.Count == 0)
+        if (asked.Count == 0)
         {
             // Nothing to ask for: isLoad stays set, as after a refused refill.
             Log.Warning("No level picture tags configured; the stock is not refilled");
@@ -120,7 +120,7 @@ public sealed partial class ImConfig
         }
         // The answer belongs to the game that asked, whichever flow of work delivers it.
         var state = S;
-        PostList(items, (ok, data) =>
+        PostList(() => new JsonArray(asked.Select(a => (JsonNode)RequestItem(a.entry, a.n)).ToArray()), (ok, data) =>
         {
             if (UrlsOf(ok, data) is { } urls)
             {
@@ -145,8 +145,7 @@ public sealed partial class ImConfig
             return;
         }
         int k = Modulo(getNumIndex, types.Count);
-        var items = new JsonArray { RequestItem(types[k], IntAt(Tags(section, "AddNum"), k)) };
-        PostList(items, (ok, data) => callBack(UrlsOf(ok, data)));
+        PostList(() => [RequestItem(types[k], IntAt(Tags(section, "AddNum"), k))], (ok, data) => callBack(UrlsOf(ok, data)));
     }
 
     /// <summary>One egg unlock picture, the next egg tag in turn; "" and null on failure.</summary>
@@ -160,7 +159,7 @@ public sealed partial class ImConfig
             return;
         }
         var entry = tags[Modulo(getEggLevelName().Count, tags.Count)];
-        PostList(new JsonArray { RequestItem(entry, 1) }, (ok, data) =>
+        PostList(() => [RequestItem(entry, 1)], (ok, data) =>
         {
             if (UrlsOf(ok, data) is { } urls) LoadSprite22(urls, callBack);
             else callBack("", null);
@@ -183,7 +182,7 @@ public sealed partial class ImConfig
         int k = Modulo(SkinAlbumUIIndex, tags.Count);
         SkinAlbumUIIndex += 1;
         int n = config?["SkinAlbumNum"] is JsonValue v && v.TryGetValue<int>(out var num) ? num : 0;
-        PostList(new JsonArray { RequestItem(tags[k], n) }, (ok, data) => callBack(UrlsOf(ok, data)));
+        PostList(() => [RequestItem(tags[k], n)], (ok, data) => callBack(UrlsOf(ok, data)));
     }
 
     /// <summary>The album turn counter (the album screen's record keeps it under this key).</summary>

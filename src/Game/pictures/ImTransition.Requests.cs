@@ -53,7 +53,7 @@ public sealed partial class ImTransition
 
         bool answered = false;
         JsonArray? items = null;
-        var body = ProtocolJson.Serialize(new PictureHandlesRequest(UserDataConfig.version, UserDataConfig.userId, hids));
+        var body = () => ProtocolJson.Serialize(new PictureHandlesRequest(UserDataConfig.version, UserDataConfig.userId, hids));
         GameSession.Current.Pictures.PostGame(ProtocolPaths.Combine(UserDataConfig.url, ProtocolPaths.PictureHandles), body, (ok, data) =>
         {
             items = GoodItems(ok, data);
@@ -79,7 +79,7 @@ public sealed partial class ImTransition
         int turn = MainCharacterData.ImTransitionIndex;
         var entry = tags[((turn % tags.Count) + tags.Count) % tags.Count];
         MainCharacterData.ImTransitionIndex = turn + 1;
-        var body = ImConfig.RequestBody(new JsonArray { ImConfig.RequestItem(entry, GroupSize) });
+        var body = () => ImConfig.RequestBody([ImConfig.RequestItem(entry, GroupSize)]);
 
         bool answered = false;
         List<string>? group = null;

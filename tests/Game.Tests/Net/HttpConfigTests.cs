@@ -18,8 +18,10 @@ public sealed class HttpConfigTests
         public void Add(bool ok, JsonObject? data) => List.Add((ok, data));
     }
 
-    [Fact]
-    public void Encrypted_request_sends_headers_in_order_and_a_ciphered_body_and_deciphers_the_answer()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Encrypted_request_sends_headers_in_order_and_a_ciphered_body_and_deciphers_the_answer(bool bodyMadeWhenSent)
     {
         // The fake server answers in the game's key: its threads start inside the game's session.
         var session = TestGame.NewSession();
@@ -27,7 +29,8 @@ public sealed class HttpConfigTests
         using var game = new TestGame(server: server.BaseUrl, session: session);
         var calls = new Calls();
         const string body = "{\n  \"uid\": \"u1\"\n}";
-        HttpConfig.GetPostGame(server.BaseUrl + ProtocolPaths.BindDevice, body, calls.Add);
+        if (bodyMadeWhenSent) HttpConfig.GetPostGame(server.BaseUrl + ProtocolPaths.BindDevice, () => body, calls.Add);
+        else HttpConfig.GetPostGame(server.BaseUrl + ProtocolPaths.BindDevice, body, calls.Add);
         Assert.Empty(calls.List); // never in the same frame as the call
         Assert.True(NetHarness.StepUntil(game, () => calls.List.Count > 0, 5));
         NetHarness.StepUntil(game, () => false, 0.5);
@@ -104,9 +107,13 @@ public sealed class HttpConfigTests
         HttpConfig.GetPostGame(UserDataConfig.url + ProtocolPaths.EventReport, "{}", calls.Add);
         HttpConfig.GetGttp(calls.Add);
         HttpConfig.GetPostGame(UserDataConfig.url + ProtocolPaths.EventReport, "{}", null); // absent callback: dropped
+        // A body made only when sent is never made, nor journaled: a picture request's holds the MD5 of its tags.
+        HttpConfig.GetPostGame(UserDataConfig.url + ProtocolPaths.PictureList, () => throw new InvalidOperationException("an offline game made a body"), calls.Add);
         Assert.Empty(calls.List);
         game.Step(1 / 60.0);
-        Assert.Equal(new[] { (false, (JsonObject?)null), (false, (JsonObject?)null) }, calls.List);
+        Assert.Equal(new[] { (false, (JsonObject?)null), (false, (JsonObject?)null), (false, (JsonObject?)null) }, calls.List);
+        Assert.Empty(NetHarness.Requests(ProtocolPaths.PictureList));
+        Assert.Equal(2, NetHarness.Requests(ProtocolPaths.EventReport).Count);
     }
 
     [Theory]

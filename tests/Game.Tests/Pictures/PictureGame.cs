@@ -22,7 +22,7 @@ internal sealed class PictureGame : IDisposable
         var session = TestGame.NewSession();
         lines = new GameLogLines(() => App?.Game.App.Session);
         App = new AppGame(session: session);
-        App.Game.App.Session.Pictures.PostGame = (url, body, done) => Posts.Add(new Post(url, JsonNode.Parse(body)!.AsObject(), done));
+        App.Game.App.Session.Pictures.PostGame = (url, body, done) => Posts.Add(new Post(url, JsonNode.Parse(body())!.AsObject(), done));
         GalleryFolder = Path.Combine(App.Game.Profile, "gallery");
         App.Game.App.Session.Pictures.Gallery = new DesktopGallery { Root = GalleryFolder };
     }
