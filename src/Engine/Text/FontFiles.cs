@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using Quillmarsh.Engine.Render;
 
 namespace Quillmarsh.Engine.Text;
@@ -22,14 +21,14 @@ public static class FontFiles
 
     /// <summary>
     /// A font file whose first face has every <see cref="RequiredCodepoints"/> glyph, or null (with
-    /// a warning) when none is installed. fc-match always answers something, so its answer is checked.
+    /// a warning) when none is installed. fontconfig always answers something, so its answer is checked.
     /// </summary>
     public static string? FindSystemFont()
     {
         var candidates = new List<string>();
         foreach (var pattern in new[] { "sans-serif:lang=ja", "sans-serif:lang=ko" })
         {
-            if (FcMatch(pattern) is { } found)
+            if (FontConfig.MatchFile(pattern) is { } found)
                 candidates.Add(found);
         }
 
@@ -137,37 +136,6 @@ public static class FontFiles
         if (size > int.MaxValue)
             throw new InvalidDataException("font face is too large");
         return (tables, (int)size);
-    }
-
-    private static string? FcMatch(string pattern)
-    {
-        try
-        {
-            var info = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            info.ArgumentList.Add("-f");
-            info.ArgumentList.Add("%{file}");
-            info.ArgumentList.Add(pattern);
-            using var process = Process.Start(info);
-            if (process is null)
-                return null;
-            var output = process.StandardOutput.ReadToEnd();
-            if (!process.WaitForExit(5000))
-            {
-                process.Kill();
-                return null;
-            }
-
-            return process.ExitCode == 0 && output.Trim().Length > 0 ? output.Trim() : null;
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            return null;
-        }
     }
 
     private static string Tag(ReadOnlySpan<byte> data, int at) =>
