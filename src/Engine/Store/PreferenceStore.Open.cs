@@ -1,18 +1,17 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 
 namespace Quillmarsh.Engine.Store;
 
 // Opening, checking and loading the file, and moving a damaged one aside.
 public sealed partial class PreferenceStore
 {
-    private SqliteConnection OpenOrRecover()
+    private SqliteFile OpenOrRecover()
     {
         try
         {
             return OpenAndLoad(FilePath);
         }
-        catch (Exception ex) when (ex is SqliteException or InvalidDataException)
+        catch (Exception ex) when (ex is SqliteFileException or InvalidDataException)
         {
             Log.Warning($"Preference store {FilePath} is damaged or unreadable ({ex.Message}); starting afresh.");
         }
@@ -25,7 +24,7 @@ public sealed partial class PreferenceStore
                 Log.Warning($"Damaged preference store kept as {MovedAsidePath}.");
             return OpenAndLoad(FilePath);
         }
-        catch (Exception ex) when (ex is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"Preference store {FilePath} cannot be recreated ({ex.Message}); preferences stay in memory for this run.");
             values.Clear();
@@ -34,24 +33,17 @@ public sealed partial class PreferenceStore
         }
     }
 
-    private SqliteConnection OpenAndLoad(string file)
+    private SqliteFile OpenAndLoad(string file)
     {
         if (file != ":memory:")
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = file,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        };
-        var conn = new SqliteConnection(builder.ToString());
+        var conn = SqliteFile.Open(file);
         try
         {
-            conn.Open();
-            Execute(conn, null, "PRAGMA journal_mode=WAL");
-            Execute(conn, null, "PRAGMA synchronous=FULL");
+            conn.Execute("PRAGMA journal_mode=WAL");
+            conn.Execute("PRAGMA synchronous=FULL");
             QuickCheck(conn);
-            Execute(conn, null, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
+            conn.Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
             LoadRows(conn);
             return conn;
         }
@@ -62,25 +54,22 @@ public sealed partial class PreferenceStore
         }
     }
 
-    private static void QuickCheck(SqliteConnection conn)
+    private static void QuickCheck(SqliteFile conn)
     {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = "PRAGMA quick_check";
-        var verdict = cmd.ExecuteScalar() as string;
+        using var check = conn.Prepare("PRAGMA quick_check");
+        var verdict = check.Step() ? check.Text(0) : null;
         if (verdict != "ok")
             throw new InvalidDataException($"integrity check says: {verdict}");
     }
 
-    private void LoadRows(SqliteConnection conn)
+    private void LoadRows(SqliteFile conn)
     {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value FROM prefs";
-        using var reader = cmd.ExecuteReader();
-        while (reader.Read())
+        using var rows = conn.Prepare("SELECT key, kind, value FROM prefs");
+        while (rows.Step())
         {
-            var key = reader.GetString(0);
-            var kind = reader.GetInt64(1);
-            var raw = reader.GetValue(2);
+            var key = rows.Text(0);
+            var kind = rows.Int64(1);
+            var raw = rows.Value(2);
             object? value = (kind, raw) switch
             {
                 (KindInt, long l) when l is >= int.MinValue and <= int.MaxValue => (int)l,

@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Quillmarsh.Engine.Store;
 
 /// <summary>
@@ -23,7 +21,7 @@ public sealed partial class PreferenceStore : IDisposable
     // Key → new value, or null for a deletion, waiting for the next Save.
     private readonly Dictionary<string, object?> changes = new(StringComparer.Ordinal);
     private bool clearAllPending;
-    private SqliteConnection? connection;
+    private SqliteFile? connection;
 
     /// <summary>Opens (or creates) the store file; a damaged file is moved aside and play starts afresh.</summary>
     public PreferenceStore(string filePath)
@@ -94,14 +92,18 @@ public sealed partial class PreferenceStore : IDisposable
             return true;
         try
         {
-            using var tx = connection.BeginTransaction();
-            if (clearAllPending)
-                Execute(connection, tx, "DELETE FROM prefs");
-            foreach (var (key, value) in changes)
-                WriteRow(connection, tx, key, value);
-            tx.Commit();
+            connection.InTransaction(() =>
+            {
+                if (clearAllPending)
+                    connection.Execute("DELETE FROM prefs");
+                using var delete = connection.Prepare("DELETE FROM prefs WHERE key = ?1");
+                using var upsert = connection.Prepare("INSERT INTO prefs (key, kind, value) VALUES (?1, ?2, ?3) " +
+                                                      "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+                foreach (var (key, value) in changes)
+                    WriteRow(value is null ? delete : upsert, key, value);
+            });
         }
-        catch (Exception ex) when (ex is SqliteException or IOException or InvalidOperationException)
+        catch (Exception ex) when (ex is IOException or InvalidOperationException)
         {
             Log.Error($"Preferences could not be saved to {FilePath}: {ex.Message}");
             return false;
@@ -134,38 +136,19 @@ public sealed partial class PreferenceStore : IDisposable
         changes[key] = value;
     }
 
-    private static void WriteRow(SqliteConnection conn, SqliteTransaction tx, string key, object? value)
+    private static void WriteRow(SqliteFile.Statement statement, string key, object? value)
     {
-        using var cmd = conn.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.Parameters.AddWithValue("$key", key);
-        if (value is null)
+        statement.Bind(1, key);
+        switch (value)
         {
-            cmd.CommandText = "DELETE FROM prefs WHERE key = $key";
-        }
-        else
-        {
-            cmd.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
-                              "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-            var (kind, stored) = value switch
-            {
-                int i => (KindInt, (object)(long)i),
-                float f => (KindFloat, (double)f),
-                string s => (KindString, s),
-                _ => throw new InvalidOperationException($"Unsupported preference type {value.GetType()}"),
-            };
-            cmd.Parameters.AddWithValue("$kind", kind);
-            cmd.Parameters.AddWithValue("$value", stored);
+            case null: break;
+            case int i: statement.Bind(2, KindInt).Bind(3, i); break;
+            case float f: statement.Bind(2, KindFloat).Bind(3, (double)f); break;
+            case string t: statement.Bind(2, KindString).Bind(3, t); break;
+            default: throw new InvalidOperationException($"Unsupported preference type {value.GetType()}");
         }
 
-        cmd.ExecuteNonQuery();
-    }
-
-    private static void Execute(SqliteConnection conn, SqliteTransaction? tx, string sql)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
+        statement.Step();
+        statement.Reset();
     }
 }
