@@ -51,7 +51,8 @@ internal sealed class SqliteFile : IDisposable
     /// <summary>Runs <paramref name="work"/> in one transaction: all of it is written, or nothing.</summary>
     public void InTransaction(Action work)
     {
-        Execute("BEGIN");
+        // The write lock at once, as a save always writes: no deadlock upgrading a read lock.
+        Execute("BEGIN IMMEDIATE");
         try
         {
             work();
