@@ -27,6 +27,15 @@ public sealed class SilentAudioBackend : IAudioBackend
         return true;
     }
 
+    public bool LoadMusic(string name, string wavPath)
+    {
+        // The header alone gives the length; the samples are never read.
+        if (!WavInfo.TryRead(wavPath, out var info))
+            return false;
+        durations[name] = info.Duration;
+        return true;
+    }
+
     public bool Has(string name) => durations.ContainsKey(name);
 
     public void PlaySound(string name, float volume)

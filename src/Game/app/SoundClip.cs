@@ -2,18 +2,22 @@ using System.Buffers.Binary;
 
 namespace Quillmarsh.Game.App;
 
-/// <summary>A named WAV clip and its length, read from the RIFF header.</summary>
+/// <summary>A named clip and its length; the sound itself is the audio system's.</summary>
 public sealed class SoundClip
 {
+    /// <summary>A clip whose length is read from its WAV bytes' RIFF header (the bytes are not kept).</summary>
     public SoundClip(string name, byte[] wav)
+        : this(name, ReadLength(wav))
+    {
+    }
+
+    public SoundClip(string name, float length)
     {
         Name = name;
-        Wav = wav;
-        Length = ReadLength(wav);
+        Length = length;
     }
 
     public string Name { get; }
-    public byte[] Wav { get; }
     /// <summary>Seconds of sound; 0 when the header cannot be read.</summary>
     public float Length { get; }
 

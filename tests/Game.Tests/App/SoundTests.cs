@@ -54,6 +54,56 @@ public sealed class SoundTests
     }
 
     [Fact]
+    public void Music_streams_from_a_file_kept_with_the_profile_and_its_bytes_are_let_go()
+    {
+        var profile = Path.Combine(Path.GetTempPath(), "quillmarsh-test-" + Guid.NewGuid().ToString("N"));
+        int made = 0;
+        WeakReference? lastMade = null;
+        byte[] Track()
+        {
+            made++;
+            var wav = AppGame.SilentWav(60);
+            lastMade = new WeakReference(wav);
+            return wav;
+        }
+
+        // One launch on the profile: the music plays, and nothing holds the bytes it was made from.
+        (string file, IReadOnlyList<string> warnings) Launch()
+        {
+            using var app = new AppGame(profile);
+            GameSession.Current.MusicConfig.ClipSource = name => name == "bgm" ? Track() : null;
+            MusicConfig.PlayMusic("bgm");
+            app.Step(1);
+            Assert.Equal("bgm", AudioSystem.Instance.CurrentMusic);
+            Assert.Equal(AudioKind.Music, AudioSystem.Instance.PlayedLog[^1].Kind);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            Assert.False(lastMade?.IsAlive ?? false, "the music's bytes are still held");
+            return (Directory.GetFiles(profile, "sound-bgm.wav", SearchOption.AllDirectories).Single(), [.. app.Warnings]);
+        }
+
+        try
+        {
+            var (file, _) = Launch();
+            Assert.Equal(AppGame.SilentWav(60), File.ReadAllBytes(file));
+            Assert.Equal(file, Launch().file);
+            Assert.Equal(1, made);
+
+            File.WriteAllBytes(file, File.ReadAllBytes(file)[..1000]);
+            var (again, warnings) = Launch();
+            Assert.Equal(2, made);
+            Assert.Contains(warnings, w => w.Contains("damaged", StringComparison.Ordinal));
+            Assert.Equal(AppGame.SilentWav(60), File.ReadAllBytes(again));
+        }
+        finally
+        {
+            try { Directory.Delete(profile, true); }
+            catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void A_second_copy_of_a_process_wide_service_destroys_itself()
     {
         using var app = new AppGame();
