@@ -112,6 +112,9 @@ public sealed class MusicConfig : Component
         m.playingMusic = name;
         m.Record(name);
         SoundOutput.PlayMusic(name, volume);
+        // Its kept file was spoilt or removed since it was made (a newer build clears this one's folder): make it again, once.
+        if (!SoundOutput.IsMusicPlaying && m.musicDict.Remove(name) && LoadMusic(name, m.musicDict) is not null)
+            SoundOutput.PlayMusic(name, volume);
     }
 
     public static void StopMusic()

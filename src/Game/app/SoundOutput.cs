@@ -24,5 +24,7 @@ public static class SoundOutput
         audio.PlayMusic(name, loop: true);
     }
 
+    public static bool IsMusicPlaying => AudioSystem.Instance.IsMusicPlaying;
+
     public static void StopMusic() => AudioSystem.Instance.StopMusic();
 }

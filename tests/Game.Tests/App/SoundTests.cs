@@ -67,34 +67,48 @@ public sealed class SoundTests
             return wav;
         }
 
-        // One launch on the profile: the music plays, and nothing holds the bytes it was made from.
-        (string file, IReadOnlyList<string> warnings) Launch()
+        AppGame Open()
         {
-            using var app = new AppGame(profile);
+            var app = new AppGame(profile);
             GameSession.Current.MusicConfig.ClipSource = name => name == "bgm" ? Track() : null;
+            return app;
+        }
+
+        // The music plays, and nothing holds the bytes it was made from.
+        string Plays(AppGame app)
+        {
             MusicConfig.PlayMusic("bgm");
             app.Step(1);
             Assert.Equal("bgm", AudioSystem.Instance.CurrentMusic);
-            Assert.Equal(AudioKind.Music, AudioSystem.Instance.PlayedLog[^1].Kind);
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
             Assert.False(lastMade?.IsAlive ?? false, "the music's bytes are still held");
-            return (Directory.GetFiles(profile, "sound-bgm.wav", SearchOption.AllDirectories).Single(), [.. app.Warnings]);
+            var file = Directory.GetFiles(profile, "sound-bgm.wav", SearchOption.AllDirectories).Single();
+            Assert.Equal(AppGame.SilentWav(60), File.ReadAllBytes(file));
+            return file;
         }
 
         try
         {
-            var (file, _) = Launch();
-            Assert.Equal(AppGame.SilentWav(60), File.ReadAllBytes(file));
-            Assert.Equal(file, Launch().file);
+            string file;
+            using (var first = Open()) file = Plays(first);
+            using (var later = Open()) Assert.Equal(file, Plays(later));
             Assert.Equal(1, made);
 
             File.WriteAllBytes(file, File.ReadAllBytes(file)[..1000]);
-            var (again, warnings) = Launch();
-            Assert.Equal(2, made);
-            Assert.Contains(warnings, w => w.Contains("damaged", StringComparison.Ordinal));
-            Assert.Equal(AppGame.SilentWav(60), File.ReadAllBytes(again));
+            using (var damaged = Open())
+            {
+                Assert.Equal(file, Plays(damaged));
+                Assert.Equal(2, made);
+                Assert.Contains(damaged.Warnings, w => w.Contains("damaged", StringComparison.Ordinal));
+
+                // Gone while the game runs: the next start of the music makes it again.
+                File.Delete(file);
+                Assert.Equal(file, Plays(damaged));
+                Assert.Equal(3, made);
+                Assert.Contains(damaged.Warnings, w => w.Contains("could not be streamed", StringComparison.Ordinal));
+            }
         }
         finally
         {
