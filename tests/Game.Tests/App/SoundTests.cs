@@ -19,8 +19,8 @@ public sealed class SoundTests
     [Fact]
     public void Bytes_that_are_not_wav_have_no_length()
     {
-        Assert.Equal(0, SoundClip.ReadLength("not a wav file at all"u8));
-        Assert.Equal(0, SoundClip.ReadLength(AppGame.SilentWav(0.4f).AsSpan(0, 20)));
+        Assert.Equal(0, SoundClip.ReadLength("not a wav file at all"u8.ToArray()));
+        Assert.Equal(0, SoundClip.ReadLength(AppGame.SilentWav(0.4f)[..20]));
     }
 
     [Fact]
