@@ -7,23 +7,38 @@ internal static class BackdropPainter
 {
     public const string Title = "Quillmarsh";
 
-    // The splash and the lobby share one painted dusk; it is the slow part of both.
-    private static readonly Lazy<SKImage> DuskScene = new(() =>
-    {
-        using var surface = SKSurface.Create(new SKImageInfo(1080, 1920, SKColorType.Rgba8888, SKAlphaType.Premul));
-        ScenePainter.Dusk(surface.Canvas, new Random(42));
-        return surface.Snapshot();
-    });
+    // The splash and the lobby share one painted dusk; it is the slow part of both. It is 8 MB of pixels, so it goes
+    // once both are painted (a later launch reads both from the build's cache and never paints it).
+    private static readonly object DuskLock = new();
+    private static SKImage? dusk;
+    private static int duskUsersLeft = 2;
 
     public static void Register(IDictionary<string, ArtRecipe> book)
     {
         book[ArtNames.LoadingBg] = new ArtRecipe(1080, 1920, Loading);
-        book[ArtNames.LobbyBg] = new ArtRecipe(1080, 1920, c => c.DrawImage(DuskScene.Value, 0, 0, SKSamplingOptions.Default));
+        book[ArtNames.LobbyBg] = new ArtRecipe(1080, 1920, DrawDusk);
+    }
+
+    private static void DrawDusk(SKCanvas c)
+    {
+        lock (DuskLock)
+        {
+            if (dusk is null)
+            {
+                using var surface = SKSurface.Create(new SKImageInfo(1080, 1920, SKColorType.Rgba8888, SKAlphaType.Premul));
+                ScenePainter.Dusk(surface.Canvas, new Random(42));
+                dusk = surface.Snapshot();
+            }
+            c.DrawImage(dusk, 0, 0, SKSamplingOptions.Default);
+            if (--duskUsersLeft > 0) return;
+            dusk.Dispose();
+            dusk = null;
+        }
     }
 
     private static void Loading(SKCanvas c)
     {
-        c.DrawImage(DuskScene.Value, 0, 0, SKSamplingOptions.Default);
+        DrawDusk(c);
         Lettering(c, Title, 540, 600, 150);
         Brush.Text(c, "sort the little dinosaurs", 540, 700, 44, Palette.Cream, Palette.Alpha(Palette.Teal, 0.8f), 8);
         // Four friends on a perch.

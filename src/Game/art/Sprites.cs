@@ -127,6 +127,8 @@ public static class Sprites
             if (due > 0) return;
             due = -1;
             int released = ReleaseUnheld(HeldTextures.Of(host.Scenes.AllRoots()), smallerKept);
+            // Painting leaves glyphs and blurred layers in the painter's own caches; a scene's art is painted by now.
+            SkiaSharp.SKGraphics.PurgeAllCaches();
             Log.Info($"Scene art: released {released} textures, {TextureLedger.Count} live");
         });
     }
