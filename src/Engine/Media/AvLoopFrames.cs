@@ -93,6 +93,9 @@ internal sealed unsafe class AvLoopFrames : IDisposable
         kept.DoneKeeping();
     }
 
+    /// <summary>Reads the kept loop from a file of <paramref name="folder"/> as it plays (<see cref="KeptFrames.MoveToFile"/>).</summary>
+    public bool MoveToFile(string folder) => kept.MoveToFile(folder);
+
     /// <summary>Kept frame <paramref name="index"/> (or the one just shrunk) as RGBA at the size shown.</summary>
     public void ToRgba(int index, AvScaler scaler, byte[] rgba)
     {

@@ -48,6 +48,11 @@ public sealed partial class VideoDecoder : IDisposable
 
     public bool Loop { get; }
 
+    /// <summary>
+    /// Where a kept loop goes to be read back as it plays, set before <see cref="Start"/>; null keeps it in memory.
+    /// </summary>
+    public string? KeptLoopFolder { get; init; }
+
     /// <summary>How this decoder works: never <see cref="VideoBackend.Auto"/>.</summary>
     public VideoBackend Backend { get; }
 
@@ -112,8 +117,10 @@ public sealed partial class VideoDecoder : IDisposable
 
         IsStarted = true;
         // Every buffer is written whole before it is handed out: no need to clear megabytes on the main thread.
+        // Pinned, they are made where they stay: a screen of tiles' rings promoted through the generations left the
+        // managed heap several megabytes larger.
         for (var i = 0; i < RingSize; i++)
-            free.Push(GC.AllocateUninitializedArray<byte>(FrameBytes));
+            free.Push(GC.AllocateUninitializedArray<byte>(FrameBytes, pinned: true));
         firstFrameWork = MainThreadQueue.BeginWork();
         sinceStart.Start();
         thread = new Thread(Pump) { IsBackground = true, Name = "video " + Path.GetFileName(File) };
@@ -143,6 +150,9 @@ public sealed partial class VideoDecoder : IDisposable
                 Monitor.PulseAll(gate);
         }
 
+        if (took && handedOver)
+            KeptLoopPlayer.Wake();
+
         rgba = took ? current!.Buffer : default;
         return took;
     }
@@ -157,6 +167,8 @@ public sealed partial class VideoDecoder : IDisposable
             Monitor.PulseAll(gate);
         KillProcess();
         thread?.Join(TimeSpan.FromSeconds(3));
+        if (handedOver)
+            KeptLoopPlayer.Wake();
         EndFirstFrameWork();
         lock (gate)
         {
