@@ -146,10 +146,16 @@ public sealed unsafe class KeptFrames : IDisposable
     /// <summary>Kept frame <paramref name="index"/>; quick for the frame after the last read, or the first.</summary>
     public void Read(int index, Span<byte> frame)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
         if (frame.Length != FrameBytes)
             throw new ArgumentException($"A kept frame has {FrameBytes} bytes, not {frame.Length}", nameof(frame));
+        Read(index).CopyTo(frame);
+    }
+
+    /// <summary>Kept frame <paramref name="index"/>, valid until the next read: no copy of its own is needed.</summary>
+    public ReadOnlySpan<byte> Read(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
         Ensure(ref difference, FrameBytes);
         Ensure(ref shown, FrameBytes);
         if (index < lastRead)
@@ -165,7 +171,7 @@ public sealed unsafe class KeptFrames : IDisposable
             Add(Frame(shown), Frame(difference), Frame(shown));
         }
 
-        Frame(shown).CopyTo(frame);
+        return Frame(shown);
     }
 
     /// <summary>Lets go of every kept frame (one over the budget stays so: nothing more is kept).</summary>

@@ -3,7 +3,7 @@ namespace Quillmarsh.Engine.Media;
 /// <summary>
 /// Plays the kept loops of every tile from one thread. A tile whose loop is kept needs no decoder, and a thread of
 /// its own would hold a stack, a scaler and its buffers to turn a few small frames a second into RGBA. The thread
-/// runs, at the tiles' lower priority, only while some loop plays.
+/// runs only while some loop plays, at normal priority: its work is light, and late, every tile would miss frames.
 /// </summary>
 internal static class KeptLoopPlayer
 {
@@ -11,16 +11,6 @@ internal static class KeptLoopPlayer
     private static readonly List<VideoDecoder> Loops = new();
     private static readonly AutoResetEvent WakeUp = new(false);
     private static Thread? thread;
-
-    /// <summary>Loops being played now.</summary>
-    public static int Count
-    {
-        get
-        {
-            lock (Gate)
-                return Loops.Count;
-        }
-    }
 
     public static void Add(VideoDecoder decoder)
     {
@@ -42,14 +32,14 @@ internal static class KeptLoopPlayer
 
     private static void Run()
     {
-        DecoderPriority.LowerThisThread();
         // Tiles of one screen share a size: one scaler serves them all.
         var scalers = new Dictionary<(int Width, int Height), AvScaler>();
+        // Woken for each frame taken: the pass allocates nothing.
+        var now = new List<VideoDecoder>();
         try
         {
             while (true)
             {
-                VideoDecoder[] now;
                 lock (Gate)
                 {
                     if (Loops.Count == 0)
@@ -58,9 +48,11 @@ internal static class KeptLoopPlayer
                         return;
                     }
 
-                    now = Loops.ToArray();
+                    now.Clear();
+                    now.AddRange(Loops);
                 }
 
+                var ended = false;
                 foreach (var decoder in now)
                 {
                     var size = (decoder.Width, decoder.Height);
@@ -68,19 +60,13 @@ internal static class KeptLoopPlayer
                         scalers[size] = scaler = new AvScaler(decoder.Width, decoder.Height);
                     if (decoder.FillFromKeptLoop(scaler))
                         continue;
+                    ended = true;
                     lock (Gate)
                         Loops.Remove(decoder);
                 }
 
-                HashSet<(int, int)> shown;
-                lock (Gate)
-                    shown = Loops.Select(d => (d.Width, d.Height)).ToHashSet();
-                foreach (var size in scalers.Keys.Where(s => !shown.Contains(s)).ToArray())
-                {
-                    scalers[size].Dispose();
-                    scalers.Remove(size);
-                }
-
+                if (ended)
+                    DropUnused(scalers);
                 WakeUp.WaitOne(TimeSpan.FromSeconds(1));
             }
         }
@@ -88,6 +74,18 @@ internal static class KeptLoopPlayer
         {
             foreach (var scaler in scalers.Values)
                 scaler.Dispose();
+        }
+    }
+
+    private static void DropUnused(Dictionary<(int Width, int Height), AvScaler> scalers)
+    {
+        HashSet<(int, int)> shown;
+        lock (Gate)
+            shown = Loops.Select(d => (d.Width, d.Height)).ToHashSet();
+        foreach (var size in scalers.Keys.Where(s => !shown.Contains(s)).ToArray())
+        {
+            scalers[size].Dispose();
+            scalers.Remove(size);
         }
     }
 }
