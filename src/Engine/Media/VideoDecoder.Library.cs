@@ -36,6 +36,8 @@ public sealed partial class VideoDecoder
                 readsAhead = DecoderPriority.IsTile(input.VideoWidth, input.VideoHeight, Width, Height);
                 if (readsAhead)
                     DecoderPriority.LowerThisThread();
+                else
+                    FillRing();
                 kept = Loop ? new AvLoopFrames(Width, Height, input.PictureBytes * KeptLoopPictures) : null;
                 if (!DecodeFile(input, scaler, kept, position))
                     return;
@@ -89,6 +91,9 @@ public sealed partial class VideoDecoder
                     if (!PublishKept(kept, scaler, at, wait: true))
                         return false;
                     kept.Release();
+                    // Decoded from the file from now on, a tile needs its whole ring too.
+                    if (readsAhead)
+                        FillRing();
                 }
 
                 var buffer = TakeFreeBuffer();

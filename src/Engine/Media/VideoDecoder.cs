@@ -14,6 +14,9 @@ public sealed partial class VideoDecoder : IDisposable
     /// <summary>Frame buffers in all: one held by the caller, the rest decoded ahead.</summary>
     public const int RingSize = 3;
 
+    /// <summary>A tile's: its frames come from its kept loop, made as they are taken, so one ahead is enough.</summary>
+    public const int TileRingSize = 2;
+
     private readonly object gate = new();
     private readonly Queue<Frame> ready = new();
     private readonly Stack<byte[]> free = new();
@@ -119,8 +122,9 @@ public sealed partial class VideoDecoder : IDisposable
         // Every buffer is written whole before it is handed out: no need to clear megabytes on the main thread.
         // Pinned, they are made where they stay: a screen of tiles' rings promoted through the generations left the
         // managed heap several megabytes larger.
-        for (var i = 0; i < RingSize; i++)
-            free.Push(GC.AllocateUninitializedArray<byte>(FrameBytes, pinned: true));
+        // The rest of the ring comes once the decoder knows it is no tile.
+        for (var i = 0; i < TileRingSize; i++)
+            AddBuffer();
         firstFrameWork = MainThreadQueue.BeginWork();
         sinceStart.Start();
         thread = new Thread(Pump) { IsBackground = true, Name = "video " + Path.GetFileName(File) };
@@ -176,6 +180,18 @@ public sealed partial class VideoDecoder : IDisposable
             free.Clear();
             current = null;
         }
+    }
+
+    private void AddBuffer()
+    {
+        lock (gate)
+            free.Push(GC.AllocateUninitializedArray<byte>(FrameBytes, pinned: true));
+    }
+
+    private void FillRing()
+    {
+        for (var i = TileRingSize; i < RingSize; i++)
+            AddBuffer();
     }
 
     private bool Fail(string message)
