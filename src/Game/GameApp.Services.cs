@@ -23,7 +23,12 @@ public sealed partial class GameApp
         Sprites.ReleaseWithScenes(Host);
         // Art comes back at scene changes: its texels at the window's size are kept beside it.
         if (Host.Renderer is RaylibRenderer raylib) raylib.KeptTexels = kept;
-        if (kept is not null) Session.MusicConfig.ClipSource = name => kept.GetOrAdd("sound-" + name, () => SoundBook.Wav(name));
+        // Effects are kept as bytes; music as a plain WAV file that the audio streams from.
+        if (kept is not null)
+            Session.MusicConfig.ClipSource = name => MusicConfig.musicClips.Contains(name) ? SoundBook.Wav(name) : kept.GetOrAdd("sound-" + name, () => SoundBook.Wav(name));
+        // Without a window nothing else is kept, so the folder is only made once music plays.
+        var musicFiles = kept is not null ? new Lazy<DerivedFiles>(kept) : new Lazy<DerivedFiles>(KeptFiles);
+        Session.MusicConfig.MusicFiles = () => musicFiles.Value;
         Startup.Mark("host");
         if (font is not null)
         {

@@ -74,16 +74,17 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Registers a sound from WAV bytes; bad bytes give a warning and false.</summary>
     public bool LoadSound(string name, byte[] wavBytes) => Register("Sound", name, wavBytes, Backend.Load);
 
-    /// <summary>Registers a music track from WAV bytes, kept to stream; bad bytes give a warning and false.</summary>
-    public bool LoadMusic(string name, byte[] wavBytes) => Register("Music", name, wavBytes, Backend.LoadMusic);
+    /// <summary>Registers a music track streamed from its WAV file; a missing or bad file gives a warning and false.</summary>
+    public bool LoadMusic(string name, string wavPath) => Register("Music", name, wavPath, Backend.LoadMusic);
 
-    private static bool Register(string kind, string name, byte[] wavBytes, Func<string, byte[], bool> load)
+    private static bool Register<T>(string kind, string name, T wav, Func<string, T, bool> load)
+        where T : class
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        ArgumentNullException.ThrowIfNull(wavBytes);
-        if (load(name, wavBytes))
+        ArgumentNullException.ThrowIfNull(wav);
+        if (load(name, wav))
             return true;
-        Log.Warning($"{kind} '{name}' is not readable WAV data; it will not play.");
+        Log.Warning($"{kind} '{name}' is not readable WAV data{(wav is string path ? $" ({path})" : "")}; it will not play.");
         return false;
     }
 

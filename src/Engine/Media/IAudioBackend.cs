@@ -10,10 +10,10 @@ public interface IAudioBackend : IDisposable
     bool Load(string name, byte[] wavBytes);
 
     /// <summary>
-    /// Keeps a music track's WAV bytes to stream when it plays; false when they cannot be read. A track is never
-    /// decoded whole: at the device's format a minute of music is 20 MB.
+    /// Registers a music track streamed from its WAV file when it plays; false when the file is not readable WAV.
+    /// Neither the file nor its decoded samples are held in memory: at the device's format a minute of music is 20 MB.
     /// </summary>
-    bool LoadMusic(string name, byte[] wavBytes) => Load(name, wavBytes);
+    bool LoadMusic(string name, string wavPath);
 
     bool Has(string name);
 

@@ -1,19 +1,17 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Quillmarsh.Engine.Media;
 
 /// <summary>
-/// Sound through raylib. Effects are decoded once into Sounds; music streams from its WAV bytes, pinned while
-/// it plays (raylib reads the memory as it goes, so it must not move or be freed).
+/// Sound through raylib. Effects are decoded once into Sounds; music streams from its WAV file as it plays, so
+/// only raylib's small stream buffers are in memory.
 /// </summary>
-public sealed unsafe class RaylibAudioBackend : IAudioBackend
+public sealed class RaylibAudioBackend : IAudioBackend
 {
     private readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, byte[]> wavs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> musicFiles = new(StringComparer.Ordinal);
     private readonly HashSet<string> pausedSounds = new(StringComparer.Ordinal);
     private Music music;
-    private GCHandle musicPin;
     private bool hasMusic;
     private bool musicPaused;
     private bool ownsDevice;
@@ -62,21 +60,22 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (sounds.Remove(name, out var old))
             Raylib.UnloadSound(old);
         sounds[name] = sound;
-        wavs[name] = wavBytes;
+        musicFiles.Remove(name);
         return true;
     }
 
-    public bool LoadMusic(string name, byte[] wavBytes)
+    public bool LoadMusic(string name, string wavPath)
     {
-        if (!WavInfo.TryParse(wavBytes, out _))
+        // raylib tells the format by the name's extension and opens the file only when the track plays.
+        if (!wavPath.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) || !WavInfo.TryRead(wavPath, out _))
             return false;
         if (sounds.Remove(name, out var old))
             Raylib.UnloadSound(old);
-        wavs[name] = wavBytes;
+        musicFiles[name] = wavPath;
         return true;
     }
 
-    public bool Has(string name) => sounds.ContainsKey(name) || wavs.ContainsKey(name);
+    public bool Has(string name) => sounds.ContainsKey(name) || musicFiles.ContainsKey(name);
 
     public void PlaySound(string name, float volume)
     {
@@ -89,15 +88,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public void PlayMusic(string name, bool loop, float volume)
     {
         StopMusic();
-        if (!wavs.TryGetValue(name, out var bytes))
+        if (!musicFiles.TryGetValue(name, out var path))
             return;
-        musicPin = GCHandle.Alloc(bytes, GCHandleType.Pinned);
-        fixed (byte* type = ".wav\0"u8)
-            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)musicPin.AddrOfPinnedObject(), bytes.Length);
+        music = Raylib.LoadMusicStream(path);
         if (!Raylib.IsMusicValid(music))
         {
-            Log.Warning($"Music '{name}' could not be streamed.");
-            FreeMusicMemory();
+            Log.Warning($"Music '{name}' could not be streamed from {path}.");
             return;
         }
 
@@ -116,7 +112,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.StopMusicStream(music);
         Raylib.UnloadMusicStream(music);
         hasMusic = false;
-        FreeMusicMemory();
     }
 
     public void SetMusicVolume(float volume)
@@ -170,15 +165,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         foreach (var sound in sounds.Values)
             Raylib.UnloadSound(sound);
         sounds.Clear();
-        wavs.Clear();
+        musicFiles.Clear();
         if (ownsDevice)
             Raylib.CloseAudioDevice();
         ownsDevice = false;
-    }
-
-    private void FreeMusicMemory()
-    {
-        if (musicPin.IsAllocated)
-            musicPin.Free();
     }
 }

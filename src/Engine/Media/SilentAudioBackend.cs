@@ -7,6 +7,7 @@ namespace Quillmarsh.Engine.Media;
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly Dictionary<string, double> durations = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> musicFiles = new(StringComparer.Ordinal);
     private readonly Func<double> now;
     private string? music;
     private bool musicLoops;
@@ -24,6 +25,17 @@ public sealed class SilentAudioBackend : IAudioBackend
         if (!WavInfo.TryParse(wavBytes, out var info))
             return false;
         durations[name] = info.Duration;
+        musicFiles.Remove(name);
+        return true;
+    }
+
+    public bool LoadMusic(string name, string wavPath)
+    {
+        // The header alone gives the length; the samples are never read.
+        if (!WavInfo.TryRead(wavPath, out var info))
+            return false;
+        durations[name] = info.Duration;
+        musicFiles[name] = wavPath;
         return true;
     }
 
@@ -35,6 +47,14 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void PlayMusic(string name, bool loop, float volume)
     {
+        // As a real stream does, the file is opened again at each play: one gone meanwhile does not play.
+        music = null;
+        if (musicFiles.TryGetValue(name, out var path) && !WavInfo.TryRead(path, out _))
+        {
+            Log.Warning($"Music '{name}' could not be streamed from {path}.");
+            return;
+        }
+
         music = name;
         musicLoops = loop;
         musicEndsAt = (pausedAt ?? now()) + durations.GetValueOrDefault(name);
@@ -61,5 +81,9 @@ public sealed class SilentAudioBackend : IAudioBackend
             music = null;
     }
 
-    public void Dispose() => durations.Clear();
+    public void Dispose()
+    {
+        durations.Clear();
+        musicFiles.Clear();
+    }
 }

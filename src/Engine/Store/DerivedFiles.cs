@@ -127,26 +127,66 @@ public sealed class DerivedFiles
             ? length : null;
     }
 
-    private static void TryWrite(string path, byte[] bytes)
+    private static void TryWrite(string path, byte[] bytes) => WriteAside(path, f =>
+    {
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+        BinaryPrimitives.WriteInt64LittleEndian(header[4..], bytes.Length);
+        f.Write(header);
+        f.Write(bytes);
+        return true;
+    });
+
+    /// <summary>
+    /// A plain file kept under <paramref name="name"/>, for a library that opens files by path (a music stream): its
+    /// path when <paramref name="isWhole"/> accepts it, else <paramref name="write"/> makes it again. Null when
+    /// <paramref name="write"/> has nothing to keep (false) or the file cannot be written; the caller goes without.
+    /// </summary>
+    /// <param name="extension">Kept on the file's name (".wav"): such libraries tell a format by it.</param>
+    public string? KeptFile(string name, string extension, Func<Stream, bool> isWhole, Func<Stream, bool> write)
+    {
+        if (extension.Length < 2 || extension[0] != '.' || !extension.Skip(1).All(char.IsAsciiLetterOrDigit))
+            throw new ArgumentException($"'{extension}' is not a file extension", nameof(extension));
+        var path = PathOf(name) + extension;
+        try
+        {
+            if (File.Exists(path))
+            {
+                using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 512))
+                    if (isWhole(f)) return path;
+                Log.Warning($"Cached file {path} is damaged; making it again");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cached file {path} unreadable ({e.Message}); making it again");
+        }
+        return WriteAside(path, write) ? path : null;
+    }
+
+    /// <summary>False when <paramref name="write"/> declined or the file could not be written (a warning).</summary>
+    private static bool WriteAside(string path, Func<FileStream, bool> write)
     {
         // Written aside and moved in, so a reader (or a second game) never sees half a file.
         var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        var moved = false;
         try
         {
             using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            {
-                Span<byte> header = stackalloc byte[HeaderBytes];
-                BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
-                BinaryPrimitives.WriteInt64LittleEndian(header[4..], bytes.Length);
-                f.Write(header);
-                f.Write(bytes);
-            }
+                if (!write(f)) return false;
             File.Move(temp, path, overwrite: true);
+            moved = true;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not keep {path}: {e.Message}");
-            try { File.Delete(temp); } catch (IOException) { }
+            return false;
+        }
+        finally
+        {
+            if (!moved)
+                try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 }

@@ -1,6 +1,8 @@
 using Quillmarsh.Engine;
 using Quillmarsh.Engine.Hosting;
+using Quillmarsh.Engine.Media;
 using Quillmarsh.Engine.Nodes;
+using Quillmarsh.Engine.Store;
 using Quillmarsh.Game.Art;
 
 namespace Quillmarsh.Game.App;
@@ -20,6 +22,12 @@ public sealed class MusicConfig : Component
 
         /// <summary>Where clips come from (WAV bytes by name): the sound book; tests put short silences here.</summary>
         public Func<string, byte[]?> ClipSource { get; set; } = SoundBook.Wav;
+
+        /// <summary>
+        /// Where music is kept as plain WAV files to stream from (made from <see cref="ClipSource"/> when missing), so
+        /// its megabytes are never held in memory; null when there is nowhere to keep them (the music is then silent).
+        /// </summary>
+        public Func<DerivedFiles?> MusicFiles { get; set; } = () => null;
     }
 
     public static readonly string[] musicClips = { "bgm" };
@@ -41,7 +49,7 @@ public sealed class MusicConfig : Component
     protected override void Awake()
     {
         if (!ProcessService.Claim(ref S.instance, this)) return;
-        foreach (var name in sfxClips) Load(name, sfxDict, music: false);
+        foreach (var name in sfxClips) LoadEffect(name, sfxDict);
     }
 
     /// <summary>
@@ -51,26 +59,50 @@ public sealed class MusicConfig : Component
     private static SoundClip? Clip(string name, Dictionary<string, SoundClip> dict, bool music)
     {
         if (dict.TryGetValue(name, out var clip)) return clip;
-        return music && musicClips.Contains(name) ? Load(name, dict, music) : null;
+        return music && musicClips.Contains(name) ? LoadMusic(name, dict) : null;
     }
 
-    private static SoundClip? Load(string name, Dictionary<string, SoundClip> into, bool music)
+    private static SoundClip? LoadEffect(string name, Dictionary<string, SoundClip> into)
     {
-        byte[]? wav;
+        if (Made(name, () => S.ClipSource(name)) is not { } wav) return null; // a clip the game has not got is skipped
+        var clip = new SoundClip(name, wav);
+        into[name] = clip;
+        SoundOutput.LoadSound(name, wav);
+        return clip;
+    }
+
+    /// <summary>The track streams from its kept file, made once; its bytes are garbage as soon as they are written.</summary>
+    private static SoundClip? LoadMusic(string name, Dictionary<string, SoundClip> into)
+    {
+        if (S.MusicFiles() is not { } files)
+        {
+            Log.Warning($"Music '{name}': nowhere to keep it, so it is silent");
+            return null;
+        }
+        var path = Made(name, () => files.KeptFile("sound-" + name, ".wav", WavInfo.IsComplete, to =>
+        {
+            if (S.ClipSource(name) is not { } wav) return false;
+            to.Write(wav);
+            return true;
+        }));
+        if (path is null || !SoundOutput.LoadMusic(name, path)) return null;
+        WavInfo.TryRead(path, out var info);
+        var clip = new SoundClip(name, (float)info.Duration);
+        into[name] = clip;
+        return clip;
+    }
+
+    private static T? Made<T>(string name, Func<T?> make) where T : class
+    {
         try
         {
-            wav = S.ClipSource(name);
+            return make();
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
         {
             Log.Warning($"Sound '{name}' could not be made: {e.Message}");
-            wav = null;
+            return null;
         }
-        if (wav is null) return null; // a clip the game has not got is skipped
-        var clip = new SoundClip(name, wav);
-        into[name] = clip;
-        SoundOutput.Load(name, wav, music);
-        return clip;
     }
 
     /// <summary>Starts a music clip from the beginning, looping, when music is on.</summary>
@@ -80,6 +112,9 @@ public sealed class MusicConfig : Component
         m.playingMusic = name;
         m.Record(name);
         SoundOutput.PlayMusic(name, volume);
+        // Its kept file was spoilt or removed since it was made (a newer build clears this one's folder): make it again, once.
+        if (!SoundOutput.IsMusicPlaying && m.musicDict.Remove(name) && LoadMusic(name, m.musicDict) is not null)
+            SoundOutput.PlayMusic(name, volume);
     }
 
     public static void StopMusic()

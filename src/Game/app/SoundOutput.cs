@@ -5,11 +5,10 @@ namespace Quillmarsh.Game.App;
 /// <summary>The one place the game's sound reaches the engine's audio.</summary>
 public static class SoundOutput
 {
-    public static void Load(string name, byte[] wav, bool music)
-    {
-        if (music) AudioSystem.Instance.LoadMusic(name, wav);
-        else AudioSystem.Instance.LoadSound(name, wav);
-    }
+    public static bool LoadSound(string name, byte[] wav) => AudioSystem.Instance.LoadSound(name, wav);
+
+    /// <summary>Music streams from its file as it plays.</summary>
+    public static bool LoadMusic(string name, string wavPath) => AudioSystem.Instance.LoadMusic(name, wavPath);
 
     public static void PlaySfx(string name, float volume)
     {
@@ -24,6 +23,8 @@ public static class SoundOutput
         audio.MusicVolume = volume;
         audio.PlayMusic(name, loop: true);
     }
+
+    public static bool IsMusicPlaying => AudioSystem.Instance.IsMusicPlaying;
 
     public static void StopMusic() => AudioSystem.Instance.StopMusic();
 }

@@ -4,7 +4,7 @@ using Quillmarsh.Engine;
 namespace Quillmarsh.Game.Art;
 
 /// <summary>
-/// The game's sounds, synthesised on first request and kept: 16-bit PCM mono WAV at 44.1 kHz.
+/// The game's sounds, synthesised on first request (effects are kept): 16-bit PCM mono WAV at 44.1 kHz.
 /// Effects peak at -4 dBFS, the music lower still at -9 dBFS, so nothing ever clips.
 /// </summary>
 public static class SoundBook
@@ -33,7 +33,10 @@ public static class SoundBook
 
     private static readonly ConcurrentDictionary<string, Lazy<byte[]>> Cache = new(StringComparer.Ordinal);
 
-    /// <summary>The WAV bytes of a named sound; an unknown name logs a warning and yields a short silence.</summary>
+    /// <summary>
+    /// The WAV bytes of a named sound; an unknown name logs a warning and yields a short silence. The music is made
+    /// afresh each time and not kept: it is written once to a file to stream from, and its megabytes then go.
+    /// </summary>
     public static byte[] Wav(string name)
     {
         if (!Names.Contains(name))
@@ -41,7 +44,7 @@ public static class SoundBook
             Log.Warning($"Sound: no sound named \"{name}\", using silence");
             return Cache.GetOrAdd("", _ => new Lazy<byte[]>(() => WavEncoder.Encode(Voice.Seconds(0.05), -60))).Value;
         }
-        return Cache.GetOrAdd(name, n => new Lazy<byte[]>(() => Render(n))).Value;
+        return name == Music ? Render(name) : Cache.GetOrAdd(name, n => new Lazy<byte[]>(() => Render(n))).Value;
     }
 
     private static byte[] Render(string name) => name switch

@@ -135,6 +135,8 @@ public sealed partial class BgNodeUI : Component
         Log.Warning("视频加载失败: " + message);
         // Without a decoder there is nothing to play at all: a still placeholder beats an empty box.
         if (!player.canDecode) ShowPlaceholder();
+        // A video not on this machine (its download has not come) shows the picture mark, as a still would.
+        else if (string.IsNullOrEmpty(player.url) || !File.Exists(player.url)) ShowMissing(true);
     }
 
     private void ShowPlaceholder()

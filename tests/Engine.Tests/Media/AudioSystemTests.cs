@@ -3,8 +3,9 @@ using Xunit;
 
 namespace Quillmarsh.Engine.Tests.Media;
 
-public sealed class AudioSystemTests
+public sealed class AudioSystemTests : IDisposable
 {
+    private readonly TempFolder folder = new();
     private double time;
     private readonly AudioSystem audio;
 
@@ -12,8 +13,10 @@ public sealed class AudioSystemTests
     {
         audio = new AudioSystem(new SilentAudioBackend(() => time), () => time);
         Assert.True(audio.LoadSound("dianji", TestWav.Tone(0.2)));
-        Assert.True(audio.LoadSound("bgm", TestWav.Tone(2.0, channels: 2)));
+        Assert.True(audio.LoadMusic("bgm", WavFile("bgm.wav", TestWav.Tone(2.0, channels: 2))));
     }
+
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void PlayedLogRecordsWhatStartedWhenAndHowLoud()
@@ -80,26 +83,36 @@ public sealed class AudioSystemTests
         Assert.Null(audio.CurrentMusic);
     }
 
-    public static TheoryData<string> BadWavs => new() { "empty", "no data chunk", "mp3", "zero channels" };
+    public static TheoryData<string, bool> BadWavs => new()
+    {
+        { "empty", false }, { "no data chunk", false }, { "mp3", false }, { "zero channels", false },
+        { "empty", true }, { "no data chunk", true }, { "mp3", true }, { "missing file", true },
+    };
 
     [Theory]
     [MemberData(nameof(BadWavs))]
-    public void UnreadableSoundIsAWarningAndNeverPlays(string kind)
+    public void UnreadableSoundOrMusicIsAWarningAndNeverPlays(string kind, bool music)
     {
         var good = TestWav.Tone(0.1);
-        var bytes = kind switch
+        byte[]? bytes = kind switch
         {
             "empty" => [],
             "no data chunk" => good[..36],
             "mp3" => [0xFF, 0xFB, 0x90, 0x64, .. new byte[200]],
             "zero channels" => WithZeroChannels(good),
+            "missing file" => null,
             _ => throw new ArgumentException(kind),
         };
+        var name = "broken-" + kind;
         using var log = new LogCapture();
-        Assert.False(audio.LoadSound("broken-" + kind, bytes));
-        Assert.True(log.Has(LogLevel.Warning, "broken-" + kind));
-        audio.PlaySfx("broken-" + kind);
+        Assert.False(music
+            ? audio.LoadMusic(name, bytes is null ? folder.File("missing.wav") : WavFile(name + ".wav", bytes))
+            : audio.LoadSound(name, bytes!));
+        Assert.True(log.Has(LogLevel.Warning, name));
+        if (music) audio.PlayMusic(name);
+        else audio.PlaySfx(name);
         Assert.Empty(audio.PlayedLog);
+        Assert.Null(audio.CurrentMusic);
     }
 
     [Fact]
@@ -121,6 +134,13 @@ public sealed class AudioSystemTests
 
         Assert.Equal(AudioSystem.PlayedLogLimit, audio.PlayedLog.Count);
         Assert.Equal(10, audio.PlayedLog[0].Time);
+    }
+
+    private string WavFile(string name, byte[] bytes)
+    {
+        var path = folder.File(name);
+        File.WriteAllBytes(path, bytes);
+        return path;
     }
 
     private static byte[] WithZeroChannels(byte[] wav)

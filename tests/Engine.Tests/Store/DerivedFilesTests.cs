@@ -1,4 +1,6 @@
+using Quillmarsh.Engine.Media;
 using Quillmarsh.Engine.Store;
+using Quillmarsh.Engine.Tests.Media;
 using Xunit;
 
 namespace Quillmarsh.Engine.Tests.Store;
@@ -72,6 +74,64 @@ public sealed class DerivedFilesTests
         Assert.Equal([7, 7], files.GetOrAdd("sound-bgm", () => [7, 7]));
         Assert.True(log.Has(LogLevel.Warning, "damaged"), what);
         Assert.Equal([7, 7], files.GetOrAdd("sound-bgm", () => throw new InvalidOperationException("made again")));
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> WavDamage => new()
+    {
+        { "empty", _ => [] },
+        { "cut short", f => f[..^2] },
+        { "cut inside the header", f => f[..30] },
+        { "one byte more", f => [.. f, 0] },
+        { "not a wav", f => [0, .. f[1..]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(WavDamage))]
+    public void A_kept_plain_file_is_made_once_and_made_again_when_it_is_not_whole(string what, Func<byte[], byte[]> damage)
+    {
+        using var root = new TempFolder();
+        var tone = TestWav.Tone(0.1);
+        int made = 0;
+        string? Kept() => new DerivedFiles(root.Path, "b1").KeptFile("sound-bgm", ".wav", WavInfo.IsComplete, to =>
+        {
+            made++;
+            to.Write(tone);
+            return true;
+        });
+
+        var path = Kept();
+        Assert.NotNull(path);
+        Assert.EndsWith(".wav", path);
+        Assert.Equal(path, Kept());
+        Assert.Equal(1, made);
+
+        File.WriteAllBytes(path, damage(tone));
+        using var log = new LogCapture();
+        Assert.Equal(path, Kept());
+        Assert.Equal(2, made);
+        Assert.True(log.Has(LogLevel.Warning, "damaged"), what);
+        Assert.Equal(tone, File.ReadAllBytes(path));
+        Assert.Equal([path], Directory.GetFiles(Path.GetDirectoryName(path)!));
+    }
+
+    [Fact]
+    public void A_plain_file_with_nothing_to_keep_or_nowhere_to_go_is_none_and_leaves_nothing()
+    {
+        using var root = new TempFolder();
+        var files = new DerivedFiles(root.Path, "b1");
+        Assert.Null(files.KeptFile("sound-bgm", ".wav", _ => true, _ => false));
+        Assert.Throws<InvalidOperationException>(() => files.KeptFile("sound-bgm", ".wav", _ => true, to =>
+        {
+            to.WriteByte(1);
+            throw new InvalidOperationException("could not make it");
+        }));
+        Assert.Empty(Directory.GetFiles(files.Folder));
+
+        var blocker = root.File("file-not-folder");
+        File.WriteAllText(blocker, "x");
+        using var log = new LogCapture();
+        Assert.Null(new DerivedFiles(blocker, "b1").KeptFile("sound-bgm", ".wav", _ => true, _ => true));
+        Assert.True(log.Has(LogLevel.Warning, "Could not keep"));
     }
 
     [Fact]

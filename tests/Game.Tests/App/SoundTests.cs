@@ -19,8 +19,8 @@ public sealed class SoundTests
     [Fact]
     public void Bytes_that_are_not_wav_have_no_length()
     {
-        Assert.Equal(0, SoundClip.ReadLength("not a wav file at all"u8));
-        Assert.Equal(0, SoundClip.ReadLength(AppGame.SilentWav(0.4f).AsSpan(0, 20)));
+        Assert.Equal(0, SoundClip.ReadLength("not a wav file at all"u8.ToArray()));
+        Assert.Equal(0, SoundClip.ReadLength(AppGame.SilentWav(0.4f)[..20]));
     }
 
     [Fact]
@@ -51,6 +51,70 @@ public sealed class SoundTests
         UserDataConfig.coinNum = UserDataConfig.coinNum + 10;
         Assert.Equal(effects, AudioSystem.Instance.PlayedLog.Count(p => p.Kind == AudioKind.Sfx));
         Assert.Equal("bgm", AudioSystem.Instance.CurrentMusic);
+    }
+
+    [Fact]
+    public void Music_streams_from_a_file_kept_with_the_profile_and_its_bytes_are_let_go()
+    {
+        var profile = Path.Combine(Path.GetTempPath(), "quillmarsh-test-" + Guid.NewGuid().ToString("N"));
+        int made = 0;
+        WeakReference? lastMade = null;
+        byte[] Track()
+        {
+            made++;
+            var wav = AppGame.SilentWav(60);
+            lastMade = new WeakReference(wav);
+            return wav;
+        }
+
+        AppGame Open()
+        {
+            var app = new AppGame(profile);
+            GameSession.Current.MusicConfig.ClipSource = name => name == "bgm" ? Track() : null;
+            return app;
+        }
+
+        // The music plays, and nothing holds the bytes it was made from.
+        string Plays(AppGame app)
+        {
+            MusicConfig.PlayMusic("bgm");
+            app.Step(1);
+            Assert.Equal("bgm", AudioSystem.Instance.CurrentMusic);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            Assert.False(lastMade?.IsAlive ?? false, "the music's bytes are still held");
+            var file = Directory.GetFiles(profile, "sound-bgm.wav", SearchOption.AllDirectories).Single();
+            Assert.Equal(AppGame.SilentWav(60), File.ReadAllBytes(file));
+            return file;
+        }
+
+        try
+        {
+            string file;
+            using (var first = Open()) file = Plays(first);
+            using (var later = Open()) Assert.Equal(file, Plays(later));
+            Assert.Equal(1, made);
+
+            File.WriteAllBytes(file, File.ReadAllBytes(file)[..1000]);
+            using (var damaged = Open())
+            {
+                Assert.Equal(file, Plays(damaged));
+                Assert.Equal(2, made);
+                Assert.Contains(damaged.Warnings, w => w.Contains("damaged", StringComparison.Ordinal));
+
+                // Gone while the game runs: the next start of the music makes it again.
+                File.Delete(file);
+                Assert.Equal(file, Plays(damaged));
+                Assert.Equal(3, made);
+                Assert.Contains(damaged.Warnings, w => w.Contains("could not be streamed", StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(profile, true); }
+            catch (IOException) { }
+        }
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using Quillmarsh.Game.Art;
 using Xunit;
 
@@ -51,8 +52,16 @@ public class SoundBookTests
     }
 
     [Fact]
-    public void Sounds_are_made_once_and_shared() =>
+    public void Effects_are_made_once_and_shared_and_the_music_is_not_kept()
+    {
         Assert.Same(SoundBook.Wav(SoundBook.Chime), SoundBook.Wav(SoundBook.Chime));
+        var music = MusicMadeOnce();
+        GC.Collect();
+        Assert.False(music.IsAlive, "the music's megabytes stay after they were written out");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference MusicMadeOnce() => new(SoundBook.Wav(SoundBook.Music));
 
     private sealed record Wav(int Format, int Channels, int Rate, int Bits, short[] Samples)
     {

@@ -166,11 +166,18 @@ public sealed class PoolAndFitTests
     }
 
     [Fact]
-    public void A_missing_video_file_is_logged_as_a_load_failure()
+    public void A_missing_video_file_is_logged_as_a_load_failure_and_shows_the_picture_mark()
     {
         using var game = new PictureGame();
         var node = BgNodeUI.Create(game.App.UIParent, "bg", Vector2.Zero, new Vector2(300, 400));
         node.SetImg(PictureRecord.Create("BB_404.mp4", "mp4", 0, ""), true);
         Assert.Contains(game.Lines(LogLevel.Warning), l => l.StartsWith("视频加载失败: ", StringComparison.Ordinal));
+        var mark = node.Node.FindChild("missing")!;
+        Assert.True(mark.ActiveSelf);
+
+        // The next record is shown as usual.
+        PictureGame.PutFile("BB_2.jpg", PictureGame.Png(300, 400));
+        node.SetImg(PictureRecord.Create("BB_2.jpg", "jpg", 0, ""), true);
+        Assert.False(mark.ActiveSelf);
     }
 }
