@@ -36,7 +36,8 @@ public sealed partial class VideoDecoder
                 readsAhead = DecoderPriority.IsTile(input.VideoWidth, input.VideoHeight, Width, Height);
                 if (readsAhead)
                     DecoderPriority.LowerThisThread();
-                else
+                // Only a tile that keeps its loop makes do with a short ring.
+                if (!readsAhead || !Loop)
                     FillRing();
                 kept = Loop ? new AvLoopFrames(Width, Height, input.PictureBytes * KeptLoopPictures) : null;
                 if (!DecodeFile(input, scaler, kept, position))
