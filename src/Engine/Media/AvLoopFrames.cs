@@ -91,18 +91,24 @@ internal sealed unsafe class AvLoopFrames : IDisposable
         LibAv.sws_freeContext(context);
         context = null;
         kept.DoneKeeping();
+        // Frames are read back straight from the kept ones.
+        NativeMemory.Free(packed);
+        packed = null;
     }
+
+    /// <summary>Reads the kept loop from a file of <paramref name="folder"/> as it plays (<see cref="KeptFrames.MoveToFile"/>).</summary>
+    public bool MoveToFile(string folder) => kept.MoveToFile(folder);
 
     /// <summary>Kept frame <paramref name="index"/> (or the one just shrunk) as RGBA at the size shown.</summary>
     public void ToRgba(int index, AvScaler scaler, byte[] rgba)
     {
         if (index != inPlanes)
         {
-            kept.Read(index, new Span<byte>(packed, frameBytes));
+            var frame = kept.Read(index);
             var at = 0;
             for (var p = 0; p < 3; p++)
                 for (var y = 0; y < planeHeights[p]; y++, at += planeWidths[p])
-                    new ReadOnlySpan<byte>(packed + at, planeWidths[p]).CopyTo(new Span<byte>((byte*)planes[p] + y * strides[p], planeWidths[p]));
+                    frame.Slice(at, planeWidths[p]).CopyTo(new Span<byte>((byte*)planes[p] + y * strides[p], planeWidths[p]));
             inPlanes = index;
         }
 

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Quillmarsh.Engine.Media;
 
@@ -32,6 +33,10 @@ public sealed unsafe class KeptFrames : IDisposable
     private bool keepingDone;
     private int blockUsed;
     private int lastRead = -1;
+    // Once moved to a file: where each frame starts in it, and a buffer for the largest.
+    private SafeFileHandle? file;
+    private long[] fileOffsets = [];
+    private byte* fromFile;
 
     /// <param name="frameBytes">Bytes in every frame.</param>
     /// <param name="budget">Compressed bytes the frames may take; past it nothing more is kept.</param>
@@ -91,13 +96,66 @@ public sealed unsafe class KeptFrames : IDisposable
         Free(ref compressed);
     }
 
+    /// <summary>True once the frames are read from a file as they play.</summary>
+    public bool IsInFile => file is not null;
+
+    /// <summary>
+    /// Moves the kept frames into a file in <paramref name="folder"/>, read back as they play: the system's file cache
+    /// holds them then, not this process. The file has no name left once open. False, with the frames still kept
+    /// here, when it cannot be written.
+    /// </summary>
+    public bool MoveToFile(string folder)
+    {
+        if (!keepingDone || file is not null || frames.Count == 0)
+            return false;
+        var path = Path.Combine(folder, $"loop-{Guid.NewGuid():N}.kept");
+        SafeFileHandle? handle = null;
+        try
+        {
+            handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, FileOptions.DeleteOnClose);
+            // Unlinked at once where the system allows it, so a crash leaves nothing behind.
+            TryDelete(path);
+            var offsets = new long[frames.Count];
+            long at = 0;
+            var largest = 0;
+            for (var i = 0; i < frames.Count; i++)
+            {
+                var (block, offset, length) = frames[i];
+                RandomAccess.Write(handle, new ReadOnlySpan<byte>((byte*)blocks[block] + offset, length), at);
+                offsets[i] = at;
+                at += length;
+                largest = Math.Max(largest, length);
+            }
+
+            foreach (var block in blocks)
+                NativeMemory.Free((void*)block);
+            blocks.Clear();
+            blockUsed = 0;
+            fromFile = (byte*)NativeMemory.Alloc((nuint)largest);
+            (file, fileOffsets) = (handle, offsets);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            handle?.Dispose();
+            Log.Warning($"A kept video loop stays in memory: {path} could not be written ({e.Message})");
+            return false;
+        }
+    }
+
     /// <summary>Kept frame <paramref name="index"/>; quick for the frame after the last read, or the first.</summary>
     public void Read(int index, Span<byte> frame)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
         if (frame.Length != FrameBytes)
             throw new ArgumentException($"A kept frame has {FrameBytes} bytes, not {frame.Length}", nameof(frame));
+        Read(index).CopyTo(frame);
+    }
+
+    /// <summary>Kept frame <paramref name="index"/>, valid until the next read: no copy of its own is needed.</summary>
+    public ReadOnlySpan<byte> Read(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
         Ensure(ref difference, FrameBytes);
         Ensure(ref shown, FrameBytes);
         if (index < lastRead)
@@ -107,13 +165,13 @@ public sealed unsafe class KeptFrames : IDisposable
         while (lastRead < index)
         {
             var (block, offset, length) = frames[++lastRead];
-            var source = new ReadOnlySpan<byte>((byte*)blocks[block] + offset, length);
+            var source = file is null ? new ReadOnlySpan<byte>((byte*)blocks[block] + offset, length) : ReadFromFile(lastRead, length);
             if (!BrotliDecoder.TryDecompress(source, Frame(difference), out var written) || written != FrameBytes)
                 throw new InvalidOperationException($"Kept frame {lastRead} did not decompress to {FrameBytes} bytes");
             Add(Frame(shown), Frame(difference), Frame(shown));
         }
 
-        Frame(shown).CopyTo(frame);
+        return Frame(shown);
     }
 
     /// <summary>Lets go of every kept frame (one over the budget stays so: nothing more is kept).</summary>
@@ -123,6 +181,10 @@ public sealed unsafe class KeptFrames : IDisposable
             NativeMemory.Free((void*)block);
         blocks.Clear();
         frames.Clear();
+        file?.Dispose();
+        file = null;
+        fileOffsets = [];
+        Free(ref fromFile);
         Bytes = 0;
         blockUsed = 0;
         lastRead = -1;
@@ -140,6 +202,26 @@ public sealed unsafe class KeptFrames : IDisposable
     }
 
     private Span<byte> Frame(byte* buffer) => new(buffer, FrameBytes);
+
+    private ReadOnlySpan<byte> ReadFromFile(int index, int length)
+    {
+        var into = new Span<byte>(fromFile, length);
+        if (RandomAccess.Read(file!, into, fileOffsets[index]) != length)
+            throw new IOException($"Kept frame {index} was cut short in its file");
+        return into;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An open file cannot be deleted everywhere: it goes when it is closed.
+        }
+    }
 
     private static void Ensure(ref byte* buffer, int bytes)
     {

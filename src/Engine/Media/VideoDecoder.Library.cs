@@ -13,7 +13,10 @@ public sealed partial class VideoDecoder
     public const int KeptLoopPictures = 6;
 
     private volatile bool playsKeptLoop;
+    private volatile bool handedOver;
     private bool readsAhead;
+    private AvLoopFrames? sharedLoop;
+    private Position? sharedAt;
 
     /// <summary>True once the decoder is closed and the video plays on from its kept loop.</summary>
     public bool PlaysKeptLoop => playsKeptLoop;
@@ -33,15 +36,30 @@ public sealed partial class VideoDecoder
                 readsAhead = DecoderPriority.IsTile(input.VideoWidth, input.VideoHeight, Width, Height);
                 if (readsAhead)
                     DecoderPriority.LowerThisThread();
+                // Only a tile that keeps its loop makes do with a short ring.
+                if (!readsAhead || !Loop)
+                    FillRing();
                 kept = Loop ? new AvLoopFrames(Width, Height, input.PictureBytes * KeptLoopPictures) : null;
                 if (!DecodeFile(input, scaler, kept, position))
                     return;
             }
 
             kept!.DoneKeeping();
+            if (KeptLoopFolder is { } folder)
+                kept.MoveToFile(folder);
             playsKeptLoop = true;
             // The decoder's pictures are freed: a screen of tiles closing theirs hands that memory back together.
             MainThreadQueue.Post(() => NativeHeapTrim.Current?.TrimSoon(1));
+            if (readsAhead)
+            {
+                // A tile plays on from the shared thread; this one ends, with its stack and scaler.
+                (sharedLoop, sharedAt) = (kept, position);
+                kept = null;
+                handedOver = true;
+                KeptLoopPlayer.Add(this);
+                return;
+            }
+
             PlayKept(kept, scaler, position);
         }
         finally
@@ -74,6 +92,9 @@ public sealed partial class VideoDecoder
                     if (!PublishKept(kept, scaler, at, wait: true))
                         return false;
                     kept.Release();
+                    // Decoded from the file from now on, a tile needs its whole ring too.
+                    if (readsAhead)
+                        FillRing();
                 }
 
                 var buffer = TakeFreeBuffer();
@@ -145,6 +166,37 @@ public sealed partial class VideoDecoder
     {
         while (PublishKept(kept, scaler, at, wait: true) && !disposed)
             at.Shown = 0;
+    }
+
+    /// <summary>
+    /// On the shared thread: fills the free buffers from the kept loop. False once this decoder is closed or its
+    /// loop failed; the loop is let go then.
+    /// </summary>
+    internal bool FillFromKeptLoop(AvScaler scaler)
+    {
+        if (sharedLoop is not { } kept || sharedAt is not { } at)
+            return false;
+        try
+        {
+            while (!disposed && PublishKept(kept, scaler, at, wait: false))
+            {
+                if (at.Shown < kept.Count)
+                    return true;
+                at.Shown = 0;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException)
+        {
+            if (!disposed)
+                ReportFailure($"Video {File} stopped playing its kept loop: {ex.Message}");
+        }
+
+        kept.Dispose();
+        sharedLoop = null;
+        producerDone = true;
+        lock (gate)
+            Monitor.PulseAll(gate);
+        return false;
     }
 
     /// <summary>The next frame's index (counting on across loops), and the kept frames already shown this loop.</summary>

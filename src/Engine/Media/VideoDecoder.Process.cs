@@ -8,6 +8,7 @@ public sealed partial class VideoDecoder
 {
     private void DecodeWithProcesses()
     {
+        FillRing();
         var probe = VideoProbe.RunCached(File);
         Volatile.Write(ref framesPerSecond, probe.FramesPerSecond);
         long index = 0;

@@ -21,7 +21,8 @@ public sealed partial class VideoDecoder
         }
         finally
         {
-            producerDone = true;
+            // A loop handed to the shared thread plays on.
+            producerDone = !handedOver;
             lock (gate)
                 Monitor.PulseAll(gate);
             // A video that never produced a frame must not keep the driver waiting.

@@ -14,6 +14,9 @@ public sealed partial class VideoDecoder : IDisposable
     /// <summary>Frame buffers in all: one held by the caller, the rest decoded ahead.</summary>
     public const int RingSize = 3;
 
+    /// <summary>A tile's: its frames come from its kept loop, made as they are taken, so one ahead is enough.</summary>
+    public const int TileRingSize = 2;
+
     private readonly object gate = new();
     private readonly Queue<Frame> ready = new();
     private readonly Stack<byte[]> free = new();
@@ -47,6 +50,11 @@ public sealed partial class VideoDecoder : IDisposable
     public int Height { get; }
 
     public bool Loop { get; }
+
+    /// <summary>
+    /// Where a kept loop goes to be read back as it plays, set before <see cref="Start"/>; null keeps it in memory.
+    /// </summary>
+    public string? KeptLoopFolder { get; init; }
 
     /// <summary>How this decoder works: never <see cref="VideoBackend.Auto"/>.</summary>
     public VideoBackend Backend { get; }
@@ -112,8 +120,11 @@ public sealed partial class VideoDecoder : IDisposable
 
         IsStarted = true;
         // Every buffer is written whole before it is handed out: no need to clear megabytes on the main thread.
-        for (var i = 0; i < RingSize; i++)
-            free.Push(GC.AllocateUninitializedArray<byte>(FrameBytes));
+        // Pinned, they are made where they stay: a screen of tiles' rings promoted through the generations left the
+        // managed heap several megabytes larger.
+        // The rest of the ring comes once the decoder knows it is no tile.
+        for (var i = 0; i < TileRingSize; i++)
+            AddBuffer();
         firstFrameWork = MainThreadQueue.BeginWork();
         sinceStart.Start();
         thread = new Thread(Pump) { IsBackground = true, Name = "video " + Path.GetFileName(File) };
@@ -143,6 +154,9 @@ public sealed partial class VideoDecoder : IDisposable
                 Monitor.PulseAll(gate);
         }
 
+        if (took && handedOver)
+            KeptLoopPlayer.Wake();
+
         rgba = took ? current!.Buffer : default;
         return took;
     }
@@ -157,6 +171,8 @@ public sealed partial class VideoDecoder : IDisposable
             Monitor.PulseAll(gate);
         KillProcess();
         thread?.Join(TimeSpan.FromSeconds(3));
+        if (handedOver)
+            KeptLoopPlayer.Wake();
         EndFirstFrameWork();
         lock (gate)
         {
@@ -164,6 +180,18 @@ public sealed partial class VideoDecoder : IDisposable
             free.Clear();
             current = null;
         }
+    }
+
+    private void AddBuffer()
+    {
+        lock (gate)
+            free.Push(GC.AllocateUninitializedArray<byte>(FrameBytes, pinned: true));
+    }
+
+    private void FillRing()
+    {
+        for (var i = TileRingSize; i < RingSize; i++)
+            AddBuffer();
     }
 
     private bool Fail(string message)

@@ -2,6 +2,7 @@ using Quillmarsh.Engine.Hosting;
 using Quillmarsh.Engine.Media;
 using Quillmarsh.Engine.Nodes;
 using Quillmarsh.Engine.Render;
+using Quillmarsh.Engine.Store;
 
 namespace Quillmarsh.Game.Pictures;
 
@@ -61,13 +62,29 @@ public sealed class VideoPlayer : Component
             errorReceived?.Invoke(this, "ffmpeg is not installed (apt-get install ffmpeg); showing a still instead");
             return;
         }
-        decoder = new VideoDecoder(url, Math.Max(2, target.Width), Math.Max(2, target.Height), isLooping, backend);
+        decoder = new VideoDecoder(url, Math.Max(2, target.Width), Math.Max(2, target.Height), isLooping, backend)
+        {
+            KeptLoopFolder = LoopFolder(),
+        };
         decoder.FirstFrameReady += OnFirstFrame;
         if (!decoder.Start())
         {
             var message = decoder.Error ?? "the decoder did not start";
             Stop();
             errorReceived?.Invoke(this, message);
+        }
+    }
+
+    /// <summary>Kept loops are read from the data folder as they play, so a screen of tiles holds none of them.</summary>
+    private static string? LoopFolder()
+    {
+        try
+        {
+            return DataFolder.GetSubfolder("loops");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

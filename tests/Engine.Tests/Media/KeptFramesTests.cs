@@ -6,18 +6,27 @@ namespace Quillmarsh.Engine.Tests.Media;
 public sealed class KeptFramesTests
 {
     // Sizes around the vector width, so both the vector loop and the tail are exercised.
+    // In memory, or moved to a file and read back from it as they play.
     [Theory]
-    [InlineData(1, "0 1 2 3 4 5 6 7 0 1 2")]
-    [InlineData(31, "0 1 2 3 4 5 6 7 0 1")]
-    [InlineData(1000, "3 1 7 0 0 6 2")]
-    [InlineData(4099, "7 6 5 4 3 2 1 0")]
-    public void FramesComeBackExactlyInAnyOrder(int frameBytes, string order)
+    [InlineData(1, "0 1 2 3 4 5 6 7 0 1 2", false)]
+    [InlineData(31, "0 1 2 3 4 5 6 7 0 1", false)]
+    [InlineData(1000, "3 1 7 0 0 6 2", false)]
+    [InlineData(4099, "7 6 5 4 3 2 1 0", false)]
+    [InlineData(31, "0 1 2 3 4 5 6 7 0 1", true)]
+    [InlineData(4099, "7 6 5 4 3 2 1 0 0 1", true)]
+    public void FramesComeBackExactlyInAnyOrder(int frameBytes, string order, bool inFile)
     {
         var source = Frames(8, frameBytes, noise: 40);
+        using var folder = new TempFolder();
         using var kept = new KeptFrames(frameBytes, budget: long.MaxValue);
         foreach (var f in source)
             Assert.True(kept.Add(f));
         kept.DoneKeeping();
+        if (inFile)
+            Assert.True(kept.MoveToFile(folder.Path));
+        Assert.Equal(inFile, kept.IsInFile);
+        // The file has no name once open: nothing is left behind, whatever becomes of the game.
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
 
         Assert.Equal(8, kept.Count);
         var read = new byte[frameBytes];
@@ -59,6 +68,27 @@ public sealed class KeptFramesTests
         Assert.Equal(0, kept.Count);
         Assert.Equal(0, kept.Bytes);
         Assert.False(kept.Add(new byte[bytes]));
+    }
+
+    [Fact]
+    public void AFolderThatCannotTakeTheLoopLeavesItInMemoryWithAWarning()
+    {
+        var source = Frames(3, 500, noise: 40);
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        using var kept = new KeptFrames(500, budget: long.MaxValue);
+        foreach (var f in source)
+            kept.Add(f);
+        // Still keeping: too early to move.
+        Assert.False(kept.MoveToFile(folder.Path));
+        kept.DoneKeeping();
+
+        Assert.False(kept.MoveToFile(folder.File("gone")));
+        Assert.False(kept.IsInFile);
+        Assert.True(log.Has(LogLevel.Warning, folder.File("gone")));
+        var read = new byte[500];
+        kept.Read(2, read);
+        Assert.Equal(source[2], read);
     }
 
     [Fact]

@@ -166,19 +166,58 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
     }
 
     [Theory]
+    // Noisy at its own size, so the loop is not kept and the decoder stays open.
     [InlineData(VideoBackend.Library, 0)]
     [InlineData(VideoBackend.Process, 1)]
     public void DisposeEndsTheDecodingThreadAndAnyProcess(VideoBackend backend, int processes)
     {
-        var decoder = new VideoDecoder(video.VideoPath, W, H, loop: true, backend);
+        var decoder = new VideoDecoder(video.NoisyPath, 320, 240, loop: true, backend);
         Assert.True(decoder.Start());
         Assert.True(MainThreadQueue.WaitIdle(TimeSpan.FromSeconds(10)));
-        Assert.Equal(processes, FfmpegProcessesFor(video.VideoPath).Count);
-        Assert.Single(DecodingThreadsFor(video.VideoPath));
+        Assert.Equal(processes, FfmpegProcessesFor(video.NoisyPath).Count);
+        Assert.Single(DecodingThreadsFor(video.NoisyPath));
 
         decoder.Dispose();
-        WaitFor(() => FfmpegProcessesFor(video.VideoPath).Count == 0 && DecodingThreadsFor(video.VideoPath).Count == 0);
+        WaitFor(() => FfmpegProcessesFor(video.NoisyPath).Count == 0 && DecodingThreadsFor(video.NoisyPath).Count == 0);
         Assert.False(decoder.TryTakeFrame(100, out _));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KeptTilesPlayOnFromOneSharedThreadWithNoDecoderOfTheirOwn(bool inFile)
+    {
+        using var folder = new TempFolder();
+        var tiles = Enumerable.Range(0, 3).Select(_ =>
+            new VideoDecoder(video.VideoPath, W, H, loop: true, VideoBackend.Library) { KeptLoopFolder = inFile ? folder.Path : null }).ToList();
+        try
+        {
+            Assert.All(tiles, t => Assert.True(t.Start()));
+            // Into the third loop of each.
+            var shown = tiles.Select(t => TakeAll(t, upToTime: 2.05)).ToList();
+
+            Assert.All(tiles, t => Assert.True(t.PlaysKeptLoop));
+            Assert.Empty(DecodingThreadsFor(video.VideoPath));
+            Assert.Single(ThreadsNamed(KeptLoopsThread));
+            Assert.Equal(0, OpenHandlesTo(video.VideoPath));
+            Assert.Equal(inFile ? 3 : 0, OpenUnlinkedFilesIn(folder.Path));
+            Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+            foreach (var frames in shown)
+            {
+                Assert.Equal(21, frames.Count);
+                for (var i = 0; i + 10 < frames.Count; i++)
+                    Assert.Equal(frames[i], frames[i + 10]);
+                Assert.Equal(shown[0], frames);
+            }
+            Assert.All(tiles, t => Assert.False(t.IsFinished));
+        }
+        finally
+        {
+            tiles.ForEach(t => t.Dispose());
+        }
+
+        // Closed tiles let go of their loops, and with the last one the shared thread ends.
+        WaitFor(() => ThreadsNamed(KeptLoopsThread).Count == 0 && OpenUnlinkedFilesIn(folder.Path) == 0);
     }
 
     [Fact]
@@ -218,10 +257,14 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
         }
     }
 
+    private const string KeptLoopsThread = "kept loops";
+
     // Threads of this process with the decoder's name (the kernel keeps 15 characters of it).
-    private static List<string> DecodingThreadsFor(string file)
+    private static List<string> DecodingThreadsFor(string file) =>
+        ThreadsNamed(("video " + Path.GetFileName(file))[..Math.Min(15, 6 + Path.GetFileName(file).Length)]);
+
+    private static List<string> ThreadsNamed(string name)
     {
-        var name = ("video " + Path.GetFileName(file))[..Math.Min(15, 6 + Path.GetFileName(file).Length)];
         var found = new List<string>();
         foreach (var task in Directory.GetDirectories("/proc/self/task"))
         {
@@ -238,6 +281,20 @@ public sealed class VideoDecoderTests : IClassFixture<TestVideoFixture>
 
         return found;
     }
+
+    // Files this process holds open in the folder whose names are gone.
+    private static int OpenUnlinkedFilesIn(string folder) =>
+        Directory.GetFiles("/proc/self/fd").Count(fd =>
+        {
+            try
+            {
+                return new FileInfo(fd).LinkTarget is { } target && target.StartsWith(folder + "/", StringComparison.Ordinal) && target.EndsWith(" (deleted)", StringComparison.Ordinal);
+            }
+            catch (IOException)
+            {
+                return false;
+            }
+        });
 
     private static int OpenHandlesTo(string file)
     {
