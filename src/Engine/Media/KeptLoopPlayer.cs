@@ -58,7 +58,7 @@ internal static class KeptLoopPlayer
                     var size = (decoder.Width, decoder.Height);
                     if (!scalers.TryGetValue(size, out var scaler))
                         scalers[size] = scaler = new AvScaler(decoder.Width, decoder.Height);
-                    if (decoder.FillFromKeptLoop(scaler))
+                    if (Plays(decoder, scaler))
                         continue;
                     ended = true;
                     lock (Gate)
@@ -74,6 +74,20 @@ internal static class KeptLoopPlayer
         {
             foreach (var scaler in scalers.Values)
                 scaler.Dispose();
+        }
+    }
+
+    private static bool Plays(VideoDecoder decoder, AvScaler scaler)
+    {
+        try
+        {
+            return decoder.FillFromKeptLoop(scaler);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // One tile's fault must not stop every other tile's loop, nor end the game from this thread.
+            Log.Warning($"Video {decoder.File}: its kept loop stopped ({e.GetType().Name}: {e.Message})");
+            return false;
         }
     }
 
