@@ -29,6 +29,8 @@ public sealed partial class GameApp
         // Without a window nothing else is kept, so the folder is only made once music plays.
         var musicFiles = kept is not null ? new Lazy<DerivedFiles>(kept) : new Lazy<DerivedFiles>(KeptFiles);
         Session.MusicConfig.MusicFiles = () => musicFiles.Value;
+        // Made whether or not music is on: reading that setting here opened the preferences a frame's time early.
+        if (kept is not null) MusicConfig.MakeMusicAhead();
         Startup.Mark("host");
         if (font is not null)
         {

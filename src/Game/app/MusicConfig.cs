@@ -28,6 +28,9 @@ public sealed class MusicConfig : Component
         /// its megabytes are never held in memory; null when there is nowhere to keep them (the music is then silent).
         /// </summary>
         public Func<DerivedFiles?> MusicFiles { get; set; } = () => null;
+
+        // Music files being made on a worker, by name; the first play takes the file from here.
+        internal readonly Dictionary<string, Task<string?>> madeAhead = new(StringComparer.Ordinal);
     }
 
     public static readonly string[] musicClips = { "bgm" };
@@ -71,25 +74,43 @@ public sealed class MusicConfig : Component
         return clip;
     }
 
+    /// <summary>
+    /// Starts making each music file on a worker. A first start synthesised the track on the main thread, a third of a
+    /// second before the loading screen showed; the first play now waits only for what is left of it.
+    /// </summary>
+    public static void MakeMusicAhead()
+    {
+        var s = S;
+        foreach (var name in musicClips)
+            if (!s.madeAhead.ContainsKey(name))
+                s.madeAhead[name] = Task.Run(() => MusicFile(s, name));
+    }
+
     /// <summary>The track streams from its kept file, made once; its bytes are garbage as soon as they are written.</summary>
     private static SoundClip? LoadMusic(string name, Dictionary<string, SoundClip> into)
     {
-        if (S.MusicFiles() is not { } files)
-        {
-            Log.Warning($"Music '{name}': nowhere to keep it, so it is silent");
-            return null;
-        }
-        var path = Made(name, () => files.KeptFile("sound-" + name, ".wav", WavInfo.IsComplete, to =>
-        {
-            if (S.ClipSource(name) is not { } wav) return false;
-            to.Write(wav);
-            return true;
-        }));
+        var path = S.madeAhead.Remove(name, out var ahead) ? ahead.GetAwaiter().GetResult() : MusicFile(S, name);
         if (path is null || !SoundOutput.LoadMusic(name, path)) return null;
         WavInfo.TryRead(path, out var info);
         var clip = new SoundClip(name, (float)info.Duration);
         into[name] = clip;
         return clip;
+    }
+
+    /// <summary>The track's kept file, made from its clip when missing or spoilt; null when it cannot be kept.</summary>
+    private static string? MusicFile(State s, string name)
+    {
+        if (s.MusicFiles() is not { } files)
+        {
+            Log.Warning($"Music '{name}': nowhere to keep it, so it is silent");
+            return null;
+        }
+        return Made(name, () => files.KeptFile("sound-" + name, ".wav", WavInfo.IsComplete, to =>
+        {
+            if (s.ClipSource(name) is not { } wav) return false;
+            to.Write(wav);
+            return true;
+        }));
     }
 
     private static T? Made<T>(string name, Func<T?> make) where T : class

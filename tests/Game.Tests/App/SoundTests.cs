@@ -57,11 +57,12 @@ public sealed class SoundTests
     public void Music_streams_from_a_file_kept_with_the_profile_and_its_bytes_are_let_go()
     {
         var profile = Path.Combine(Path.GetTempPath(), "quillmarsh-test-" + Guid.NewGuid().ToString("N"));
-        int made = 0;
+        int made = 0, madeOn = 0;
         WeakReference? lastMade = null;
         byte[] Track()
         {
             made++;
+            madeOn = Environment.CurrentManagedThreadId;
             var wav = AppGame.SilentWav(60);
             lastMade = new WeakReference(wav);
             return wav;
@@ -108,6 +109,16 @@ public sealed class SoundTests
                 Assert.Equal(file, Plays(damaged));
                 Assert.Equal(3, made);
                 Assert.Contains(damaged.Warnings, w => w.Contains("could not be streamed", StringComparison.Ordinal));
+            }
+
+            // Made ahead on a worker (a windowed start): the first play streams that file and makes none of its own.
+            File.Delete(file);
+            using (var ahead = Open())
+            {
+                MusicConfig.MakeMusicAhead();
+                Assert.Equal(file, Plays(ahead));
+                Assert.Equal(4, made);
+                Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
             }
         }
         finally
