@@ -116,6 +116,8 @@ public sealed class SoundTests
             using (var ahead = Open())
             {
                 MusicConfig.MakeMusicAhead();
+                // A play that comes first would run the waiting work itself; a launch gives the worker its time.
+                Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref made) == 4, TimeSpan.FromSeconds(30)));
                 Assert.Equal(file, Plays(ahead));
                 Assert.Equal(4, made);
                 Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
